@@ -1,9 +1,24 @@
+using Engine;
+
 namespace Kivo.Desktop;
 
+/// <summary>The one program users start.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        var config = SettingsLoader.Load(args);
+        var settings = EngineSettings.From(config);
+        var frames = int.TryParse(config["frames"], out var n) ? n : -1;
+        if (frames < 0)
+        {
+            Console.Error.WriteLine("kivo: the window is not built yet; run with --frames N to step the engine headless.");
+            return 2;
+        }
+        using var host = new HeadlessHost(settings);
+        host.RegisterScene("main", _ => { });
+        host.LoadScene("main");
+        host.RunFrames(frames);
         return 0;
     }
 }

@@ -1,0 +1,34 @@
+namespace Engine;
+
+/// <summary>The running application: data folder, platform, focus, reachability, quitting.</summary>
+public static class Application
+{
+    private static ApplicationState State => EngineContext.Current.App;
+
+    public static string persistentDataPath => State.persistentDataPath;
+
+    public static RuntimePlatform platform => State.platform;
+
+    public static bool isFocused => State.isFocused;
+
+    public static bool isPlaying => true;
+
+    public static NetworkReachability internetReachability => State.internetReachability;
+
+    /// <summary>True on the engine's main thread.</summary>
+    public static bool isMainThread => EngineContext.CurrentOrNull?.IsMainThread ?? false;
+
+    /// <summary>Asks the host to end the program after this frame.</summary>
+    public static void Quit() => State.quitRequested = true;
+
+    /// <summary>Opens an absolute http or https address in the system browser, without a shell; anything else is refused.</summary>
+    public static bool OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Debug.LogWarning("Refused to open an address that is not an absolute http or https address.");
+            return false;
+        }
+        return State.urlOpener(uri);
+    }
+}

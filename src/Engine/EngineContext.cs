@@ -1,0 +1,300 @@
+using System.Collections.Concurrent;
+
+namespace Engine;
+
+/// <summary>
+/// One engine: its scenes, lifecycle, tasks, timed calls, clock, application state and the
+/// frame loop. Static engine APIs (Time, SceneManager, Application, ...) resolve to the
+/// context bound to the calling thread, so several engines can run side by side in tests.
+/// </summary>
+public sealed class EngineContext
+{
+    [ThreadStatic] private static EngineContext? _current;
+
+    private readonly IClock _clock;
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly List<Action>[] _systems;
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
+    private double _lastNow;
+
+    public EngineContext(IClock clock, EngineSettings? settings = null)
+    {
+        _clock = clock;
+        Settings = settings ?? new EngineSettings();
+        MainThreadId = Environment.CurrentManagedThreadId;
+        _systems = new List<Action>[Enum.GetValues<FramePhase>().Length];
+        for (var i = 0; i < _systems.Length; i++) _systems[i] = new List<Action>();
+        Lifecycle = new Lifecycle(this);
+        Tasks = new TaskScheduler(this);
+        TimedCalls = new TimedCalls(this);
+        Scenes = new SceneRegistry(this);
+        App = new ApplicationState(Settings);
+        Prefs = new PlayerPrefsStore(Settings.DataPath);
+        _lastNow = clock.Now;
+        _current = this;
+    }
+
+    /// <summary>The engine bound to the calling thread.</summary>
+    public static EngineContext Current =>
+        _current ?? throw new InvalidOperationException("No engine runs on this thread: engine objects are used only on the engine's main thread.");
+
+    public static EngineContext? CurrentOrNull => _current;
+
+    public EngineSettings Settings { get; }
+
+    public int MainThreadId { get; private set; }
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    public ApplicationState App { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal TaskScheduler Tasks { get; }
+
+    internal TimedCalls TimedCalls { get; }
+
+    internal SceneRegistry Scenes { get; }
+
+    internal PlayerPrefsStore Prefs { get; }
+
+    public int frameCount { get; private set; }
+
+    public float deltaTime { get; private set; }
+
+    public float unscaledDeltaTime { get; private set; }
+
+    public double time { get; private set; }
+
+    public double unscaledTime { get; private set; }
+
+    public double realtimeSinceStartup => _clock.Now;
+
+    public float timeScale { get; set; } = 1f;
+
+    /// <summary>The longest frame step the game clock takes; longer real gaps are cut to it.</summary>
+    public float maximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Binds this engine to the calling thread, which becomes its main thread.</summary>
+    public void MakeCurrent()
+    {
+        _current = this;
+        MainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    /// <summary>Unbinds this engine from the calling thread.</summary>
+    public void Release()
+    {
+        if (ReferenceEquals(_current, this)) _current = null;
+    }
+
+    internal void CheckMainThread()
+    {
+        if (Environment.CurrentManagedThreadId != MainThreadId || !ReferenceEquals(_current, this))
+            throw new InvalidOperationException("Engine objects are created and changed only on the engine's main thread.");
+    }
+
+    /// <summary>Queues work for the main thread; runs in the next frame's queue phase. Any thread.</summary>
+    public void Post(Action action) => _posted.Enqueue(action ?? throw new ArgumentNullException(nameof(action)));
+
+    /// <summary>Hooks an engine system into a frame phase; it runs after the engine's own step of that phase.</summary>
+    public void AddSystem(FramePhase phase, Action run) => _systems[(int)phase].Add(run);
+
+    public void RemoveSystem(FramePhase phase, Action run) => _systems[(int)phase].Remove(run);
+
+    /// <summary>Holds Awake/OnEnable of components created inside the scope until it ends, so builders can set fields first.</summary>
+    public IDisposable DeferActivation() => Lifecycle.Defer();
+
+    /// <summary>Runs one frame in the documented order.</summary>
+    public void RunFrame()
+    {
+        CheckMainThread();
+        var now = _clock.Now;
+        var raw = (float)Math.Max(0, now - _lastNow);
+        _lastNow = now;
+        unscaledDeltaTime = Math.Min(raw, maximumDeltaTime);
+        deltaTime = unscaledDeltaTime * timeScale;
+        unscaledTime += unscaledDeltaTime;
+        time += deltaTime;
+        frameCount++;
+
+        RunSystems(FramePhase.Input);
+
+        var queued = _posted.Count;
+        for (var i = 0; i < queued && _posted.TryDequeue(out var action); i++) Guard(action);
+        RunSystems(FramePhase.MainThreadQueue);
+
+        Lifecycle.RunStarts();
+        RunSystems(FramePhase.Start);
+
+        Lifecycle.RunUpdates();
+        RunSystems(FramePhase.Update);
+
+        Tasks.RunFrame();
+        RunSystems(FramePhase.Tasks);
+
+        TimedCalls.RunFrame();
+        RunSystems(FramePhase.TimedCalls);
+
+        Lifecycle.RunLateUpdates();
+        RunSystems(FramePhase.LateUpdate);
+
+        RunSystems(FramePhase.Draw);
+
+        Tasks.RunEndOfFrame();
+        ProcessDestroys();
+        Scenes.ApplyPending();
+        RunSystems(FramePhase.EndOfFrame);
+        if (Prefs.IsDirty) SavePrefsGuarded();
+    }
+
+    /// <summary>Sends the focus notice to every active behaviour.</summary>
+    public void SetFocus(bool focused)
+    {
+        CheckMainThread();
+        App.isFocused = focused;
+        Lifecycle.Broadcast(static h => h.Focus, sb => sb.CallOnApplicationFocus(focused));
+    }
+
+    public void SetPaused(bool paused)
+    {
+        CheckMainThread();
+        App.isPaused = paused;
+        Lifecycle.Broadcast(static h => h.Pause, sb => sb.CallOnApplicationPause(paused));
+    }
+
+    /// <summary>Sends the quit notice and saves the preferences; the host then stops.</summary>
+    public void NotifyQuit()
+    {
+        CheckMainThread();
+        Lifecycle.Broadcast(static h => h.Quit, static sb => sb.CallOnApplicationQuit());
+        SavePrefsGuarded();
+    }
+
+    internal void DestroyLater(EngineObject? obj, float delay)
+    {
+        if (EngineObject.IsNull(obj)) return;
+        CheckMainThread();
+        if (delay > 0f) _delayedDestroys.Add((obj!, time + delay));
+        else _destroyQueue.Add(obj!);
+    }
+
+    internal void DestroyNow(EngineObject? obj)
+    {
+        if (EngineObject.IsNull(obj)) return;
+        CheckMainThread();
+        switch (obj)
+        {
+            case SceneObject so:
+                DestroyObject(so);
+                break;
+            case Transform:
+                Debug.LogError("A transform cannot be destroyed on its own; destroy its scene object.");
+                break;
+            case Component c:
+                DestroyComponent(c);
+                break;
+            default:
+                obj!.IsDestroyed = true;
+                obj.OnEngineDestroy();
+                break;
+        }
+    }
+
+    private void DestroyObject(SceneObject so)
+    {
+        if (so.activeInHierarchy) Lifecycle.Deactivate(so);
+        RunDestroyCallbacks(so);
+        var t = so.transform;
+        var parent = t.parent;
+        if (parent is not null)
+        {
+            parent.RemoveChildForDestroy(t);
+            t.ClearParentForDestroy();
+        }
+        else
+        {
+            so.scene.RemoveRoot(so);
+        }
+        MarkDestroyed(so);
+    }
+
+    private void RunDestroyCallbacks(SceneObject so)
+    {
+        var components = so.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ScriptBehaviour sb && !sb.IsDestroyed) Lifecycle.DestroyBehaviour(sb);
+        }
+        var t = so.transform;
+        for (var i = 0; i < t.childCount; i++) RunDestroyCallbacks(t.GetChild(i).sceneObject);
+    }
+
+    private static void MarkDestroyed(SceneObject so)
+    {
+        var t = so.transform;
+        for (var i = 0; i < t.childCount; i++) MarkDestroyed(t.GetChild(i).sceneObject);
+        foreach (var c in so.components)
+        {
+            if (c.IsDestroyed) continue;
+            c.IsDestroyed = true;
+            Guard(c.OnEngineDestroy);
+        }
+        so.IsDestroyed = true;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c is ScriptBehaviour sb) Lifecycle.DestroyBehaviour(sb);
+        c.owner?.Detach(c);
+        c.IsDestroyed = true;
+        Guard(c.OnEngineDestroy);
+    }
+
+    private void ProcessDestroys()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroys[i].Due > time) continue;
+                _destroyQueue.Add(_delayedDestroys[i].Target);
+                _delayedDestroys.RemoveAt(i);
+            }
+        }
+        // Destroy callbacks may queue more destroys; they are handled in this same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        var list = _systems[(int)phase];
+        for (var i = 0; i < list.Count; i++) Guard(list[i]);
+    }
+
+    private void SavePrefsGuarded()
+    {
+        try
+        {
+            Prefs.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Could not save the player preferences: " + e.Message);
+        }
+    }
+
+    private static void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+}

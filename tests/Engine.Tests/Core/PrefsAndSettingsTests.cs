@@ -1,0 +1,90 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class PrefsAndSettingsTests
+{
+    [Fact]
+    public void Prefs_round_trip_through_the_file_with_one_type_per_key()
+    {
+        var dir = HeadlessHost.TemporaryDataPath();
+        using (var host = new HeadlessHost(new EngineSettings { DataPath = dir, ConsoleLog = false }))
+        {
+            PlayerPrefs.SetString("name", "读者");
+            PlayerPrefs.SetInt("page", 3);
+            PlayerPrefs.SetFloat("zoom", 1.5f);
+            host.RunFrame();
+        }
+        using (new HeadlessHost(new EngineSettings { DataPath = dir, ConsoleLog = false }))
+        {
+            Assert.Equal("读者", PlayerPrefs.GetString("name"));
+            Assert.Equal(3, PlayerPrefs.GetInt("page"));
+            Assert.Equal(1.5f, PlayerPrefs.GetFloat("zoom"));
+            Assert.Equal(0, PlayerPrefs.GetInt("name"));
+            PlayerPrefs.DeleteKey("page");
+            Assert.False(PlayerPrefs.HasKey("page"));
+        }
+        Assert.False(File.Exists(Path.Combine(dir, "playerprefs.json.tmp")));
+    }
+
+    [Fact]
+    public void A_corrupt_prefs_file_is_reported_and_read_as_empty()
+    {
+        var dir = HeadlessHost.TemporaryDataPath();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "playerprefs.json"), "{ not json");
+        using var host = new HeadlessHost(new EngineSettings { DataPath = dir, ConsoleLog = false });
+        var warnings = new List<string>();
+        LogCallback hook = (m, _, t) => { if (t == LogType.Warning) warnings.Add(m); };
+        Debug.logMessageReceived += hook;
+        try
+        {
+            Assert.Equal("none", PlayerPrefs.GetString("k", "none"));
+            Assert.Contains(warnings, w => w.Contains("unreadable"));
+            PlayerPrefs.SetString("k", "v");
+            PlayerPrefs.Save();
+            Assert.Contains("\"v\"", File.ReadAllText(Path.Combine(dir, "playerprefs.json")));
+        }
+        finally
+        {
+            Debug.logMessageReceived -= hook;
+        }
+    }
+
+    [Fact]
+    public void Settings_take_file_then_environment_then_command_line()
+    {
+        var dir = HeadlessHost.TemporaryDataPath();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, SettingsLoader.FileName),
+            """{ "Platform": "IPhonePlayer", "RequestTimeoutSeconds": 12, "Window": { "Width": 400 } }""");
+        Environment.SetEnvironmentVariable("KIVO_RequestTimeoutSeconds", "20");
+        try
+        {
+            var config = SettingsLoader.Load(new[] { "--Window:Width", "600" }, dir);
+            var s = EngineSettings.From(config);
+            Assert.Equal(RuntimePlatform.IPhonePlayer, s.Platform);
+            Assert.Equal(20, s.RequestTimeoutSeconds);
+            Assert.Equal(600, s.WindowWidth);
+            Assert.Equal(960, s.WindowHeight);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("KIVO_RequestTimeoutSeconds", null);
+        }
+    }
+
+    [Fact]
+    public void OpenURL_accepts_only_absolute_http_addresses()
+    {
+        using var host = new HeadlessHost();
+        var opened = new List<string>();
+        host.Context.App.urlOpener = u => { opened.Add(u.AbsoluteUri); return true; };
+        Assert.True(Application.OpenURL("https://example.org/a?b=1"));
+        Assert.False(Application.OpenURL("file:///etc/passwd"));
+        Assert.False(Application.OpenURL("javascript:alert(1)"));
+        Assert.False(Application.OpenURL("relative/path"));
+        Assert.Equal(new[] { "https://example.org/a?b=1" }, opened);
+        Assert.Equal(RuntimePlatform.Android, Application.platform);
+    }
+}
