@@ -1,4 +1,5 @@
 using Engine;
+using Kivo;
 
 namespace Kivo.Desktop;
 
@@ -9,6 +10,15 @@ public static class Program
     {
         var config = SettingsLoader.Load(args);
         var settings = EngineSettings.From(config);
+        try
+        {
+            ConfCore.Configure(config);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("kivo: " + e.Message);
+            return 2;
+        }
         var frames = int.TryParse(config["frames"], out var n) ? n : -1;
         if (frames < 0)
         {
@@ -16,6 +26,11 @@ public static class Program
             return 2;
         }
         using var host = new HeadlessHost(settings);
+        if (!App.TryStart(out var error))
+        {
+            Console.Error.WriteLine("kivo: " + error);
+            return 3;
+        }
         host.RegisterScene("main", _ => { });
         host.LoadScene("main");
         host.RunFrames(frames);
