@@ -28,7 +28,7 @@ public static class Program
         using var host = new HeadlessHost(settings);
         if (!App.TryStart(out var error))
         {
-            Console.Error.WriteLine("kivo: " + error);
+            Console.Error.WriteLine(error);
             return 3;
         }
         host.RegisterScene("main", _ => { });
