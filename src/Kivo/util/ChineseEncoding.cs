@@ -5,9 +5,6 @@ namespace Kivo.MyUtils;
 /// <summary>The Chinese code page 936 (names "gb2312" and "gbk"), through the code-pages provider.</summary>
 internal static class ChineseEncoding
 {
-    /// <summary>Code page 936, which serves both the "gb2312" and the "gbk" names.</summary>
-    public const int CodePage = 936;
-
     static ChineseEncoding()
     {
         Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);

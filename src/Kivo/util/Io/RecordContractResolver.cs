@@ -4,16 +4,10 @@ using Newtonsoft.Json.Serialization;
 
 namespace Frame.VuskCore.Io;
 
-/// <summary>
-/// Record files store the fields of a class (public and private, as the class declares them) and every
-/// field must be present when a record is read back.
-/// </summary>
+/// <summary>Record files store the public fields and properties of a class, and every one must be present when read back.</summary>
 internal sealed class RecordContractResolver : DefaultContractResolver
 {
     public static RecordContractResolver Instance { get; } = new();
-
-    protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization) =>
-        base.CreateProperties(type, MemberSerialization.Fields);
 
     protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
     {
