@@ -51,6 +51,19 @@ public class ZipHelperTests
         Assert.Equal(["1.zip", "2.zip", "out", "out/a.fbx", "out/keep.txt"], dir.Listing());
     }
 
+    [Fact]
+    public void UnZip_clears_the_staging_folder_an_interrupted_run_left()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir[".mod.unzip-0123"]);
+        File.WriteAllText(dir[".mod.unzip-0123/half.fbx"], "half");
+        new RawZip().AddGbk("a.fbx", "a").Save(dir["p.zip"]);
+
+        new ZipHelper().UnZip(dir["p.zip"], dir["mod/"], null);
+
+        Assert.Equal(["mod", "mod/a.fbx", "p.zip"], dir.Listing());
+    }
+
     [Theory]
     [InlineData("../evil.txt")]
     [InlineData("sub/../../evil.txt")]

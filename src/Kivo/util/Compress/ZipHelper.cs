@@ -50,10 +50,9 @@ public class ZipHelper
 
     /// <summary>
     /// Packs the files <paramref name="filenameToZip"/> into the archive <paramref name="Zipedfiledname"/> (a Windows
-    /// path: drive or share), each under its path text made relative (no drive, share or leading "/", "/" between
-    /// folders), with Deflate level <paramref name="CompressionLevel"/>, the
-    /// traditional PKWARE encryption when <paramref name="password"/> is set, and <paramref name="comment"/>.
-    /// Returns the empty text, or a message; a failed archive is deleted.
+    /// path: drive or share), each under its path text as the zip library writes names ("/" between folders, no
+    /// leading "/"), with Deflate level <paramref name="CompressionLevel"/>, the traditional PKWARE encryption
+    /// when <paramref name="password"/> is set, and <paramref name="comment"/>. Returns the empty text, or a message; a failed archive is deleted.
     /// </summary>
     public string Zip(string[] filenameToZip, string Zipedfiledname, int CompressionLevel, string? password, string? comment)
     {
