@@ -58,7 +58,8 @@ internal sealed class WebTransfer : IDisposable
 
     public void Start()
     {
-        if (_timeoutSeconds > 0) _cts.CancelAfter(TimeSpan.FromSeconds(_timeoutSeconds));
+        // CancelAfter takes at most int.MaxValue milliseconds (about 24 days); a longer time-out is no time-out.
+        if (_timeoutSeconds is > 0 and <= int.MaxValue / 1000) _cts.CancelAfter(TimeSpan.FromSeconds(_timeoutSeconds));
         _ = Task.Run(RunAsync);
     }
 
