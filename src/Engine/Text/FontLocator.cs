@@ -116,5 +116,9 @@ public static class FontLocator
         {
             return null; // fontconfig is not installed
         }
+        catch (InvalidOperationException)
+        {
+            return null; // ended between the time-out and the kill
+        }
     }
 }

@@ -33,7 +33,10 @@ public sealed class GlyphAtlasPage
 
     internal void MarkWritten() => Version++;
 
-    /// <summary>Finds room for a w x h bitmap with padding around it; false when the page is full.</summary>
+    /// <summary>
+    /// Finds room for a w x h bitmap with padding around it; false when the page is full.
+    /// The caller keeps bitmaps within the page size less twice the padding.
+    /// </summary>
     internal bool TryAllocate(int width, int height, out int x, out int y)
     {
         // Best fit: the lowest shelf that is tall enough and still has room on the right.
@@ -47,7 +50,7 @@ public sealed class GlyphAtlasPage
         }
         // A shelf much taller than the glyph would waste space; open a fitting one if possible.
         if ((best < 0 || _shelves[best].Height > height + height / 4 + 2)
-            && _nextShelfY + height + _padding <= Size && _padding + width + _padding <= Size)
+            && _nextShelfY + height + _padding <= Size)
         {
             _shelves.Add(new Shelf(_nextShelfY, height, _padding));
             _nextShelfY += height + _padding;

@@ -23,6 +23,7 @@ public sealed class TextLayout
     private UnitKind[] _kinds = [];
     private GlyphEntry[] _entries = [];
     private float[] _advances = [];
+    private float[] _kerning = [];
     private float[] _x = [];
     private float[] _widths = [];
     private TextSettings _last;
@@ -75,7 +76,7 @@ public sealed class TextLayout
 
     private static float ValidSize(float size) => size > 0 && float.IsFinite(size) ? size : 0;
 
-    /// <summary>Finds each unit's code point, kind, glyph and advance.</summary>
+    /// <summary>Finds each unit's code point, kind, glyph, advance and kerning after the glyph before it.</summary>
     private void Measure(float size, float rasterScale)
     {
         var n = _parser.Length;
@@ -86,12 +87,15 @@ public sealed class TextLayout
             _kinds = new UnitKind[capacity];
             _entries = new GlyphEntry[capacity];
             _advances = new float[capacity];
+            _kerning = new float[capacity];
             _x = new float[capacity];
             _widths = new float[capacity];
         }
         var pixelSize = size * rasterScale;
         var scale = size / GlyphCache.GetSizeBucket(pixelSize);
         var chars = _parser.Chars;
+        var face = Cache.Face;
+        var prevGlyph = -1;
         for (var i = 0; i < n; i++)
         {
             int cp = chars[i];
@@ -123,6 +127,9 @@ public sealed class TextLayout
                 advance = entry.Advance * scale;
             }
             Set(i, cp, kind, entry, advance);
+            _kerning[i] = prevGlyph >= 0 && entry.GlyphIndex >= 0 ? face.GetGlyphKerning(prevGlyph, entry.GlyphIndex, size) : 0;
+            if (entry.GlyphIndex >= 0)
+                prevGlyph = entry.GlyphIndex;
             if (pair)
                 Set(++i, cp, UnitKind.Continuation, NoGlyph, 0);
         }
@@ -137,15 +144,14 @@ public sealed class TextLayout
     }
 
     /// <summary>Splits the units into lines (wrapping at <paramref name="maxWidth"/> when asked); returns the widest line.</summary>
-    private float BreakLines(bool wrap, float maxWidth, float size)
+    private float BreakLines(bool wrap, float maxWidth)
     {
         _breaks.Clear();
         var n = _parser.Length;
-        var face = Cache.Face;
         var widest = 0f;
         var lineStart = 0;
         var x = 0f;
-        var prevGlyph = -1;
+        var lineHasGlyph = false;
         var prevCp = -1;
         var breakAt = -1;
         for (var i = 0; i < n;)
@@ -165,12 +171,12 @@ public sealed class TextLayout
                 widest = Math.Max(widest, EndLine(lineStart, i + 1));
                 lineStart = ++i;
                 x = 0;
-                prevGlyph = prevCp = breakAt = -1;
+                lineHasGlyph = false;
+                prevCp = breakAt = -1;
                 continue;
             }
             var cp = _codePoints[i];
-            var glyph = _entries[i].GlyphIndex;
-            var kern = prevGlyph >= 0 && glyph >= 0 ? face.GetGlyphKerning(prevGlyph, glyph, size) : 0;
+            var kern = lineHasGlyph ? _kerning[i] : 0;
             if (kind == UnitKind.Normal && prevCp >= 0
                 && (CharClass.IsBreakingSpace(prevCp)
                     || ((CharClass.IsCjk(prevCp) || CharClass.IsCjk(cp)) && !CharClass.IsClosing(cp) && !CharClass.IsOpening(prevCp))))
@@ -181,7 +187,8 @@ public sealed class TextLayout
                 widest = Math.Max(widest, EndLine(lineStart, at));
                 lineStart = at;
                 x = 0;
-                prevGlyph = prevCp = breakAt = -1;
+                lineHasGlyph = false;
+                prevCp = breakAt = -1;
                 if (at != i)
                 {
                     i = at; // lay the carried-over word out again on the new line
@@ -192,8 +199,7 @@ public sealed class TextLayout
             _x[i] = x + kern;
             _widths[i] = _advances[i];
             x += kern + _advances[i];
-            if (glyph >= 0)
-                prevGlyph = glyph;
+            lineHasGlyph |= _entries[i].GlyphIndex >= 0;
             if (kind != UnitKind.Invisible)
                 prevCp = cp;
             i++;
@@ -226,9 +232,9 @@ public sealed class TextLayout
 
         var rectWidth = float.IsFinite(settings.Width) ? settings.Width : 0;
         var rectHeight = float.IsFinite(settings.Height) ? settings.Height : 0;
-        var widest = BreakLines(false, 0, size);
+        var widest = BreakLines(false, 0);
         if (settings.HorizontalOverflow == HorizontalWrapMode.Wrap)
-            BreakLines(true, rectWidth, size);
+            BreakLines(true, rectWidth);
         var total = size > 0 ? _breaks.Count : 0;
         float BlockHeight(int lines) => lines == 0 ? 0 : lineHeight + (lines - 1) * pitch;
         result.PreferredWidth = widest;
