@@ -20,13 +20,8 @@ public abstract class AppTestBase : IDisposable
 
     protected string DataPath { get; }
 
-    /// <summary>Starts the app with the device clock fixed at <paramref name="now"/>.</summary>
-    protected App StartApp(DateTime? now = null)
-    {
-        var clock = now ?? new DateTime(2024, 5, 6, 10, 20, 30);
-        App.LocalNow = () => clock;
-        return App.Server;
-    }
+    /// <summary>Starts the app on the engine's data folder.</summary>
+    protected static App StartApp() => App.Server;
 
     /// <summary>The log entries of the run as (time, text); each entry is an empty line, then the time, ":" and the text.</summary>
     protected List<(string Time, string Text)> LogEntries()

@@ -1,8 +1,9 @@
-using System.Globalization;
-using System.Text;
 using Engine;
+using Frame.VuskCore.Io;
+using Frame.VuskCore.VuskUtils;
 using Kivo.Androids;
 using Kivo.Camera;
+using Kivo.MyUtils;
 
 namespace Kivo;
 
@@ -15,7 +16,6 @@ namespace Kivo;
 public sealed class App
 {
     private const UnixFileMode PrivateFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
-    private static readonly Encoding Utf8 = new UTF8Encoding(false);
     private static readonly object LogGate = new();
     private static App? _server;
     private static string? _startupError;
@@ -37,9 +37,6 @@ public sealed class App
 
     /// <summary>The application object when it has been created, else null; never starts the app.</summary>
     internal static App? Created => Volatile.Read(ref _server);
-
-    /// <summary>Local date and time of the device; start-up takes the log file's date from it.</summary>
-    internal static Func<DateTime> LocalNow { get; set; } = DefaultNow;
 
     /// <summary>Whether the book and favourite lists reload when shown again.</summary>
     public bool IsCanRefreshData { get; set; }
@@ -92,7 +89,7 @@ public sealed class App
     /// <summary>Shows a user message through the manager of the scene in front; error tips are also logged.</summary>
     public void ShowTip(string tip, string flagName, bool isAutoClose)
     {
-        var shown = ConvertZhCn(tip ?? "");
+        var shown = NetErrorTip.ConvertZhCn(tip ?? "");
         if (string.Equals(flagName, ConfCore.err, StringComparison.Ordinal) && !string.Equals(shown, ConfCore.None, StringComparison.Ordinal))
         {
             Log("show error tip:" + CurrentScence + ":" + shown);
@@ -111,12 +108,12 @@ public sealed class App
     /// </summary>
     public void Log(string content)
     {
-        var entry = Environment.NewLine + LocalNow().ToString("HH:mm:ss", CultureInfo.InvariantCulture) + ":" + content + Environment.NewLine;
+        var line = DateUtils.GetTime() + ":" + content;
         lock (LogGate)
         {
             try
             {
-                File.AppendAllText(ConfCore.LogPath, entry, Utf8);
+                FileUtils.Instance().WriteFileInAppend(line, ConfCore.LogPath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -174,18 +171,9 @@ public sealed class App
             throw;
         }
         Volatile.Write(ref _server, app);
+        UtilLog.AppLog = app.Log;
         AppLinks.ApiTwoSCreate();
         return app;
-    }
-
-    /// <summary>Network error texts shown in the reader's words; first match wins.</summary>
-    private static string ConvertZhCn(string tip)
-    {
-        if (tip.Contains("connect to destination host", StringComparison.Ordinal) || tip.Contains("No Internet Connection", StringComparison.Ordinal))
-            return "请确保网络正常!";
-        if (tip.Contains("Malformed URL", StringComparison.Ordinal))
-            return "收到不合法的网络地址!";
-        return tip;
     }
 
     /// <summary>Creates the data folders (private to the user), checks that the data folder takes files and fills the paths.</summary>
@@ -211,21 +199,16 @@ public sealed class App
         ConfCore.CooDir = pd + "/" + ConfCore.Coo + "/";
         ConfCore.ApkDir = pd + "/" + ConfCore.Apk + "/";
         ConfCore.CacheDir = pd + "/" + ConfCore.Cache + "/";
-        ConfCore.LogPath = Path.Combine(pd, LocalNow().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".txt");
+        ConfCore.LogPath = Path.Combine(pd, DateUtils.GetDate(0, "yyyy-MM-dd") + ".txt");
         Debug.Log("ConfStr.ResPath:" + ConfCore.ResDir);
     }
 
     /// <summary>Creates a folder and its missing parents, 0700 on Unix; an existing folder of ours is narrowed to 0700.</summary>
     private static void CreatePrivateDir(string path)
     {
-        if (OperatingSystem.IsWindows())
+        if (OperatingSystem.IsWindows() || !Directory.Exists(path))
         {
-            Directory.CreateDirectory(path);
-            return;
-        }
-        if (!Directory.Exists(path))
-        {
-            Directory.CreateDirectory(path, PrivateFolder);
+            FileUtils.Instance().CreateDir(path);
             return;
         }
         if ((File.GetUnixFileMode(path) & ~PrivateFolder) == 0) return;
@@ -239,12 +222,10 @@ public sealed class App
         }
     }
 
-    private static DateTime DefaultNow() => DateTime.Now;
-
     private static void Reset()
     {
         Volatile.Write(ref _server, null);
         _startupError = null;
-        LocalNow = DefaultNow;
+        UtilLog.AppLog = Debug.LogError;
     }
 }

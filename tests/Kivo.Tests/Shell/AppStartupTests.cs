@@ -1,4 +1,6 @@
 using Engine;
+using Frame.VuskCore.VuskUtils;
+using Kivo.MyUtils;
 
 namespace Kivo.Tests.Shell;
 
@@ -8,7 +10,8 @@ public sealed class AppStartupTests : AppTestBase
     [Fact]
     public void Start_up_creates_private_data_folders_and_fills_the_paths()
     {
-        var app = StartApp(new DateTime(2024, 5, 6, 10, 20, 30));
+        using var clock = DateUtils.OverrideNow(() => new DateTime(2024, 5, 6, 10, 20, 30));
+        var app = StartApp();
 
         Assert.Same(app, App.Instance());
         foreach (var name in new[] { "Img", "Res", "Sugar", "Coo", "Apk", "Ca" })
@@ -46,8 +49,8 @@ public sealed class AppStartupTests : AppTestBase
     public void Log_entries_are_an_empty_line_then_time_colon_text_in_the_file_of_the_start_up_date()
     {
         var now = new DateTime(2024, 5, 6, 23, 59, 10);
-        App.LocalNow = () => now;
-        var app = App.Server;
+        using var clock = DateUtils.OverrideNow(() => now);
+        var app = StartApp();
 
         app.Log("first");
         now = new DateTime(2024, 5, 7, 0, 1, 2);
@@ -131,6 +134,16 @@ public sealed class AppStartupTests : AppTestBase
 
         Assert.NotSame(first, second);
         Assert.Equal(ScenceEnum.main, second.CurrentScence);
+    }
+
+    [Fact]
+    public void The_shared_helpers_write_their_error_lines_to_the_app_log_once_started()
+    {
+        StartApp();
+
+        UtilLog.AppLog("helper failed");
+
+        Assert.Equal(["helper failed"], LogTexts());
     }
 
     [Fact]
