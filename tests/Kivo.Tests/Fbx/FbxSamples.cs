@@ -1,0 +1,48 @@
+namespace Kivo.Tests.Fbx;
+
+/// <summary>
+/// The exporters' sample files, read in place: "../shared/fbx-samples" beside the repository, or
+/// /work/shared/fbx-samples. Tests that need them are skipped with a message when neither exists.
+/// </summary>
+internal static class FbxSamples
+{
+    public const string Missing = "FBX sample files not found (looked for ../shared/fbx-samples beside the repository and /work/shared/fbx-samples)";
+
+    public static string? Folder { get; } = Locate();
+
+    public static string Path(string name) => System.IO.Path.Combine(Folder!, name);
+
+    private static string? Locate()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (!File.Exists(System.IO.Path.Combine(dir.FullName, "Kivo.slnx")))
+                continue;
+            var beside = System.IO.Path.GetFullPath(System.IO.Path.Combine(dir.FullName, "..", "shared", "fbx-samples"));
+            if (Directory.Exists(beside))
+                return beside;
+            break;
+        }
+        return Directory.Exists("/work/shared/fbx-samples") ? "/work/shared/fbx-samples" : null;
+    }
+}
+
+/// <summary>A theory over the sample files, skipped when they are absent.</summary>
+public sealed class SamplesTheoryAttribute : TheoryAttribute
+{
+    public SamplesTheoryAttribute()
+    {
+        if (FbxSamples.Folder == null)
+            Skip = FbxSamples.Missing;
+    }
+}
+
+/// <summary>A fact about the sample files, skipped when they are absent.</summary>
+public sealed class SamplesFactAttribute : FactAttribute
+{
+    public SamplesFactAttribute()
+    {
+        if (FbxSamples.Folder == null)
+            Skip = FbxSamples.Missing;
+    }
+}
