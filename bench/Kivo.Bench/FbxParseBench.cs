@@ -21,7 +21,7 @@ internal static class FbxParseBench
         var folder = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "kivo-bench");
         var large = FbxMeshGenerator.EnsureFile(Path.Combine(folder, "large.fbx"), o => FbxMeshGenerator.WriteLargeMesh(o));
         var many = FbxMeshGenerator.EnsureFile(Path.Combine(folder, "many.fbx"), o => FbxMeshGenerator.WriteManyMeshes(o));
-        Console.WriteLine("file\tMB\tread ms\tparse ms\ttotal ms\tMB/s\tpeak MB\tpeak/size\ttriangles\tvertices\tsubmeshes");
+        Console.WriteLine("file\tMB\tread ms\tmodels ms\tgeometries ms\ttotal ms\tMB/s\tpeak MB\tpeak/size\ttriangles\tvertices\tsubmeshes");
         int rc = 0;
         foreach (var file in (string[])[large, many])
             rc |= MeasureInChild(file);
@@ -52,7 +52,15 @@ internal static class FbxParseBench
         }
         document.GetModels();
         document.GetGeometries();
-        SpinUntil(() => document.IsLclTransformReady() && document.IsGeometriesReady());
+        double models = 0, geometries = 0;
+        SpinUntil(() =>
+        {
+            if (models == 0 && document.IsLclTransformReady())
+                models = total.Elapsed.TotalMilliseconds - read;
+            if (geometries == 0 && document.IsGeometriesReady())
+                geometries = total.Elapsed.TotalMilliseconds - read;
+            return models > 0 && geometries > 0;
+        });
         total.Stop();
         if (document.umodels!.Failed || document.IsGeometriesFailed())
         {
@@ -71,7 +79,7 @@ internal static class FbxParseBench
         double mb = new FileInfo(path).Length / (1024.0 * 1024.0);
         double ms = total.Elapsed.TotalMilliseconds;
         double peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
-        Console.WriteLine(string.Join('\t', Path.GetFileName(path), F(mb), F(read), F(ms - read), F(ms),
+        Console.WriteLine(string.Join('\t', Path.GetFileName(path), F(mb), F(read), F(models), F(geometries), F(ms),
             F(mb / (ms / 1000)), F(peak), F(peak / mb), triangles, vertices, submeshes));
         return 0;
     }
@@ -92,7 +100,7 @@ internal static class FbxParseBench
     private static void SpinUntil(Func<bool> done)
     {
         while (!done())
-            Thread.Sleep(1);
+            Thread.SpinWait(100);
     }
 
     private static string F(double value) => value.ToString("0.0", CultureInfo.InvariantCulture);

@@ -54,6 +54,27 @@ public class VertexProcessingTests
     }
 
     [Theory]
+    [InlineData(ImportMethode.Engine, 9)]
+    [InlineData(ImportMethode.FBX, 6)]
+    public void ATextureSeamSplitsEachDifferingCorner(ImportMethode method, int vertices)
+    {
+        // Two quads sharing the edge 1–2; the second maps that edge elsewhere in the texture.
+        // Its corners at points 1 and 2 (three after triangulation) each get a vertex of their own.
+        using var run = FbxImportRun.Parse(FbxFixtures.OneMesh(new FbxMeshData
+        {
+            Vertices = [0, 0, 0, 100, 0, 0, 100, 100, 0, 0, 100, 0, 200, 0, 0, 200, 100, 0],
+            PolygonVertexIndex = FbxMeshData.Polygons([0, 1, 2, 3], [1, 4, 5, 2]),
+            Uv = [0, 0, 0.5f, 0, 0.5f, 1, 0, 1, 0.6f, 0, 1, 0, 1, 1, 0.6f, 1],
+            UvIndex = [0, 1, 2, 3, 4, 5, 6, 7],
+        }), configure: s => s.meshes!.meshMethode = method);
+        var record = run.Geometry(0);
+        Assert.Equal(vertices, record.vertices!.Count);
+        Assert.Equal(vertices, record.uvs!.Count);
+        if (method == ImportMethode.Engine)
+            Assert.Equal([3, 2, 1, 6, 5, 4, 3, 1, 0, 7, 4, 8], record.submeshes![0].triangles!);
+    }
+
+    [Theory]
     [InlineData(new[] { 0, 2, 2 }, new[] { 1, 0, 2 })]
     [InlineData(new[] { -1, -1, -1 }, new[] { 3 })]
     [InlineData(new[] { 1, -1, 0 }, new[] { 1, 2 })]

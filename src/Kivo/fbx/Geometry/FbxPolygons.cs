@@ -84,6 +84,8 @@ internal sealed class FbxPolygons
     {
         if (_quadFirst.Length == 0)
             return [.. list];
+        if (list.Length >= _quadFirst[^1] + 4)
+            return ReorderWhole(list);
         int length = list.Length;
         var appended = new List<T>(3 * _quadFirst.Length);
         foreach (var f in _quadFirst)
@@ -135,6 +137,32 @@ internal sealed class FbxPolygons
             if (_isQuad[p])
                 ms.Add(values[p]);
         return ms;
+    }
+
+    /// <summary>The common case of a list that reaches every quad corner, in one pass into the result.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private List<T> ReorderWhole<T>(T[] list)
+    {
+        int quads = _quadFirst.Length;
+        var result = new List<T>(list.Length + 2 * quads);
+        CollectionsMarshal.SetCount(result, list.Length + 2 * quads);
+        var target = CollectionsMarshal.AsSpan(result);
+        int at = 0, next = 0;
+        foreach (var f in _quadFirst)
+        {
+            list.AsSpan(next, f - next).CopyTo(target[at..]);
+            at += f - next;
+            next = f + 1;
+        }
+        list.AsSpan(next).CopyTo(target[at..]);
+        at += list.Length - next;
+        foreach (var f in _quadFirst)
+        {
+            target[at++] = list[f];
+            target[at++] = list[f + 1];
+            target[at++] = list[f + 3];
+        }
+        return result;
     }
 
     private static bool Append<T>(T[] list, List<T> appended, int q)

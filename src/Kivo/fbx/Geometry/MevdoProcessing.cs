@@ -32,21 +32,26 @@ internal static class MevdoProcessing
         var u = Table<Vector2>(vs.Count);
         var seen = new bool[vs.Count];
         var t = CollectionsMarshal.AsSpan(ts);
+        var corner = CollectionsMarshal.AsSpan(ns);
+        var coordinate = CollectionsMarshal.AsSpan(us);
+        // Entries of the tables below the first split never change, so these views stay valid.
+        var pointNormal = CollectionsMarshal.AsSpan(n);
+        var pointCoordinate = CollectionsMarshal.AsSpan(u);
         for (int i = 0; i < t.Length; i++)
         {
             int v = t[i];
             if (seen[v])
                 continue;
             seen[v] = true;
-            n[v] = ns[i];
-            u[v] = us[i];
+            pointNormal[v] = corner[i];
+            pointCoordinate[v] = coordinate[i];
         }
         if (setting.Meshes.meshMethode == ImportMethode.Engine)
         {
             for (int i = 0; i < t.Length; i++)
             {
                 int v = t[i];
-                if (Equal(ns[i], n[v]) && Equal(us[i], u[v]))
+                if (Equal(corner[i], pointNormal[v]) && Equal(coordinate[i], pointCoordinate[v]))
                     continue;
                 t[i] = vs.Count;
                 vs.Add(vs[v]);
@@ -73,17 +78,19 @@ internal static class MevdoProcessing
         var n = Table<Vector3>(vs.Count);
         var seen = new bool[vs.Count];
         var t = CollectionsMarshal.AsSpan(ts);
+        var corner = CollectionsMarshal.AsSpan(ns);
+        var pointNormal = CollectionsMarshal.AsSpan(n);
         for (int i = 0; i < t.Length; i++)
         {
             if (seen[t[i]])
                 continue;
             seen[t[i]] = true;
-            n[t[i]] = ns[i];
+            pointNormal[t[i]] = corner[i];
         }
         for (int i = 0; i < t.Length; i++)
         {
             int v = t[i];
-            if (Equal(ns[i], n[v]))
+            if (Equal(corner[i], pointNormal[v]))
                 continue;
             t[i] = vs.Count;
             vs.Add(vs[v]);
@@ -109,23 +116,25 @@ internal static class MevdoProcessing
         var u = Table<Vector2>(vs.Count);
         var seen = new bool[vs.Count];
         var t = CollectionsMarshal.AsSpan(ts);
+        var coordinate = CollectionsMarshal.AsSpan(us);
+        var pointCoordinate = CollectionsMarshal.AsSpan(u);
         for (int i = 0; i < t.Length; i++)
         {
             if (seen[t[i]])
                 continue;
             seen[t[i]] = true;
-            u[t[i]] = us[i];
+            pointCoordinate[t[i]] = coordinate[i];
         }
         // A control point that no corner names takes the coordinate of corner 1.
         for (int v = 0; v < seen.Length; v++)
             if (!seen[v])
-                u[v] = us[1];
+                pointCoordinate[v] = coordinate[1];
         if (setting.Meshes.meshMethode == ImportMethode.Engine)
         {
             for (int i = 0; i < t.Length; i++)
             {
                 int v = t[i];
-                if (Equal(us[i], u[v]))
+                if (Equal(coordinate[i], pointCoordinate[v]))
                     continue;
                 t[i] = vs.Count;
                 vs.Add(vs[v]);
@@ -226,17 +235,24 @@ internal static class MevdoProcessing
         }
         var result = new Submeshes[max + 1];
         for (int s = 0; s <= max; s++)
-            result[s] = new Submeshes { triangles = new List<int>(sizes[s]) };
+        {
+            var list = new List<int>(sizes[s]);
+            CollectionsMarshal.SetCount(list, sizes[s]);
+            result[s] = new Submeshes { triangles = list };
+        }
+        var filled = new int[max + 1];
         var t = CollectionsMarshal.AsSpan(ts);
         for (int k = 0; k < triangles; k++)
         {
             long slot = Math.Abs((long)materials[k]);
             if (slot > max)
                 continue;
-            var list = result[slot].triangles!;
-            list.Add(t[3 * k]);
-            list.Add(t[3 * k + 1]);
-            list.Add(t[3 * k + 2]);
+            var target = CollectionsMarshal.AsSpan(result[slot].triangles);
+            int at = filled[slot];
+            target[at] = t[3 * k];
+            target[at + 1] = t[3 * k + 1];
+            target[at + 2] = t[3 * k + 2];
+            filled[slot] = at + 3;
         }
         return result;
     }
