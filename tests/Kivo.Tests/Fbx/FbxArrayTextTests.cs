@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Kivo.Tests.Fbx;
 
-public class FbxArrayTextTests
+public static class FbxArrayTextTests
 {
     [Theory]
     [InlineData(new[] { "\t\ta: 1,2,3", "}" }, new[] { 1f, 2, 3 })]
@@ -12,11 +12,11 @@ public class FbxArrayTextTests
     [InlineData(new[] { "a: -1.5e2,", ".25", ",7" }, new[] { -150f, 0.25f, 7 })]
     [InlineData(new[] { "  a: 1,a:2  ", "}" }, new[] { 1f, 2 })]
     [InlineData(new[] { "a: 4", "" }, new[] { 4f })]
-    public void PiecesAreCutAtCommasOverJoinedLines(string[] lines, float[] expected)
+    public static void PiecesAreCutAtCommasOverJoinedLines(string[] lines, float[] expected)
     {
         var text = Text(lines);
         Assert.Equal(expected.Length, text.CountValues());
-        Assert.Equal(expected, text.ParseFloats(false));
+        Assert.Equal(expected, text.Floats(false));
     }
 
     [Theory]
@@ -25,16 +25,16 @@ public class FbxArrayTextTests
     [InlineData("a: 1,2|a: 3|}")]
     [InlineData("a: 1 2|}")]
     [InlineData("a: }")]
-    public void EmptyOrBrokenPiecesAreErrors(string lines)
+    public static void EmptyOrBrokenPiecesAreErrors(string lines)
     {
-        Assert.Throws<FormatException>(() => Text(lines.Split('|')).ParseFloats(false));
+        Assert.Throws<FormatException>(() => Text(lines.Split('|')).Floats(false));
     }
 
     [Theory]
     [InlineData(new[] { "a: 3", "}" }, 3)]
     [InlineData(new[] { "a: x", "}" }, 0)]
     [InlineData(new[] { "a: }" }, 0)]
-    public void ASingleMaterialValueThatIsNoNumberReadsAsZero(string[] lines, int expected)
+    public static void ASingleMaterialValueThatIsNoNumberReadsAsZero(string[] lines, int expected)
     {
         var text = Text(lines);
         Assert.True(text.IsSingle);
@@ -42,7 +42,7 @@ public class FbxArrayTextTests
     }
 
     [Fact]
-    public void ParallelRangesParseLikeOneRange()
+    public static void ParallelRangesParseLikeOneRange()
     {
         var random = new Random(11);
         var numbers = new StringBuilder("a: ");
@@ -64,9 +64,16 @@ public class FbxArrayTextTests
         }
         lines.Add("}");
         var text = Text([.. lines]);
-        var sequential = text.ParseFloats(false);
+        var sequential = text.Floats(false);
         Assert.Equal(300_000, sequential.Length);
-        Assert.Equal(sequential, text.ParseFloats(true));
+        Assert.Equal(sequential, text.Floats(true));
+    }
+
+    private static float[] Floats(this FbxArrayText text, bool parallel)
+    {
+        var values = new float[text.CountValues()];
+        text.Parse<float, float>(values, parallel);
+        return values;
     }
 
     private static FbxArrayText Text(string[] lines)

@@ -26,23 +26,3 @@ internal static class FbxSamples
         return Directory.Exists("/work/shared/fbx-samples") ? "/work/shared/fbx-samples" : null;
     }
 }
-
-/// <summary>A theory over the sample files, skipped when they are absent.</summary>
-public sealed class SamplesTheoryAttribute : TheoryAttribute
-{
-    public SamplesTheoryAttribute()
-    {
-        if (FbxSamples.Folder == null)
-            Skip = FbxSamples.Missing;
-    }
-}
-
-/// <summary>A fact about the sample files, skipped when they are absent.</summary>
-public sealed class SamplesFactAttribute : FactAttribute
-{
-    public SamplesFactAttribute()
-    {
-        if (FbxSamples.Folder == null)
-            Skip = FbxSamples.Missing;
-    }
-}

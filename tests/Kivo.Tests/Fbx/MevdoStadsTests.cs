@@ -54,10 +54,3 @@ public class MevdoStadsTests
         Assert.EndsWith("%", without);
     }
 }
-
-/// <summary>The statistics are process-wide, so their tests run one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class MevdoStadsCollection
-{
-    public const string Name = "Mevdo statistics";
-}

@@ -115,13 +115,6 @@ internal sealed class FbxArrayText
         ParseParallel<TElement, T>(array, count, style);
     }
 
-    public float[] ParseFloats(bool parallel)
-    {
-        var values = new float[CountValues()];
-        Parse<float, float>(values, parallel);
-        return values;
-    }
-
     public int[] ParseInts(bool parallel)
     {
         var values = new int[CountValues()];

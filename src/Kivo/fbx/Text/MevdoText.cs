@@ -7,9 +7,6 @@ using System.Runtime.CompilerServices;
 /// </summary>
 public sealed class MevdoText
 {
-    /// <summary>The line that opens the connection section, matched exactly.</summary>
-    public const string ConnectionsHeader = "Connections:  {";
-
     private const int ParallelBytes = 8 * 1024 * 1024;
 
     internal const byte HasColon = 1;
@@ -33,7 +30,7 @@ public sealed class MevdoText
     /// <summary>Version from the first line; <see cref="FBX.SDKNone"/> for a file without lines.</summary>
     public FBX Sdk { get; }
 
-    /// <summary>Index of the first line equal to "Connections:  {", or -1.</summary>
+    /// <summary>Index of the first line equal to "Connections:  {" (the line that opens the connection section), or -1.</summary>
     public int ConnectionsIndex { get; }
 
     /// <summary>Lines that hold a double quote followed by Model::, in file order.</summary>
