@@ -15,7 +15,7 @@ public static class FbxMeshGenerator
     /// rows of triangle pairs, a normal per polygon corner, texture coordinates by index, and
     /// <paramref name="materials"/> materials in bands of rows.
     /// </summary>
-    public static void WriteLargeMesh(TextWriter output, int triangles = 1_000_000, int materials = 4)
+    public static void WriteLargeMesh(TextWriter output, int triangles = 1_080_000, int materials = 4)
     {
         ArgumentNullException.ThrowIfNull(output);
         int cells = Math.Max(1, (int)Math.Sqrt(triangles / 2.0));

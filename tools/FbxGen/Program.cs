@@ -18,7 +18,7 @@ public static class Program
         FbxMeshGenerator.EnsureFile(args[1], output =>
         {
             if (args[0] == "large")
-                FbxMeshGenerator.WriteLargeMesh(output, number ?? 1_000_000);
+                FbxMeshGenerator.WriteLargeMesh(output, number ?? 1_080_000);
             else
                 FbxMeshGenerator.WriteManyMeshes(output, number ?? 500);
         });

@@ -7,7 +7,7 @@ using System.Numerics;
 public sealed partial class MevdoGeometry
 {
     /// <summary>One parsed geometry. A default record (all fields null) stands for a refused geometry.</summary>
-    public struct KFbxMesh
+    public partial struct KFbxMesh
     {
         /// <summary>The worker's record number in decimal.</summary>
         public string? id;
