@@ -91,6 +91,13 @@ public class GeometryParseTests
         using var run = FbxImportRun.Parse(FbxFixtures.Objects([.. lines]), mode, maxThreads);
         for (int k = 0; k < 7; k++)
             Assert.Equal(k + 3, run.Geometry(k).vertices!.Count);
+        int parsed = 0;
+        foreach (var worker in (MevdoGeometries?[])[run.Document.ugeometries1, run.Document.ugeometries2, run.Document.ugeometries3])
+        {
+            for (int i = 0; i < (worker?.Count ?? 0); i++, parsed++)
+                Assert.Equal(worker!.GetKey(i) + 3, worker.GetRecord(i).vertices!.Count);
+        }
+        Assert.Equal(7, parsed);
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public sealed class MevdoGeometries
     private List<KFbxMesh>? _records;
     private Dictionary<int, List<int>>? _seen;
     private List<(int First, int Last, int Depth)>? _ranges;
+    private int _step = 1;
     private bool _isDone;
     private bool _failed;
 
@@ -58,7 +59,7 @@ public sealed class MevdoGeometries
     }
 
     /// <summary>Key of the i-th parsed geometry: its position among the document's mesh headers.</summary>
-    public int GetKey(int i) => thread - 1 + i * WorkerCount(_setting!);
+    public int GetKey(int i) => thread - 1 + i * _step;
 
     /// <summary>The record of the i-th parsed geometry.</summary>
     public KFbxMesh GetRecord(int i) => _records![_indexes![i]];
@@ -69,6 +70,7 @@ public sealed class MevdoGeometries
         ArgumentNullException.ThrowIfNull(setting);
         _setting = setting;
         this.thread = thread;
+        _step = WorkerCount(setting);
         geometryIndex = 0;
         _indexes = [];
         _records = [];
@@ -95,9 +97,8 @@ public sealed class MevdoGeometries
         try
         {
             var headers = _text.GeometryHeaders;
-            int step = WorkerCount(_setting!);
-            bool reuse = headers.Count > thread - 1 + step;
-            for (int k = thread - 1; k < headers.Count; k += step)
+            bool reuse = headers.Count > thread - 1 + _step;
+            for (int k = thread - 1; k < headers.Count; k += _step)
                 Store(GetMesh(headers[k] + 1, reuse));
         }
         catch (Exception e)

@@ -14,6 +14,7 @@ public sealed class Mevdo : IDisposable
     private bool _isRunning = true;
     private bool _failed;
     private bool _disposed;
+    private int _workers;
 
     /// <summary>A document for the local file named by the settings' paths.</summary>
     public Mevdo(FBXSetting setting)
@@ -87,20 +88,17 @@ public sealed class Mevdo : IDisposable
     public void GetGeometries()
     {
         var text = RequireText();
-        int workers = MevdoGeometries.WorkerCount(_setting);
+        _workers = MevdoGeometries.WorkerCount(_setting);
         ugeometries1 = Start(text, 1);
-        ugeometries2 = workers >= 2 ? Start(text, 2) : null;
-        ugeometries3 = workers >= 3 ? Start(text, 3) : null;
+        ugeometries2 = _workers >= 2 ? Start(text, 2) : null;
+        ugeometries3 = _workers >= 3 ? Start(text, 3) : null;
     }
 
-    /// <summary>True once every geometry worker that the mode starts is done.</summary>
-    public bool IsGeometriesReady()
-    {
-        int workers = MevdoGeometries.WorkerCount(_setting);
-        return ugeometries1?.IsDone == true
-            && (workers < 2 || ugeometries2?.IsDone == true)
-            && (workers < 3 || ugeometries3?.IsDone == true);
-    }
+    /// <summary>True once every geometry worker that <see cref="GetGeometries"/> started is done.</summary>
+    public bool IsGeometriesReady() =>
+        ugeometries1?.IsDone == true
+        && (_workers < 2 || ugeometries2?.IsDone == true)
+        && (_workers < 3 || ugeometries3?.IsDone == true);
 
     /// <summary>True when a started geometry worker ended with an error.</summary>
     public bool IsGeometriesFailed() =>
@@ -115,10 +113,11 @@ public sealed class Mevdo : IDisposable
     public bool TryGetGeometryRecord(int k, out KFbxMesh record)
     {
         record = default;
-        int workers = MevdoGeometries.WorkerCount(_setting);
-        var worker = (k % workers) switch { 0 => ugeometries1, 1 => ugeometries2, _ => ugeometries3 };
-        int i = k / workers;
-        if (k < 0 || worker is not { IsDone: true } || i >= worker.Count)
+        if (k < 0 || _workers == 0)
+            return false;
+        var worker = (k % _workers) switch { 0 => ugeometries1, 1 => ugeometries2, _ => ugeometries3 };
+        int i = k / _workers;
+        if (worker is not { IsDone: true } || i >= worker.Count)
             return false;
         record = worker.GetRecord(i);
         return true;
