@@ -6,6 +6,8 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Modes = new(StringComparer.Ordinal)
     {
         ["frame"] = FrameBenchmark.Run,
+        [FbxParseBench.Mode] = FbxParseBench.Run,
+        [FbxParseBench.MeasureMode] = a => FbxParseBench.Measure(a[0]),
     };
 
     public static int Main(string[] args)
