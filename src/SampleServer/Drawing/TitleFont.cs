@@ -13,8 +13,6 @@ internal static unsafe class TitleFont
     private static readonly Lazy<StbTrueType.stbtt_fontinfo?> Font = new(Load);
     private static readonly Lock Gate = new();
 
-    public static bool Available => Font.Value is not null;
-
     public static float Measure(string text, float pixelHeight)
     {
         var font = Font.Value;
