@@ -27,9 +27,9 @@ public static class ConfCore
     internal const string DefaultUserCenter = "http://127.0.0.1:5080/uc/";
     internal const string DefaultIphoneStore = "http://127.0.0.1:5080/store/kivo";
     internal const string DefaultWeChatAppId = "wx0123456789abcdef";
-    internal const string DefaultGuestUserId = "00000000000000000000000000000001";
-    internal const string DefaultGuestOpenId = "oKivoGuestOpenId000000000001";
-    internal const string DefaultGuestUnionId = "oKivoGuestUnionId00000000001";
+    internal const string DefaultGuestUserId = "718b8c764d1c0acb3dea13519a60a077";
+    internal const string DefaultGuestOpenId = "oM0XvqZjxTW3xvboSRt5Mh3dAwVt";
+    internal const string DefaultGuestUnionId = "oRMflhbmuaptt0Azn0_DNRUQxA7_";
 
     private const string UserCenterAuthorize = "oauth/authorize?flag=1&appId=tavlumo";
 
