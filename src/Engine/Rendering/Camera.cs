@@ -204,7 +204,7 @@ public sealed class Camera : Behaviour
 
     private (float W, float H) ScreenSize()
     {
-        var w = _world ?? RenderWorld.Current;
-        return (w.screenWidth, w.screenHeight);
+        var screen = ScreenState.For(_world?.context ?? EngineContext.Current);
+        return (screen.width, screen.height);
     }
 }

@@ -145,6 +145,30 @@ public sealed class Mesh : EngineObject
 
     internal int[] SubmeshData(int submesh) => _submeshes[submesh];
 
+    /// <summary>
+    /// Replaces positions, colours and the single submesh with the given arrays, kept by reference, and
+    /// recomputes the bounds: for meshes the engine rebuilds every frame (lines, text), without copies.
+    /// </summary>
+    internal void SetStripData(Vector3[] positions, Color[] vertexColors, int[] indices)
+    {
+        _vertices = positions;
+        _colors = vertexColors;
+        _normals = [];
+        _tangents = [];
+        _uv = [];
+        _uv2 = [];
+        if (_submeshes.Count != 1)
+        {
+            _submeshes.Clear();
+            _submeshes.Add(indices);
+        }
+        else
+        {
+            _submeshes[0] = indices;
+        }
+        RecalculateBounds();
+    }
+
     public int[] GetTriangles(int submesh)
     {
         CheckSubmesh(submesh);

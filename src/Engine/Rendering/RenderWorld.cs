@@ -13,26 +13,23 @@ public sealed class RenderWorld
     internal readonly List<Camera> cameras = new();
     internal readonly List<Renderer> renderers = new(256);
     internal readonly List<Light> lights = new();
+    private Material? _lineMaterial;
 
     private RenderWorld(EngineContext context)
     {
         this.context = context;
-        screenWidth = context.Settings.WindowWidth;
-        screenHeight = context.Settings.WindowHeight;
     }
 
     public EngineContext context { get; }
-
-    /// <summary>Size in pixels of the surface cameras draw to; the host keeps it current.</summary>
-    public int screenWidth { get; set; }
-
-    public int screenHeight { get; set; }
 
     /// <summary>Ambient light added by the lit shaders.</summary>
     public Color ambientLight { get; set; } = new(0.25f, 0.25f, 0.28f);
 
     /// <summary>Colour of the clear for cameras that clear to the sky box.</summary>
     public Color skyColor { get; set; } = new(0.45f, 0.58f, 0.75f);
+
+    /// <summary>The unlit vertex-colour material of line renderers without one of their own.</summary>
+    public Material defaultLineMaterial => _lineMaterial ??= new Material(Shader.Find("Sprites/Default")!) { name = "Default-Line" };
 
     public IReadOnlyList<Camera> Cameras => cameras;
 
