@@ -45,7 +45,14 @@ public static class Resources
         EngineObject? loaded = null;
         if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
         {
-            var template = LoadTemplate(ctx, name);
+            var template = cache.TryGetValue((name, typeof(SceneObject)), out var so) && !so.IsDestroyed
+                ? (SceneObject)so
+                : LoadTemplate(ctx, name);
+            if (template is not null)
+            {
+                template.name = Path.GetFileName(name);
+                cache[(name, typeof(SceneObject))] = template;
+            }
             loaded = type == typeof(SceneObject) ? template : template?.GetComponent(type);
         }
         else if (type == typeof(Sprite) || type == typeof(Texture2D))
@@ -55,6 +62,7 @@ public static class Resources
                 : LoadTexture(name);
             if (texture is not null)
             {
+                texture.name = Path.GetFileName(name);
                 cache[(name, typeof(Texture2D))] = texture;
                 loaded = type == typeof(Texture2D)
                     ? texture
@@ -66,7 +74,6 @@ public static class Resources
             Debug.LogWarning($"No packaged {type.Name} named \"{name}\".");
             return null;
         }
-        loaded.name = Path.GetFileName(name);
         cache[(name, type)] = loaded;
         return loaded;
     }

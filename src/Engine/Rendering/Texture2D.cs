@@ -1,4 +1,4 @@
-using StbImageSharp;
+using Engine.Imaging;
 
 namespace Engine.Rendering;
 
@@ -75,11 +75,11 @@ public sealed class Texture2D : EngineObject
     public bool LoadImage(byte[] data, bool markNonReadable = false)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (!TryDecode(data, out var w, out var h, out var rgba, out var hasAlpha)) return false;
-        width = w;
-        height = h;
-        format = hasAlpha ? TextureFormat.RGBA32 : TextureFormat.RGB24;
-        _data = hasAlpha ? rgba : DropAlpha(rgba);
+        if (!ImageDecoder.TryDecode(data, out var image)) return false;
+        width = image.Width;
+        height = image.Height;
+        format = image.SourceHasAlpha ? TextureFormat.RGBA32 : TextureFormat.RGB24;
+        _data = image.SourceHasAlpha ? image.Pixels : DropAlpha(image.Pixels);
         isReadable = true;
         Apply(true, markNonReadable);
         return true;
@@ -172,7 +172,17 @@ public sealed class Texture2D : EngineObject
     public byte[] EncodeToPNG()
     {
         CheckReadable();
-        throw new NotImplementedException("PNG encoding arrives with the imaging helpers.");
+        if (format == TextureFormat.RGBA32) return PngEncoder.EncodeBottomRowFirst(_data, width, height);
+        var rgba = new byte[width * height * 4];
+        for (var i = 0; i < width * height; i++)
+        {
+            var c = Read(i);
+            rgba[i * 4] = c.r;
+            rgba[i * 4 + 1] = c.g;
+            rgba[i * 4 + 2] = c.b;
+            rgba[i * 4 + 3] = c.a;
+        }
+        return PngEncoder.EncodeBottomRowFirst(rgba, width, height);
     }
 
     internal override void OnEngineDestroy() => _data = [];
@@ -247,30 +257,5 @@ public sealed class Texture2D : EngineObject
             rgb[d + 2] = rgba[s + 2];
         }
         return rgb;
-    }
-
-    /// <summary>Decodes to RGBA32 rows, bottom row first.</summary>
-    private static bool TryDecode(byte[] data, out int w, out int h, out byte[] rgba, out bool hasAlpha)
-    {
-        w = h = 0;
-        rgba = [];
-        hasAlpha = false;
-        ImageResult image;
-        try
-        {
-            image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
-        {
-            return false;
-        }
-        if (image?.Data is null || image.Width <= 0 || image.Height <= 0) return false;
-        w = image.Width;
-        h = image.Height;
-        hasAlpha = image.SourceComp is ColorComponents.RedGreenBlueAlpha or ColorComponents.GreyAlpha;
-        var row = w * 4;
-        rgba = new byte[row * h];
-        for (var y = 0; y < h; y++) Buffer.BlockCopy(image.Data, (h - 1 - y) * row, rgba, y * row, row);
-        return true;
     }
 }
