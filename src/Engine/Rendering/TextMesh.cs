@@ -14,7 +14,7 @@ public sealed class TextMesh : Renderer
 {
     [NonSerialized] private Mesh? _mesh;
     [NonSerialized] private TextLayout? _layout;
-    [NonSerialized] private string _builtKey = "";
+    [NonSerialized] private (string Text, int Size, TextAnchor Anchor, TextAlignment Alignment, float CharacterSize, float LineSpacing, Color Color, bool Rich) _built;
     [NonSerialized] private readonly List<Material> _pageMaterials = new();
 
     public string text = "";
@@ -56,15 +56,13 @@ public sealed class TextMesh : Renderer
         var cache = fonts.cache;
         if (cache is null) return null;
         var size = fontSize > 0 ? fontSize : 13;
-        var key = string.Concat(text, "\u0001", size.ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)anchor).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ((int)alignment).ToString(System.Globalization.CultureInfo.InvariantCulture), characterSize.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
-            lineSpacing.ToString("R", System.Globalization.CultureInfo.InvariantCulture), color.ToString(), richText ? "r" : "");
-        if (_mesh is not null && key == _builtKey)
+        var key = (text ?? "", size, anchor, alignment, characterSize, lineSpacing, color, richText);
+        if (_mesh is not null && key.Equals(_built))
         {
             RefreshPages(fonts);
             return _mesh;
         }
-        _builtKey = key;
+        _built = key;
         _layout ??= new TextLayout(cache);
         var settings = new TextSettings
         {
