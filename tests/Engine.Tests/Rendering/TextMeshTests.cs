@@ -4,6 +4,7 @@ using Engine.Text;
 
 namespace Engine.Tests.Rendering;
 
+[Collection(EngineLogCollection.Name)]
 public sealed class TextMeshTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
