@@ -154,5 +154,13 @@ public class EventRoutingTests
         ui.Frame();
         Assert.Equal(["enter", "down", "up", "click", "exit"], probe.log);
         Assert.False(EventSystem.current!.IsPointerOverGameObject(3));
+
+        // A finger that shadows the pressed mouse (touch emulation) is not routed a second time.
+        probe.log.Clear();
+        ui.Input.SetTouch(0, new Vector2(50, 50));
+        ui.Press(50, 50);
+        ui.Input.ReleaseTouch(0);
+        ui.Release();
+        Assert.Single(probe.log, s => s == "click");
     }
 }
