@@ -291,7 +291,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
 
     public override void OnPointerDown(PointerEventData eventData)
     {
-        if (!MayDrag(eventData)) return;
+        if (!CanEditWith(eventData)) return;
         EventSystem.current?.SetSelectedGameObject(sceneObject, eventData);
         var hadFocus = _allowInput;
         base.OnPointerDown(eventData);
@@ -316,7 +316,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
 
     public virtual void OnDrag(PointerEventData eventData)
     {
-        if (!MayDrag(eventData) || !_allowInput) return;
+        if (!CanEditWith(eventData) || !_allowInput) return;
         _caret = GetCharacterIndexFromPosition(eventData.position, eventData.pressEventCamera);
         CaretChanged();
         eventData.Use();
@@ -340,7 +340,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     }
 
     /// <summary>Whether a press may edit: active, interactable, the left button, and a text component.</summary>
-    protected bool MayDrag(PointerEventData eventData) =>
+    private bool CanEditWith(PointerEventData eventData) =>
         IsActive() && IsInteractable() && eventData.button == PointerEventData.InputButton.Left && _textComponent is not null;
 
     /// <summary>The caret index for a screen point over the text.</summary>
