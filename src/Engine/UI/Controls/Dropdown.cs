@@ -188,6 +188,12 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         if (IsActive()) Select();
     }
 
+    protected internal override void CopyTo(Component clone, CloneMap map)
+    {
+        base.CopyTo(clone, map);
+        ((Dropdown)clone)._options = _options.Select(static o => new OptionData(o.text, o.image)).ToList();
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();
