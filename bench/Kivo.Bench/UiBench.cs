@@ -13,7 +13,8 @@ namespace Kivo.Bench;
 /// "ui": a 750 × 1334 screen with about 1,000 UI elements: a header of icons and labels, a grid,
 /// and a scroll list of 150 rows (background, icon, title, subtitle, button) under a vertical
 /// layout group with a size fitter. Each measured frame runs the whole engine frame: input commit,
-/// event routing (the pointer hovers, or drags the list), layout checks and the draw list. Reports
+/// event routing (the pointer hovers, or drags the list; then a row title changes every frame), layout
+/// checks and the draw list. Reports
 /// CPU time per frame and bytes allocated per steady frame. Goal: under 2 ms, zero allocations.
 /// </summary>
 public static class UiBench
@@ -45,6 +46,10 @@ public static class UiBench
         });
         input.SetMouseButton(0, false);
         host.RunFrames(5);
+        // A row title changes every frame: its row's text is laid out again and the list relayouts.
+        var titles = scroll.content!.GetComponentsInChildren<UIText>().Where(t => t.name == "Title").ToArray();
+        var texts = Enumerable.Range(0, 16).Select(i => "义务教育教科书 数学 第" + i + "册（修订）").ToArray();
+        Measure(host, input, "a title changing every frame", frames, elements, list, f => titles[f % titles.Length].text = texts[f % texts.Length]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ui: list scrolled to {scroll.verticalNormalizedPosition:F3} (normalised y)"));
         return 0;
