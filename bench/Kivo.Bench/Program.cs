@@ -1,15 +1,21 @@
 namespace Kivo.Bench;
 
+/// <summary>Benchmark harness: <c>dotnet run -c Release --project bench/Kivo.Bench -- MODE [options]</c>.</summary>
 public static class Program
 {
-    /// <summary>Runs the benchmark named by the first argument ("render", "ui").</summary>
+    private static readonly Dictionary<string, Func<string[], int>> Modes = new(StringComparer.Ordinal)
+    {
+        ["frame"] = FrameBenchmark.Run,
+        ["render"] = RenderBench.Run,
+        ["ui"] = UiBench.Run,
+        [FbxParseBench.Mode] = FbxParseBench.Run,
+        [FbxParseBench.MeasureMode] = a => FbxParseBench.Measure(a[0]),
+    };
+
     public static int Main(string[] args)
     {
-        return args.FirstOrDefault() switch
-        {
-            "render" => RenderBench.Run(args),
-            "ui" => UiBench.Run(args),
-            _ => 0,
-        };
+        if (args.Length > 0 && Modes.TryGetValue(args[0], out var run)) return run(args[1..]);
+        Console.Error.WriteLine("usage: Kivo.Bench MODE [options]; modes: " + string.Join(", ", Modes.Keys));
+        return 2;
     }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.RaylibBackend;
+using Kivo;
 
 namespace Kivo.Desktop;
 
@@ -15,6 +16,15 @@ public static class Program
     {
         var config = SettingsLoader.Load(args);
         var settings = EngineSettings.From(config);
+        try
+        {
+            ConfCore.Configure(config);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("kivo: " + e.Message);
+            return 2;
+        }
         var frames = int.TryParse(config["frames"], out var n) ? n : -1;
         var screenshot = config["screenshot"];
         var scene = config["scene"] ?? TestScene.Name;
@@ -25,6 +35,11 @@ public static class Program
     private static int RunHeadless(EngineSettings settings, int frames)
     {
         using var host = new HeadlessHost(settings);
+        if (!App.TryStart(out var error))
+        {
+            Console.Error.WriteLine(error);
+            return 3;
+        }
         host.RegisterScene("main", _ => { });
         host.LoadScene("main");
         host.RunFrames(frames);

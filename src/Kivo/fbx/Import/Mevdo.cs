@@ -1,0 +1,240 @@
+using Ketro.Mevdo;
+using KFbxMesh = MevdoGeometry.KFbxMesh;
+
+/// <summary>
+/// The document of one import. It reads the model file (or a downloaded text) once into an immutable
+/// <see cref="MevdoText"/>, tells the version, finds the Connections section, and starts and answers for
+/// the stage builders, which it owns and hands that text explicitly. Every read ends with
+/// <see cref="IsRunning"/> false; a read that fails sets <see cref="Failed"/>.
+/// </summary>
+public sealed class Mevdo : IDisposable
+{
+    private readonly FBXSetting _setting;
+    private string? _content;
+    private bool _isRunning = true;
+    private bool _failed;
+    private bool _disposed;
+    private int _workers;
+
+    /// <summary>A document for the local file named by the settings' paths.</summary>
+    public Mevdo(FBXSetting setting)
+    {
+        ArgumentNullException.ThrowIfNull(setting);
+        _setting = setting;
+        setting.Status = FBXStatus.Loading;
+    }
+
+    /// <summary>A document for the text of a downloaded file.</summary>
+    public Mevdo(string text, FBXSetting setting)
+        : this(setting)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        _content = text;
+    }
+
+    /// <summary>Index of the "Connections:  {" line, or -1.</summary>
+    public int foo { get; private set; } = -1;
+
+    /// <summary>Lines from the Connections header to the end of the file.</summary>
+    public int connectionListCount { get; private set; }
+
+    public FBX fbxsdk { get; private set; }
+
+    /// <summary>True from construction until the read has ended.</summary>
+    public bool IsRunning => Volatile.Read(ref _isRunning);
+
+    /// <summary>True when the read met an error; the status is then <see cref="FBXStatus.UnknownError"/>.</summary>
+    public bool Failed => Volatile.Read(ref _failed);
+
+    /// <summary>The lines read, once the read has ended; null before, after a refusal and after disposal.</summary>
+    public MevdoText? Text { get; private set; }
+
+    public MevdoModel? umodels { get; private set; }
+
+    public MevdoGeometries? ugeometries1 { get; private set; }
+
+    public MevdoGeometries? ugeometries2 { get; private set; }
+
+    public MevdoGeometries? ugeometries3 { get; private set; }
+
+    /// <summary>Reads the file: inline in MainThread mode, on a worker in AsyncThread mode; poll <see cref="IsRunning"/>.</summary>
+    public void Load()
+    {
+        Init();
+        if (_setting.Paths.runnningMethode == RunnningMethode.AsyncThread)
+            MevdoThread.RunAsync(Read);
+        else
+            Read();
+    }
+
+    public int GetListCount() => Text?.LineCount ?? 0;
+
+    public int GetConnectionListCount() => connectionListCount;
+
+    public FBX GetSDK() => fbxsdk;
+
+    /// <summary>Starts the model builder.</summary>
+    public void GetModels()
+    {
+        umodels = new MevdoModel(RequireText());
+        umodels.Init(_setting);
+    }
+
+    public bool IsLclTransformReady() => umodels?.IsDone == true;
+
+    public void ClearModels() => umodels?.Clear();
+
+    /// <summary>Starts one to three geometry workers (see <see cref="MevdoGeometries.WorkerCount"/>).</summary>
+    public void GetGeometries()
+    {
+        var text = RequireText();
+        _workers = MevdoGeometries.WorkerCount(_setting);
+        ugeometries1 = Start(text, 1);
+        ugeometries2 = _workers >= 2 ? Start(text, 2) : null;
+        ugeometries3 = _workers >= 3 ? Start(text, 3) : null;
+    }
+
+    /// <summary>True once every geometry worker that <see cref="GetGeometries"/> started is done.</summary>
+    public bool IsGeometriesReady() =>
+        ugeometries1?.IsDone == true
+        && (_workers < 2 || ugeometries2?.IsDone == true)
+        && (_workers < 3 || ugeometries3?.IsDone == true);
+
+    /// <summary>True when a started geometry worker ended with an error.</summary>
+    public bool IsGeometriesFailed() =>
+        ugeometries1?.Failed == true || ugeometries2?.Failed == true || ugeometries3?.Failed == true;
+
+    public void ClearGeometries() => ugeometries1?.Clear();
+
+    /// <summary>Number of mesh geometry headers in the file.</summary>
+    public int GetGeometryCount() => Text?.GeometryHeaders.Count ?? 0;
+
+    /// <summary>The record of the k-th mesh geometry of the file, once its worker is done.</summary>
+    public bool TryGetGeometryRecord(int k, out KFbxMesh record)
+    {
+        record = default;
+        if (k < 0 || _workers == 0)
+            return false;
+        var worker = (k % _workers) switch { 0 => ugeometries1, 1 => ugeometries2, _ => ugeometries3 };
+        int i = k / _workers;
+        if (worker is not { IsDone: true } || i >= worker.Count)
+            return false;
+        record = worker.GetRecord(i);
+        return true;
+    }
+
+    /// <summary>Drops the text and the builders; safe to call more than once.</summary>
+    public void Dispose()
+    {
+        _content = null;
+        Text = null;
+        umodels = null;
+        ugeometries1 = null;
+        ugeometries2 = null;
+        ugeometries3 = null;
+        _disposed = true;
+    }
+
+    private void Init()
+    {
+        Volatile.Write(ref _isRunning, true);
+        MevdoThread.maxThreads = _setting.Paths.maxThreads;
+        Text = null;
+    }
+
+    private MevdoText RequireText() =>
+        Text ?? throw new InvalidOperationException(_disposed ? "The document is disposed." : "The document has no text.");
+
+    private MevdoGeometries Start(MevdoText text, int number)
+    {
+        var worker = new MevdoGeometries(text);
+        worker.Init(_setting, number);
+        return worker;
+    }
+
+    private void Read()
+    {
+        try
+        {
+            var lines = ReadLines();
+            if (lines == null)
+                return;
+            var text = MevdoText.Create(lines);
+            fbxsdk = text.Sdk;
+            if (fbxsdk == FBX.SDKBinary)
+            {
+                _setting.Status = FBXStatus.BinaryNotSupported;
+                return;
+            }
+            if (fbxsdk == FBX.SDKNone)
+            {
+                _setting.Status = FBXStatus.FBXSDKNotSupported;
+                return;
+            }
+            foo = text.ConnectionsIndex;
+            connectionListCount = lines.Count - foo;
+            Text = text;
+        }
+        catch (Exception e)
+        {
+            _setting.Status = FBXStatus.UnknownError;
+            Volatile.Write(ref _failed, true);
+            Engine.Debug.LogError("Model read failed: " + e.Message);
+        }
+        finally
+        {
+            Volatile.Write(ref _isRunning, false);
+        }
+    }
+
+    /// <summary>The lines of the download or the file; null (with the status set) when refused.</summary>
+    private FbxLines? ReadLines()
+    {
+        var paths = _setting.Paths;
+        if (_content != null)
+        {
+            if (_content.Length > paths.maxModelSize)
+            {
+                _setting.Status = FBXStatus.ExceedsMaximumSize;
+                return null;
+            }
+            return FbxLines.FromDownload(_content);
+        }
+        var path = ModelPath(paths);
+        if (path == null)
+        {
+            _setting.Status = FBXStatus.FileNotFound;
+            return null;
+        }
+        if (new FileInfo(path).Length > paths.maxModelSize)
+        {
+            _setting.Status = FBXStatus.ExceedsMaximumSize;
+            return null;
+        }
+        _setting.Status = FBXStatus.Loading;
+        return FbxLines.ReadFile(path);
+    }
+
+    /// <summary>
+    /// The model file: the name ending in ".fbx", else the one ending in ".FBX"; null when neither exists
+    /// or the name leads out of the model folder.
+    /// </summary>
+    private static string? ModelPath(FBXPath paths)
+    {
+        var folder = Path.GetFullPath(paths.urlModels.Length == 0 ? "." : paths.urlModels);
+        foreach (var extension in (string[])[".fbx", ".FBX"])
+        {
+            var path = paths.urlModels + paths.filename + extension;
+            if (!File.Exists(path))
+                continue;
+            return IsInside(folder, Path.GetFullPath(path)) ? path : null;
+        }
+        return null;
+    }
+
+    private static bool IsInside(string folder, string path)
+    {
+        var root = Path.EndsInDirectorySeparator(folder) ? folder : folder + Path.DirectorySeparatorChar;
+        return path.StartsWith(root, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+    }
+}

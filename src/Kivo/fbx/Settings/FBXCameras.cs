@@ -1,0 +1,7 @@
+namespace Ketro.Mevdo;
+
+/// <summary>Camera settings.</summary>
+public sealed class FBXCameras
+{
+    public Imported cameraImported = Imported.No;
+}

@@ -1,0 +1,178 @@
+using System.Text;
+using System.Runtime.CompilerServices;
+
+/// <summary>
+/// The lines of one model file, read once and never changed: the file's UTF-8 bytes with the start and
+/// length of every line. A local file is cut like a text reader cuts it (CR LF, LF or CR ends a line, the
+/// ends not kept, no empty line after a final line end); a file with a UTF-16 or UTF-32 byte-order mark is
+/// decoded and kept as UTF-8. A downloaded text is cut at every line feed, and one carriage return is
+/// removed from the end of each line. Large buffers are cut into lines in parallel.
+/// </summary>
+internal sealed class FbxLines
+{
+    private const int ParallelBytes = 4 * 1024 * 1024;
+    private const int MinChunkBytes = 1024 * 1024;
+
+    private readonly byte[] _data;
+    private readonly int[] _starts;
+    private readonly int[] _lengths;
+
+    private FbxLines(byte[] data, int[] starts, int[] lengths)
+    {
+        _data = data;
+        _starts = starts;
+        _lengths = lengths;
+    }
+
+    public int Count => _starts.Length;
+
+    public ReadOnlySpan<byte> this[int index] => _data.AsSpan(_starts[index], _lengths[index]);
+
+    /// <summary>Number of bytes of all lines together, line ends not counted.</summary>
+    public long TextLength
+    {
+        get
+        {
+            long total = 0;
+            foreach (var length in _lengths)
+                total += length;
+            return total;
+        }
+    }
+
+    public string GetString(int index) => Encoding.UTF8.GetString(this[index]);
+
+    public static FbxLines ReadFile(string path)
+    {
+        var bytes = ReadAllBytes(path);
+        if (HasWideMark(bytes))
+            return FromText(File.ReadAllText(path));
+        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return Cut(bytes, start);
+    }
+
+    /// <summary>Lines of a text, cut like a local file's.</summary>
+    public static FbxLines FromText(string text) => Cut(Encoding.UTF8.GetBytes(text), 0);
+
+    /// <summary>Lines of a downloaded text: cut at line feeds, one trailing carriage return removed per line.</summary>
+    public static FbxLines FromDownload(string text)
+    {
+        var data = Encoding.UTF8.GetBytes(text);
+        var starts = new List<int>();
+        var lengths = new List<int>();
+        int pos = 0;
+        while (true)
+        {
+            int lf = data.AsSpan(pos).IndexOf((byte)'\n');
+            int end = lf < 0 ? data.Length : pos + lf;
+            int length = end - pos;
+            if (length > 0 && data[end - 1] == '\r')
+                length--;
+            starts.Add(pos);
+            lengths.Add(length);
+            if (lf < 0)
+                break;
+            pos = end + 1;
+        }
+        return new FbxLines(data, starts.ToArray(), lengths.ToArray());
+    }
+
+    /// <summary>The whole file; large files are read in parallel ranges into one buffer.</summary>
+    private static byte[] ReadAllBytes(string path)
+    {
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.RandomAccess);
+        long size = RandomAccess.GetLength(handle);
+        if (size > Array.MaxLength)
+            throw new IOException("The file is too large to read.");
+        var bytes = GC.AllocateUninitializedArray<byte>((int)size);
+        int ranges = size < ParallelBytes ? 1 : Environment.ProcessorCount;
+        var read = new int[ranges];
+        Parallel.For(0, ranges, r =>
+        {
+            long from = size * r / ranges, to = size * (r + 1) / ranges;
+            while (from < to)
+            {
+                int n = RandomAccess.Read(handle, bytes.AsSpan((int)from, (int)(to - from)), from);
+                if (n == 0)
+                    break;
+                from += n;
+                read[r] += n;
+            }
+        });
+        if (read.Sum() != size)
+            throw new IOException("The file changed while it was read.");
+        return bytes;
+    }
+
+    private static bool HasWideMark(byte[] b) =>
+        (b.Length >= 2 && ((b[0] == 0xFE && b[1] == 0xFF) || (b[0] == 0xFF && b[1] == 0xFE)))
+        || (b.Length >= 4 && b[0] == 0 && b[1] == 0 && b[2] == 0xFE && b[3] == 0xFF);
+
+    private static FbxLines Cut(byte[] data, int start)
+    {
+        int length = data.Length - start;
+        int chunks = length < ParallelBytes ? 1 : Math.Min(Environment.ProcessorCount * 2, length / MinChunkBytes);
+        if (chunks <= 1)
+        {
+            var one = new Cuts();
+            one.Add(data, start, data.Length);
+            return new FbxLines(data, one.Starts.ToArray(), one.Lengths.ToArray());
+        }
+        // Borders sit right after a line feed, which always ends a line, alone or after a CR.
+        var borders = new int[chunks + 1];
+        borders[0] = start;
+        borders[chunks] = data.Length;
+        for (int k = 1; k < chunks; k++)
+        {
+            int nominal = Math.Max(start + (int)((long)length * k / chunks), borders[k - 1]);
+            int lf = data.AsSpan(nominal).IndexOf((byte)'\n');
+            borders[k] = lf < 0 ? data.Length : nominal + lf + 1;
+        }
+        var parts = new Cuts[chunks];
+        Parallel.For(0, chunks, k =>
+        {
+            parts[k] = new Cuts();
+            parts[k].Add(data, borders[k], borders[k + 1]);
+        });
+        int total = 0;
+        foreach (var part in parts)
+            total += part.Starts.Count;
+        var starts = new int[total];
+        var lengths = new int[total];
+        int at = 0;
+        foreach (var part in parts)
+        {
+            part.Starts.CopyTo(starts, at);
+            part.Lengths.CopyTo(lengths, at);
+            at += part.Starts.Count;
+        }
+        return new FbxLines(data, starts, lengths);
+    }
+
+    private sealed class Cuts
+    {
+        public readonly List<int> Starts = [];
+        public readonly List<int> Lengths = [];
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Add(byte[] data, int from, int to)
+        {
+            int pos = from;
+            while (pos < to)
+            {
+                int end = data.AsSpan(pos, to - pos).IndexOfAny((byte)'\r', (byte)'\n');
+                if (end < 0)
+                {
+                    Starts.Add(pos);
+                    Lengths.Add(to - pos);
+                    return;
+                }
+                Starts.Add(pos);
+                Lengths.Add(end);
+                pos += end + 1;
+                if (data[pos - 1] == '\r' && pos < to && data[pos] == '\n')
+                    pos++;
+            }
+        }
+    }
+}

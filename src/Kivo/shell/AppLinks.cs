@@ -1,0 +1,66 @@
+using Engine;
+
+namespace Kivo;
+
+/// <summary>
+/// How the application object reaches the screens and services of the other modules: the tip receiver of each
+/// scene, the creation of the server API, the web view's origin and the user centre's sign-in. A module adds its
+/// entry in <see cref="Defaults"/> when it is built in; until then the entry is absent and does nothing.
+/// Tests replace entries; the process reset restores <see cref="Defaults"/>.
+/// </summary>
+public static class AppLinks
+{
+    private static readonly Dictionary<ScenceEnum, Func<App, ITipReceiver?>> Receivers = new();
+
+    static AppLinks()
+    {
+        ProcessState.Register(Defaults);
+        Defaults();
+    }
+
+    /// <summary>Creates, once, the persistent server-API object; run by start-up.</summary>
+    public static Action ApiTwoSCreate { get; set; } = static () => { };
+
+    /// <summary>The web view's origin flags; absent while no web view service exists.</summary>
+    public static Func<IWebViewOrigin?> WebView { get; set; } = static () => null;
+
+    /// <summary>Signs the reader in again by the unique id the user centre reported, with no follow-up action.</summary>
+    public static Action ReAutoLoginForUserCenterByUniqueId { get; set; } = static () => { };
+
+    /// <summary>The state of the user-centre view: <see cref="ScenceEnum.userCenterWebviewForSetting"/> once the reader closed his settings.</summary>
+    public static Func<ScenceEnum> UserCenterScence { get; set; } = static () => ScenceEnum.none;
+
+    /// <summary>Sets who receives the tips while <paramref name="scene"/> is in front. The user-centre scenes show no tips.</summary>
+    public static void SetTipReceiver(ScenceEnum scene, Func<App, ITipReceiver?> receiver)
+    {
+        ArgumentNullException.ThrowIfNull(receiver);
+        if (!ShowsTips(scene)) throw new ArgumentException($"The scene {scene} shows no tips.", nameof(scene));
+        lock (Receivers) Receivers[scene] = receiver;
+    }
+
+    /// <summary>The component of type <typeparamref name="T"/> on <paramref name="node"/>; null for a missing or destroyed node.</summary>
+    public static T? On<T>(SceneObject? node) where T : class => EngineObject.IsNull(node) ? null : node!.GetComponent<T>();
+
+    internal static bool ShowsTips(ScenceEnum scene) => scene is ScenceEnum.main or ScenceEnum.arcamera or ScenceEnum.qrscan or ScenceEnum.webview;
+
+    internal static ITipReceiver? TipReceiver(App app, ScenceEnum scene)
+    {
+        Func<App, ITipReceiver?>? find;
+        lock (Receivers)
+        {
+            if (!Receivers.TryGetValue(scene, out find)) return null;
+        }
+        var receiver = find(app);
+        return receiver is EngineObject o && EngineObject.IsNull(o) ? null : receiver;
+    }
+
+    /// <summary>The links of the modules built in so far.</summary>
+    private static void Defaults()
+    {
+        lock (Receivers) Receivers.Clear();
+        ApiTwoSCreate = static () => { };
+        WebView = static () => null;
+        ReAutoLoginForUserCenterByUniqueId = static () => { };
+        UserCenterScence = static () => ScenceEnum.none;
+    }
+}

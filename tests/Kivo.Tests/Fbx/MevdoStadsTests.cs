@@ -1,0 +1,56 @@
+using Ketro.Mevdo;
+
+namespace Kivo.Tests.Fbx;
+
+[Collection(MevdoStadsCollection.Name)]
+public class MevdoStadsTests
+{
+    [Fact]
+    public void EightFramesMakeOneAverage()
+    {
+        MevdoStads.Init();
+        for (int i = 0; i < 7; i++)
+            MevdoStads.Update(0.02f);
+        Assert.Equal(0u, MevdoStads.avgFPS);
+        Assert.Equal(7u * 50, MevdoStads.acumFPS);
+        MevdoStads.Update(0.02f);
+        Assert.Equal(50u, MevdoStads.avgFPS);
+        Assert.Equal(0u, MevdoStads.samples);
+        MevdoStads.Update(0.03f);
+        Assert.Equal(33u, MevdoStads.acumFPS);
+    }
+
+    [Fact]
+    public void ProgressClosesOnTheHandedPercentage()
+    {
+        MevdoStads.Init();
+        MevdoStads.porcentage = 0;
+        for (int i = 0; i < 600; i++)
+            MevdoStads.Update(1f / 60);
+        float start = MevdoStads.progress;
+        MevdoStads.porcentage = 100;
+        MevdoStads.Update(1f / 60);
+        Assert.Equal(start + (100 - start) / 30, MevdoStads.progress, 3);
+        MevdoStads.Init();
+        Assert.True(MevdoStads.progress > 0);
+        Assert.Equal(100, MevdoStads.porcentage);
+    }
+
+    [Fact]
+    public void TheReportListsTheCountsAndTheStatusWhenGiven()
+    {
+        MevdoStads.Init();
+        MevdoStads.AddObject();
+        MevdoStads.AddObject();
+        MevdoStads.AddMesh();
+        MevdoStads.AddVertices(24);
+        MevdoStads.AddTriangles(12);
+        MevdoStads.AddMaterial();
+        var withStatus = MevdoStads.GetStads(FBXStatus.FileNotFound);
+        var without = MevdoStads.GetStads(null);
+        Assert.StartsWith("Objects: 2\nMeshes: 1\nVertices: 24\nPolygones: 12\nMaterials: 1\nTextures: 0\n", withStatus);
+        Assert.Contains("Status: FileNotFound\nLoaded in 0.0 seconds\nCompleted: ", withStatus);
+        Assert.DoesNotContain("Status:", without);
+        Assert.EndsWith("%", without);
+    }
+}
