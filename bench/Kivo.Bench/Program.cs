@@ -7,6 +7,7 @@ public static class Program
     {
         ["frame"] = FrameBenchmark.Run,
         ["render"] = RenderBench.Run,
+        ["ui"] = UiBench.Run,
         [FbxParseBench.Mode] = FbxParseBench.Run,
         [FbxParseBench.MeasureMode] = a => FbxParseBench.Measure(a[0]),
     };

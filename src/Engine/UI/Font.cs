@@ -10,6 +10,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Font : EngineObject
 {
+    private static volatile Found? _found;
     private readonly List<Texture2D> _pages = new();
     private readonly List<int> _pageVersions = new();
 
@@ -32,9 +33,29 @@ public sealed class Font : EngineObject
 
     internal static Font GetDefault(EngineContext ctx) => ContextStore<Font>.Get(ctx, static _ =>
     {
-        var face = FontLocator.OpenDefault(overridePath, overrideFaceIndex);
+        var face = OpenDefaultFace();
         return new Font(face is null ? null : new GlyphCache(face), face?.Source.Path ?? "none");
     });
+
+    /// <summary>The default face: looked up once per process, then read again from the file found for each engine.</summary>
+    private static FontFace? OpenDefaultFace()
+    {
+        var found = _found;
+        if (found is not null && found.Key == overridePath + "|" + overrideFaceIndex)
+        {
+            try
+            {
+                return FontFace.Load(found.Source);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                _found = null;
+            }
+        }
+        var face = FontLocator.OpenDefault(overridePath, overrideFaceIndex);
+        if (face is not null) _found = new Found(overridePath + "|" + overrideFaceIndex, face.Source);
+        return face;
+    }
 
     public static Font CreateFromFile(string path, int faceIndex = 0)
     {
@@ -72,4 +93,7 @@ public sealed class Font : EngineObject
             _pageVersions[i] = page.Version;
         }
     }
+
+    /// <summary>A located font file, with the override settings it was located for.</summary>
+    private sealed record Found(string Key, FontSource Source);
 }

@@ -46,6 +46,15 @@ public class RectAndCanvasTests
 
         child.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, 100);
         Assert.Equal(100, child.rect.width, 3);
+
+        // Moving the parent's pivot moves its rectangle, and the anchored child with it.
+        child.GetWorldCorners(corners);
+        var before = corners[2];
+        panel.pivot = new Vector2(1, 0);
+        panel.GetWorldCorners(corners);
+        Assert.Equal(100f - 600f, corners[0].X, 3);
+        child.GetWorldCorners(corners);
+        Assert.Equal(before.X - 600f, corners[2].X, 3);
     }
 
     [Fact]

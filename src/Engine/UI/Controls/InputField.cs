@@ -291,7 +291,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
 
     public override void OnPointerDown(PointerEventData eventData)
     {
-        if (!MayDrag(eventData)) return;
+        if (!CanEditWith(eventData)) return;
         EventSystem.current?.SetSelectedGameObject(sceneObject, eventData);
         var hadFocus = _allowInput;
         base.OnPointerDown(eventData);
@@ -316,7 +316,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
 
     public virtual void OnDrag(PointerEventData eventData)
     {
-        if (!MayDrag(eventData) || !_allowInput) return;
+        if (!CanEditWith(eventData) || !_allowInput) return;
         _caret = GetCharacterIndexFromPosition(eventData.position, eventData.pressEventCamera);
         CaretChanged();
         eventData.Use();
@@ -340,7 +340,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     }
 
     /// <summary>Whether a press may edit: active, interactable, the left button, and a text component.</summary>
-    protected bool MayDrag(PointerEventData eventData) =>
+    private bool CanEditWith(PointerEventData eventData) =>
         IsActive() && IsInteractable() && eventData.button == PointerEventData.InputButton.Left && _textComponent is not null;
 
     /// <summary>The caret index for a screen point over the text.</summary>
@@ -493,12 +493,10 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         GUIUtility.systemCopyBuffer = _text.Substring(from, Math.Abs(_caret - _anchor));
     }
 
-    /// <summary>Adds typed or pasted text, character by character through validation.</summary>
+    /// <summary>Adds typed or pasted text character by character (each through validation, each a change).</summary>
     private void Append(string input)
     {
         if (_readOnly || string.IsNullOrEmpty(input)) return;
-        var sb = new StringBuilder(input.Length);
-        var probe = SelectionRemoved(out var at);
         for (var i = 0; i < input.Length; i++)
         {
             var c = input[i];
@@ -506,23 +504,14 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
             if (c == '\n' ? _lineType != LineType.MultiLineNewline : char.IsControl(c)) continue;
             if (char.IsHighSurrogate(c) && i + 1 < input.Length && char.IsLowSurrogate(input[i + 1]))
             {
-                if (_characterValidation == CharacterValidation.None && _contentType != ContentType.Phone && onValidateInput is null)
-                {
-                    sb.Append(c).Append(input[++i]);
-                }
-                else
-                {
-                    i++;
-                }
+                var pair = input.Substring(i++, 2);
+                if (_characterValidation == CharacterValidation.None && _contentType != ContentType.Phone && onValidateInput is null) Insert(pair);
                 continue;
             }
-            var v = Validate(probe, at, c);
-            if (v == '\0') continue;
-            sb.Append(v);
-            probe = probe.Insert(at, v.ToString());
-            at++;
+            var rest = SelectionRemoved(out var at);
+            var v = Validate(rest, at, c);
+            if (v != '\0') Insert(v.ToString());
         }
-        if (sb.Length > 0) Insert(sb.ToString());
     }
 
     /// <summary>Replaces the selection with <paramref name="s"/> (already validated), within the character limit.</summary>
@@ -539,8 +528,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
                 s = s[..room];
             }
         }
-        var changed = !string.Equals(rest.Insert(at, s), _text, StringComparison.Ordinal);
-        _text = rest.Insert(at, s);
+        var result = rest.Insert(at, s);
+        var changed = !string.Equals(result, _text, StringComparison.Ordinal);
+        _text = result;
         _caret = _anchor = at + s.Length;
         if (changed) onValueChanged.Invoke(_text);
         UpdateLabel();

@@ -5,12 +5,13 @@ namespace Engine.UI;
 
 /// <summary>
 /// Routes pointer and keyboard input to the UI, once per frame in the Input phase (one event
-/// system per engine: the last one enabled). Touches are used while any finger is down, else the
-/// mouse (left button). A press goes to the topmost raycast target under the pointer and its
+/// system per engine: the last one enabled). The mouse (left button, wheel) routes while it is in
+/// use or no finger is down; else the fingers do. A press goes to the topmost raycast target under the pointer and its
 /// parents (<see cref="ExecuteEvents.ExecuteHierarchy{T}"/>); a drag begins once the pointer moved
 /// <see cref="pixelDragThreshold"/> pixels from the press and then cancels the click. The selected
-/// object gets <see cref="IUpdateSelectedHandler"/> every frame (input fields read keys there),
-/// Return submits it, and Escape (the device back key) cancels it and raises <see cref="onBackKey"/>.
+/// object gets <see cref="IUpdateSelectedHandler"/> every frame (input fields read keys there);
+/// unless it used the keys, Return submits it and Escape (the device back key) cancels it and
+/// raises <see cref="onBackKey"/>.
 /// </summary>
 public sealed class EventSystem : UIBehaviour
 {
@@ -98,15 +99,35 @@ public sealed class EventSystem : UIBehaviour
     {
         var data = BaseData();
         if (currentSelectedGameObject is { } sel) ExecuteEvents.Execute(sel, data, ExecuteEvents.updateSelectedHandler);
-        if (Input.GetKeyDown(KeyCode.Escape))
+        // A selected object that used this frame's keys (a focused field) gets no submit or cancel, and the back key is its own.
+        if (!data.used)
         {
-            ExecuteEvents.Execute(currentSelectedGameObject, BaseData(), ExecuteEvents.cancelHandler);
-            onBackKey.Invoke();
+            if (Input.GetKeyDown(KeyCode.Escape))
+            {
+                ExecuteEvents.Execute(currentSelectedGameObject, BaseData(), ExecuteEvents.cancelHandler);
+                onBackKey.Invoke();
+            }
+            if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
+                ExecuteEvents.Execute(currentSelectedGameObject, BaseData(), ExecuteEvents.submitHandler);
         }
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
-            ExecuteEvents.Execute(currentSelectedGameObject, BaseData(), ExecuteEvents.submitHandler);
-        if (Input.touchCount > 0) ProcessTouches();
-        else if (Input.mousePresent) ProcessMouse();
+        if (UseMouse()) ProcessMouse();
+        else ProcessTouches();
+    }
+
+    /// <summary>
+    /// The mouse routes while it is in use (a button held or changing, or the wheel turning) or no finger
+    /// is down; else the fingers do. So emulated touches that shadow the mouse are not routed twice.
+    /// </summary>
+    private static bool UseMouse()
+    {
+        if (Input.touchCount == 0) return true;
+        if (!Input.mousePresent) return false;
+        if (Input.mouseScrollDelta != Vector2.Zero) return true;
+        for (var b = 0; b < 3; b++)
+        {
+            if (Input.GetMouseButton(b) || Input.GetMouseButtonDown(b) || Input.GetMouseButtonUp(b)) return true;
+        }
+        return false;
     }
 
     private BaseEventData BaseData()

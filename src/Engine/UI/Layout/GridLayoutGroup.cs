@@ -37,7 +37,7 @@ public class GridLayoutGroup : LayoutGroup
 
     public Constraint constraint = Constraint.Flexible;
 
-    private int _constraintCount = 2;
+    [SerializeField] private int _constraintCount = 2;
 
     public int constraintCount
     {
