@@ -13,6 +13,7 @@ public static class Program
         try
         {
             ConfCore.Configure(config);
+            MainFrame.Web.NetSettings.Configure(config);
         }
         catch (ArgumentException e)
         {
