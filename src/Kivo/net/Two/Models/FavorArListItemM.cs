@@ -1,5 +1,6 @@
 namespace Kivo.Api.Two;
 
+/// <summary>An AR favourite of an older answer form.</summary>
 public sealed class FavorArListItemM
 {
     public string? name;

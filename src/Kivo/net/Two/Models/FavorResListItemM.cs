@@ -1,5 +1,6 @@
 namespace Kivo.Api.Two;
 
+/// <summary>A downloadable favourite of an older answer form.</summary>
 public sealed class FavorResListItemM
 {
     public string? fileName;
