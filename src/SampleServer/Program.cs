@@ -4,10 +4,10 @@ namespace SampleServer;
 
 public static class Program
 {
-    /// <summary>Runs the sample server alone: --MainPort, --AccountPort, --ContentRoot, --WeChatCode, --QuietLog.</summary>
+    /// <summary>Runs the sample server alone: --MainPort, --AccountPort, --ContentRoot, --WeChatCode, --QuietLog false (request lines).</summary>
     public static int Main(string[] args)
     {
-        var options = new SampleServerOptions { QuietLog = false };
+        var options = new SampleServerOptions();
         new ConfigurationBuilder().AddCommandLine(args).Build().Bind(options);
         using var host = SampleServerHost.Start(options);
         Console.WriteLine("Kivo sample server");
