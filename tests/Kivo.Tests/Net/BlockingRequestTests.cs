@@ -1,4 +1,5 @@
 using Kivo.Me;
+using Kivo.Web;
 using MainFrame.Web;
 
 namespace Kivo.Tests.Net;
@@ -92,5 +93,19 @@ public sealed class BlockingRequestTests : NetTestBase
         Assert.StartsWith("X509Certificate [CN=kivo-elsewhere.example] Policy Error: '", line, StringComparison.Ordinal);
         Assert.Contains("RemoteCertificateNameMismatch", line, StringComparison.Ordinal);
         Assert.Equal("Unable to complete SSL connection", new WebUtils().GetContentFromUrl(server.Url));
+    }
+
+    [Fact]
+    public void Envelope_services_hand_back_only_a_success_envelope_and_let_failures_reach_the_caller()
+    {
+        using var ok = LocalHttpServer.Answering(200, """{"code":0,"message":"ok","data":{"a":1}}""");
+        using var refused = LocalHttpServer.Answering(200, """{"code":1,"message":"no","data":[]}""");
+        using var missing = LocalHttpServer.Answering(404, "gone");
+
+        Assert.Equal(1, (int)WebDataS.GetOne(ok.Url("/e"))!.Data!["a"]!);
+        Assert.Null(WebDataSForLumo.GetList(refused.Url("/e")));
+        Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => WebDataS.GetOne(missing.Url("/e")));
+        using (var picture = WebDataS.ImageFromWeb(ok.Url("/p.png"))) Assert.Equal(System.Net.HttpStatusCode.OK, picture.StatusCode);
+        Assert.Throws<HttpRequestException>(() => WebDataS.ImageFromWeb(missing.Url("/p.png")));
     }
 }
