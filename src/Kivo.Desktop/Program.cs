@@ -19,6 +19,7 @@ public static class Program
         try
         {
             ConfCore.Configure(config);
+            MainFrame.Web.NetSettings.Configure(config);
         }
         catch (ArgumentException e)
         {

@@ -19,7 +19,7 @@ public static class AppLinks
     }
 
     /// <summary>Creates, once, the persistent server-API object; run by start-up.</summary>
-    public static Action ApiTwoSCreate { get; set; } = static () => { };
+    public static Action ApiTwoSCreate { get; set; } = Api.Two.ApiTwoS.Create;
 
     /// <summary>The web view's origin flags; absent while no web view service exists.</summary>
     public static Func<IWebViewOrigin?> WebView { get; set; } = static () => null;
@@ -58,7 +58,7 @@ public static class AppLinks
     private static void Defaults()
     {
         lock (Receivers) Receivers.Clear();
-        ApiTwoSCreate = static () => { };
+        ApiTwoSCreate = Api.Two.ApiTwoS.Create;
         WebView = static () => null;
         ReAutoLoginForUserCenterByUniqueId = static () => { };
         UserCenterScence = static () => ScenceEnum.none;

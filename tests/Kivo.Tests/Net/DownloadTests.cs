@@ -1,0 +1,199 @@
+using Kivo.Version;
+using MainFrame.Web;
+
+namespace Kivo.Tests.Net;
+
+/// <summary>Frame-stepped and blocking downloads: progress, part files, resume on 206, restart on 200, failures.</summary>
+[Collection("App")]
+public sealed class DownloadTests : NetTestBase
+{
+    private static readonly byte[] Package = Enumerable.Range(0, 1000).Select(i => (byte)(i * 7)).ToArray();
+
+    private string Target(string name = "Apk/app.apk") => Path.Combine(DataPath, name);
+
+    [Fact]
+    public void DownHasProcess_publishes_whole_percent_each_frame_and_moves_the_complete_file_into_place()
+    {
+        using var release = new SemaphoreSlim(0);
+        using var server = new LocalHttpServer(async (_, s) =>
+        {
+            await LocalHttpServer.WriteHead(s, 200, 1000);
+            await s.WriteAsync(Package.AsMemory(0, 257));
+            await s.FlushAsync();
+            await release.WaitAsync(TimeSpan.FromSeconds(5));
+            await s.WriteAsync(Package.AsMemory(257));
+        });
+        string? done = null;
+        var task = Runner.Begin(new WebUtils().DownHasProcess(server.Url("/app.apk"), Target(), p => done = p, null));
+
+        Await(() => VersionS.Server.ProcessNum >= 25);
+        Assert.Equal(25, VersionS.Server.ProcessNum);
+        Assert.False(File.Exists(Target()));
+        release.Release();
+        Await(task);
+
+        Assert.Equal(Target(), done);
+        Assert.Equal(Package, File.ReadAllBytes(Target()));
+        Assert.False(File.Exists(Target() + ".part"));
+        Assert.InRange(VersionS.Server.ProcessNum, 25, 100);
+    }
+
+    [Fact]
+    public void A_failed_Down_deletes_the_file_logs_the_error_and_tells_the_caller()
+    {
+        using var server = LocalHttpServer.Answering(404, "gone");
+        Directory.CreateDirectory(Path.GetDirectoryName(Target())!);
+        File.WriteAllText(Target(), "old package");
+        string? failed = null;
+
+        Run(new WebUtils().DownHasProcess(server.Url("/app.apk"), Target(), _ => Assert.Fail("no success"), null, e => failed = e));
+
+        Assert.False(File.Exists(Target()));
+        Assert.Equal("HTTP/1.1 404 Not Found", failed);
+        Assert.Equal(["HTTP/1.1 404 Not Found:" + server.Url("/app.apk")], LogTexts());
+        Assert.Empty(TipTexts);
+    }
+
+    [Fact]
+    public void A_dropped_Down_keeps_its_part_file_and_the_next_one_resumes_it_with_a_range()
+    {
+        using var server = new RangeFileServer(Package) { DropAfter = 300 };
+        string? failed = null, done = null;
+
+        Run(new WebUtils().Down(server.Url(), Target(), _ => { }, null, e => failed = e));
+        Assert.NotNull(failed);
+        Assert.False(File.Exists(Target()));
+        Assert.Equal(300, new FileInfo(Target() + ".part").Length);
+
+        server.DropAfter = null;
+        Run(new WebUtils().Down(server.Url(), Target(), p => done = p, null));
+
+        Assert.Equal("bytes=300-", server.Http.Last.Header("Range"));
+        Assert.Equal(Target(), done);
+        Assert.Equal(Package, File.ReadAllBytes(Target()));
+        Assert.False(File.Exists(Target() + ".part"));
+    }
+
+    [Fact]
+    public void Down_starts_over_when_the_server_ignores_the_range()
+    {
+        using var server = new RangeFileServer(Package) { IgnoreRange = true };
+        Directory.CreateDirectory(Path.GetDirectoryName(Target())!);
+        File.WriteAllBytes(Target() + ".part", new byte[300]);
+
+        Run(new WebUtils().Down(server.Url(), Target(), null, null));
+
+        Assert.Equal("bytes=300-", server.Http.Last.Header("Range"));
+        Assert.Equal(Package, File.ReadAllBytes(Target()));
+    }
+
+    [Fact]
+    public void A_Down_that_receives_nothing_for_the_time_out_ends_as_Request_timeout_on_the_engine_clock()
+    {
+        using var hold = new SemaphoreSlim(0);
+        using var server = new LocalHttpServer(async (_, s) =>
+        {
+            await LocalHttpServer.WriteHead(s, 200, 1000);
+            await s.WriteAsync(Package.AsMemory(0, 10));
+            await s.FlushAsync();
+            await hold.WaitAsync(TimeSpan.FromSeconds(10));
+        });
+        string? failed = null;
+        var task = Runner.Begin(new WebUtils().Down(server.Url("/app.apk"), Target(), _ => { }, null, e => failed = e));
+
+        Await(() => server.Requests.Count == 1);
+        Host.Advance(29);
+        Assert.Null(failed);
+        Host.Advance(2);
+        Await(task);
+        hold.Release();
+
+        Assert.Equal("Request timeout", failed);
+        Assert.Contains("Request timeout:" + server.Url("/app.apk"), LogTexts());
+        Assert.False(File.Exists(Target()));
+    }
+
+    [Fact]
+    public void HttpDlFile_creates_the_folder_and_writes_the_file()
+    {
+        using var server = new RangeFileServer(Package);
+        var target = Path.Combine(DataPath, "Res", "机械基础", "md2101.zip");
+
+        Assert.True(new HttpDlFile().Download(server.Url(), target));
+
+        Assert.Equal(Package, File.ReadAllBytes(target));
+        Assert.Null(server.Http.Last.Header("Range"));
+        Assert.False(File.Exists(target + ".part"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HttpDlFile_continues_a_part_file_on_206_and_starts_over_on_200(bool ignoreRange)
+    {
+        using var server = new RangeFileServer(Package) { IgnoreRange = ignoreRange };
+        var target = Target("Res/b/p.zip");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllBytes(target + ".part", ignoreRange ? new byte[300] : Package[..300]);
+
+        Assert.True(new HttpDlFile().Download(server.Url(), target));
+
+        Assert.Equal("bytes=300-", server.Http.Last.Header("Range"));
+        Assert.Equal(Package, File.ReadAllBytes(target));
+    }
+
+    [Fact]
+    public void HttpDlFile_leaves_no_file_on_an_error_status_and_keeps_the_part_of_a_broken_transfer()
+    {
+        using var missing = LocalHttpServer.Answering(404, "gone");
+        using var breaking = new RangeFileServer(Package) { DropAfter = 400 };
+        var target = Target("Res/b/p.zip");
+
+        Assert.False(new HttpDlFile().Download(missing.Url("/p.zip"), target));
+        Assert.False(File.Exists(target));
+        Assert.False(File.Exists(target + ".part"));
+
+        Assert.False(new HttpDlFile().Download(breaking.Url(), target));
+        Assert.False(File.Exists(target));
+        Assert.Equal(400, new FileInfo(target + ".part").Length);
+    }
+
+    [Fact]
+    public void HttpDlFile_counts_an_existing_file_as_complete_and_a_part_the_server_calls_whole_as_done()
+    {
+        using var server = new RangeFileServer(Package);
+        var done = Target("Res/b/done.zip");
+        var whole = Target("Res/b/whole.zip");
+        Directory.CreateDirectory(Path.GetDirectoryName(done)!);
+        File.WriteAllText(done, "x");
+        File.WriteAllBytes(whole + ".part", Package);
+
+        Assert.True(new HttpDlFile().Download(server.Url(), done));
+        Assert.Empty(server.Http.Requests);
+        Assert.True(new HttpDlFile().Download(server.Url(), whole));
+
+        Assert.Equal("bytes=1000-", server.Http.Last.Header("Range"));
+        Assert.Equal(Package, File.ReadAllBytes(whole));
+    }
+
+    [Fact]
+    public void HttpDlFile_gives_up_when_the_body_stalls_for_the_blocking_time_out()
+    {
+        NetSettings.BlockingTimeoutSeconds = 0.5;
+        using var hold = new SemaphoreSlim(0);
+        using var server = new LocalHttpServer(async (_, s) =>
+        {
+            await LocalHttpServer.WriteHead(s, 200, 1000);
+            await s.WriteAsync(Package.AsMemory(0, 100));
+            await s.FlushAsync();
+            await hold.WaitAsync(TimeSpan.FromSeconds(10));
+        });
+        var target = Target("Res/b/slow.zip");
+
+        Assert.False(new HttpDlFile().Download(server.Url("/slow.zip"), target));
+        hold.Release();
+
+        Assert.False(File.Exists(target));
+        Assert.Equal(100, new FileInfo(target + ".part").Length);
+    }
+}
