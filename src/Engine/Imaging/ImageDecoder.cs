@@ -1,0 +1,86 @@
+using System.Diagnostics.CodeAnalysis;
+using StbImageSharp;
+
+namespace Engine.Imaging;
+
+/// <summary>
+/// Decodes PNG and JPEG files to RGBA32, bottom row first. Other formats are refused by their
+/// signature, so random bytes are never taken for a headerless format. Thread-safe.
+/// </summary>
+public static class ImageDecoder
+{
+    /// <summary>Largest accepted width or height in pixels.</summary>
+    public const int MaxDimension = 16384;
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    private static ReadOnlySpan<byte> JpegSignature => [0xFF, 0xD8, 0xFF];
+
+    /// <summary>Decodes a PNG or JPEG file; throws <see cref="InvalidDataException"/> on anything else.</summary>
+    public static DecodedImage Decode(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return DecodeOrFail(data, out var error) ?? throw new InvalidDataException(error);
+    }
+
+    /// <summary>Decodes a PNG or JPEG file; false (and no exception) on bad data.</summary>
+    public static bool TryDecode(byte[]? data, [NotNullWhen(true)] out DecodedImage? image)
+    {
+        image = data is null ? null : DecodeOrFail(data, out _);
+        return image is not null;
+    }
+
+    private static DecodedImage? DecodeOrFail(byte[] data, out string error)
+    {
+        var span = data.AsSpan();
+        if (!span.StartsWith(PngSignature) && !span.StartsWith(JpegSignature))
+        {
+            error = "not a PNG or JPEG image";
+            return null;
+        }
+        ImageResult result;
+        try
+        {
+            var info = ImageInfo.FromStream(new ClampedMemoryStream(data));
+            if (info is not { } header)
+            {
+                error = "unreadable image header";
+                return null;
+            }
+            if (header.Width <= 0 || header.Height <= 0 || header.Width > MaxDimension || header.Height > MaxDimension)
+            {
+                error = $"image size {header.Width}x{header.Height} is outside 1..{MaxDimension} per side";
+                return null;
+            }
+            result = ImageResult.FromStream(new ClampedMemoryStream(data), ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            error = "corrupt image data: " + ex.Message;
+            return null;
+        }
+        if (result.Data is null || result.Data.Length != (long)result.Width * result.Height * 4)
+        {
+            error = "corrupt image data";
+            return null;
+        }
+        FlipRows(result.Data, result.Width * 4, result.Height);
+        error = "";
+        var hasAlpha = result.SourceComp is ColorComponents.RedGreenBlueAlpha or ColorComponents.GreyAlpha;
+        return new DecodedImage(result.Width, result.Height, result.Data, hasAlpha);
+    }
+
+    /// <summary>Reverses the row order in place (top-first to bottom-first or back).</summary>
+    internal static void FlipRows(Span<byte> pixels, int stride, int height)
+    {
+        var temp = new byte[stride];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var a = pixels.Slice(top * stride, stride);
+            var b = pixels.Slice(bottom * stride, stride);
+            a.CopyTo(temp);
+            b.CopyTo(a);
+            temp.CopyTo(b);
+        }
+    }
+}
