@@ -1,9 +1,17 @@
 namespace Kivo.Bench;
 
+/// <summary>Benchmark harness: <c>dotnet run -c Release --project bench/Kivo.Bench -- MODE [options]</c>.</summary>
 public static class Program
 {
+    private static readonly Dictionary<string, Func<string[], int>> Modes = new(StringComparer.Ordinal)
+    {
+        ["frame"] = FrameBenchmark.Run,
+    };
+
     public static int Main(string[] args)
     {
-        return 0;
+        if (args.Length > 0 && Modes.TryGetValue(args[0], out var run)) return run(args[1..]);
+        Console.Error.WriteLine("usage: Kivo.Bench MODE [options]; modes: " + string.Join(", ", Modes.Keys));
+        return 2;
     }
 }
