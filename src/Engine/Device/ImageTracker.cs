@@ -18,6 +18,7 @@ public sealed class ImageTracker : ScriptBehaviour
     private bool _forced;
     private bool _stopped;
     private int _lastCameraFrame = -1;
+    private int _foundFrame = -1;
 
     public ImageTracker()
     {
@@ -172,7 +173,7 @@ public sealed class ImageTracker : ScriptBehaviour
             _lastCameraFrame = cam.frameCount;
             ProcessFrame(cam.pixelsNoCopy, cam.width, cam.height);
         }
-        if (_found is not null) _found.NotifyTracking(PoseOf(_found));
+        if (_found is not null && _foundFrame != _ctx.frameCount) _found.NotifyTracking(PoseOf(_found));
     }
 
     protected override void OnDisable() => Lose();
@@ -217,6 +218,7 @@ public sealed class ImageTracker : ScriptBehaviour
     private void SetFound(Entry e)
     {
         _found = e.behaviour;
+        _foundFrame = _ctx.frameCount;
         e.state = TargetState.Found;
         e.below = 0;
         e.behaviour.NotifyTracking(PoseOf(e.behaviour));
