@@ -3,6 +3,7 @@ using static Engine.Tests.Device.DeviceFixtures;
 
 namespace Engine.Tests.Device;
 
+[Collection(DeviceLogCollection.Name)]
 public class DeviceStateTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Engine.Device;
 
 namespace Engine.Tests.Device;
 
+[Collection(DeviceLogCollection.Name)]
 public class GestureTests
 {
     [Fact]

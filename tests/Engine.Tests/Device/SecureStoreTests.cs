@@ -3,6 +3,7 @@ using Engine.Device;
 
 namespace Engine.Tests.Device;
 
+[Collection(DeviceLogCollection.Name)]
 public class SecureStoreTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kivo-secure-" + Guid.NewGuid().ToString("N"));

@@ -4,6 +4,7 @@ using static Engine.Tests.Device.DeviceFixtures;
 
 namespace Engine.Tests.Device;
 
+[Collection(DeviceLogCollection.Name)]
 public class TrackerTests
 {
     private sealed class Page : ImageTargetBehaviour

@@ -4,6 +4,7 @@ using Engine.UI;
 
 namespace Engine.Tests.Device;
 
+[Collection(DeviceLogCollection.Name)]
 public class TweenTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using static Engine.Tests.Device.DeviceFixtures;
 
 namespace Engine.Tests.Device;
 
+[Collection(DeviceLogCollection.Name)]
 public class WebViewTests
 {
     private static (HeadlessHost Host, WebView View, ScriptedWebViewBackend Backend, List<string> Log) Scripted()
