@@ -10,11 +10,11 @@ namespace Engine.Device;
 /// </summary>
 public sealed class DeviceSettings
 {
-    /// <summary>Folder name of the sample pages beside the program.</summary>
-    public const string DefaultPictureFolderName = "sample-content/pages";
+    /// <summary>Where the sample server writes its AR page pictures by default.</summary>
+    public static readonly string DefaultPictureFolder = Path.Combine(Path.GetTempPath(), "kivo-sample-content");
 
     /// <summary>Folder whose PNG and JPEG files the picture camera plays (sorted by name).</summary>
-    public string PictureFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, DefaultPictureFolderName);
+    public string PictureFolder { get; set; } = DefaultPictureFolder;
 
     /// <summary>Whether the picture camera starts in the "virtual desk" mode.</summary>
     public bool VirtualDesk { get; set; }
@@ -32,7 +32,7 @@ public sealed class DeviceSettings
     public int TrackerLostFrames { get; set; } = 8;
 
     /// <summary>The code the desktop WeChat sign-in panel offers; the sample server accepts it.</summary>
-    public string WeChatDemoCode { get; set; } = "wx-demo-code";
+    public string WeChatDemoCode { get; set; } = "kivo-demo-wx-code";
 
     /// <summary>Name of the scene object that receives the WeChat answers ("onResp", "LoginFail").</summary>
     public string WeChatReceiver { get; set; } = "LogInUi";
