@@ -5,12 +5,14 @@ public static class Program
 {
     private static readonly Dictionary<string, Func<string[], int>> Modes = new(StringComparer.Ordinal)
     {
-        ["frame"] = FrameBenchmark.Run,
+        ["frame"] = args => FrameBenchmark.Run(args[1..]),
+        ["render"] = RenderBench.Run,
+        ["ui"] = UiBench.Run,
     };
 
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && Modes.TryGetValue(args[0], out var run)) return run(args[1..]);
+        if (args.Length > 0 && Modes.TryGetValue(args[0], out var run)) return run(args);
         Console.Error.WriteLine("usage: Kivo.Bench MODE [options]; modes: " + string.Join(", ", Modes.Keys));
         return 2;
     }

@@ -69,6 +69,8 @@ public class RectTransform : Transform
             _pivot = value;
             rectVersion++;
             Refresh();
+            // The children's anchors are measured from this rectangle, which moved around the pivot.
+            RefreshChildren();
         }
     }
 
@@ -209,10 +211,7 @@ public class RectTransform : Transform
         _syncedLocal = new Vector2(lp.X, lp.Y);
         _anchoredPosition = _syncedLocal - AnchorReference();
         Refresh();
-        for (var i = 0; i < childCount; i++)
-        {
-            if (GetChild(i) is RectTransform rt) rt.Refresh();
-        }
+        RefreshChildren();
     }
 
     protected internal override void CopyTo(Component clone, CloneMap map)
@@ -259,6 +258,11 @@ public class RectTransform : Transform
         if (size == _size) return;
         _size = size;
         rectVersion++;
+        RefreshChildren();
+    }
+
+    private void RefreshChildren()
+    {
         for (var i = 0; i < childCount; i++)
         {
             if (GetChild(i) is RectTransform rt) rt.Refresh();
