@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Engine.Rendering;
 
 namespace Engine.Device;
 
@@ -24,7 +25,7 @@ public sealed class Devices
         UseDesktopForms();
         InputState.For(ctx);
         ctx.AddSystem(FramePhase.MainThreadQueue, () => DeviceKeys.Run(this, _ctx));
-        DeviceEvents.For(ctx).filesDropped += OnFilesDropped;
+        WindowNotices.For(ctx).filesDropped += OnFilesDropped;
         DeviceSensors.For(ctx);
     }
 

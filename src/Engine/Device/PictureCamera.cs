@@ -5,7 +5,7 @@ namespace Engine.Device;
 /// <summary>
 /// The desktop camera: plays the PNG and JPEG files of a folder (sorted by name) as its pictures.
 /// Right and Left switch to the next or previous picture; an image file dropped on the window
-/// becomes the current picture. Without pictures it shows a dark grey frame.
+/// (<see cref="Engine.Rendering.WindowNotices.filesDropped"/>) becomes the current picture. Without pictures it shows a dark grey frame.
 /// </summary>
 public sealed class PictureCamera : ICameraSource, ICameraProvider
 {

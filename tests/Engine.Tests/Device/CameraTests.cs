@@ -1,4 +1,5 @@
 using Engine.Device;
+using Engine.Rendering;
 using static Engine.Tests.Device.DeviceFixtures;
 
 namespace Engine.Tests.Device;
@@ -45,7 +46,7 @@ public class CameraTests
         Press(host, KeyCode.LeftArrow);
         Assert.Equal(new Color32(0, 0, 255, 255), Centre());
 
-        DeviceEvents.For(host.Context).DropFiles([Path.Combine(folder, "notes.txt"), dropped]);
+        WindowNotices.For(host.Context).RaiseFilesDropped([Path.Combine(folder, "notes.txt"), dropped]);
         host.RunFrame();
         Assert.Equal((new Color32(0, 255, 0, 255), Path.GetFullPath(dropped)), (Centre(), ((PictureCamera)devices.cameras).currentFile));
         Press(host, KeyCode.RightArrow);
