@@ -27,6 +27,7 @@ public sealed class Devices
         ctx.AddSystem(FramePhase.MainThreadQueue, () => DeviceKeys.Run(this, _ctx));
         WindowNotices.For(ctx).filesDropped += OnFilesDropped;
         DeviceSensors.For(ctx);
+        panels = new DevicePanels(ctx, this);
     }
 
     public static Devices For(EngineContext ctx) => ContextStore<Devices>.Get(ctx, static c => new Devices(c));
@@ -76,6 +77,9 @@ public sealed class Devices
     public DeviceSensors sensors => DeviceSensors.For(_ctx);
 
     public TrackerSystem trackers => TrackerSystem.For(_ctx);
+
+    /// <summary>The desktop text-field box and tracker overlay.</summary>
+    public DevicePanels panels { get; }
 
     /// <summary>Opens the "scanned text" field; a submitted text is what the next QR decode answers.</summary>
     public void OpenScannedText()

@@ -50,6 +50,9 @@ public sealed class TextPrompt
         if (isOpen) CloseWith(null);
     }
 
+    /// <summary>Set while a panel's input field edits the text (the keyboard fallback then only submits and cancels).</summary>
+    internal bool viewEdits { get; set; }
+
     /// <summary>True while open and in the frame it closed, so the closing key reaches nothing else.</summary>
     internal bool takesKeyboard(int frame) => isOpen || _closedFrame == frame;
 
@@ -66,6 +69,7 @@ public sealed class TextPrompt
             Submit();
             return;
         }
+        if (viewEdits) return;
         if (Input.GetKeyDown(KeyCode.Backspace) && text.Length > 0) text = text[..^1];
         var typed = new string(Input.inputString.Where(c => !char.IsControl(c)).ToArray());
         if (typed.Length > 0) text = (text + typed)[..Math.Min(maxLength, text.Length + typed.Length)];

@@ -24,6 +24,7 @@ public sealed class WebView : ScriptBehaviour
     private float _transitionDuration;
     private Action? _transitionDone;
     private Action<ScreenOrientation>? _orientationHandler;
+    private WebViewPanel? _panel;
 
     /// <summary>The rectangle the view covers; unset: the whole screen.</summary>
     public RectTransform? referenceRectTransform { get; set; }
@@ -135,15 +136,21 @@ public sealed class WebView : ScriptBehaviour
     /// <summary>Opens the shown page in the system browser (http and https only).</summary>
     public bool OpenInBrowser() => url.Length > 0 && Application.OpenURL(url);
 
+    /// <summary>The desktop panel that draws the view (made when first shown, with "Device:Panels" on).</summary>
+    public WebViewPanel? panel => EngineObject.IsNull(_panel) ? null : _panel;
+
     public void Show(bool fade = false, WebViewTransitionEdge edge = WebViewTransitionEdge.None, float duration = 0.4f, Action? completionHandler = null)
     {
         isVisible = true;
+        if (panel is null && Devices.For(EngineContext.Current).settings.Panels) _panel = WebViewPanel.Create(this);
+        panel?.Sync();
         StartTransition(duration, completionHandler);
     }
 
     public void Hide(bool fade = false, WebViewTransitionEdge edge = WebViewTransitionEdge.None, float duration = 0.4f, Action? completionHandler = null)
     {
         isVisible = false;
+        panel?.Sync();
         StartTransition(duration, completionHandler);
     }
 
@@ -157,6 +164,7 @@ public sealed class WebView : ScriptBehaviour
     {
         if (!(shouldClose?.Invoke(this) ?? true)) return false;
         isVisible = false;
+        panel?.Sync();
         Destroy(this);
         return true;
     }
@@ -170,6 +178,7 @@ public sealed class WebView : ScriptBehaviour
     protected override void OnDisable()
     {
         if (_orientationHandler is not null) ScreenState.For(EngineContext.Current).orientationChanged -= _orientationHandler;
+        panel?.sceneObject.SetActive(false);
     }
 
     protected override void Update()
@@ -190,12 +199,14 @@ public sealed class WebView : ScriptBehaviour
             if (CanGoBack) GoBack();
             else RequestClose();
         }
+        panel?.Sync();
     }
 
     protected override void OnDestroy()
     {
         _backend?.Stop();
         EndTransition();
+        if (panel is not null) Destroy(panel.sceneObject);
     }
 
     private IWebViewBackend Backend => _backend ??= Devices.For(EngineContext.Current).webViewBackends(EngineContext.Current);

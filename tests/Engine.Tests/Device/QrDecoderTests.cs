@@ -54,4 +54,27 @@ public class QrDecoderTests
         var second = await Task.Run(() => decoder.Decode(blank, 64, 64));
         Assert.Equal(("http://127.0.0.1/y", (string?)null), (first, second));
     }
+
+    [Fact]
+    public void The_scanned_text_box_submits_what_its_field_holds()
+    {
+        var (host, devices) = Host();
+        using var _h = host;
+        devices.OpenScannedText();
+        host.RunFrame();
+        var field = devices.panels.promptField!;
+        Assert.True(field.sceneObject.activeInHierarchy);
+        field.text = "https://example.org/q";
+        devices.panels.okButton!.onClick.Invoke();
+        host.RunFrame();
+        Assert.Null(devices.panels.promptField);
+        Assert.False(devices.scannedText.isOpen);
+        Assert.Equal("https://example.org/q", new QrDecoder().Decode([], 0, 0));
+
+        devices.OpenScannedText();
+        host.RunFrame();
+        devices.panels.promptField!.text = "dropped";
+        devices.panels.cancelButton!.onClick.Invoke();
+        Assert.Null(new QrDecoder().Decode([], 0, 0));
+    }
 }

@@ -117,6 +117,11 @@ public class TrackerTests
         Assert.Equal(["found"], rig.b.log);
         Assert.True(rig.tracker.isForced);
         Assert.Contains(TrackerSystem.For(rig.host.Context).overlay, l => l is { key: 2, state: TargetState.Found, forced: true });
+        rig.host.RunFrame();
+        var lines = Devices.For(rig.host.Context).panels.overlayText!.Split('\n');
+        Assert.Equal(DevicePanels.OverlayHeading, lines[0]);
+        Assert.StartsWith("1 page-1: searching", lines[1], StringComparison.Ordinal);
+        Assert.Equal("2 page-2: found (forced)", lines[2]);
 
         rig.Show(0, 0, 0, 0, 0, 1, 1, 1);
         Assert.Equal(["found"], rig.b.log);

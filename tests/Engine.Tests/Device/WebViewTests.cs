@@ -166,4 +166,49 @@ public class WebViewTests
         Assert.Equal(["action:42", "action:7"], messages);
         Assert.Equal([new Uri(server.Url("/next"))], opened);
     }
+
+    [Fact]
+    public void The_panel_shows_the_page_over_the_reference_rectangle_and_its_buttons_drive_the_view()
+    {
+        var (host, view, backend, _) = Scripted();
+        using var _h = host;
+        backend.autoFinish = false;
+        var opened = new List<Uri>();
+        host.Context.App.urlOpener = u => { opened.Add(u); return true; };
+        var refer = Engine.UI.DefaultControls.CreateUIObject("Refer", null, new System.Numerics.Vector2(600, 900));
+        refer.sceneObject.AddComponent<Engine.UI.Canvas>();
+        view.referenceRectTransform = refer;
+        view.Load("https://site.test/a");
+        view.Show();
+        host.RunFrame();
+        var panel = view.panel!;
+        Assert.Equal(WebViewPanel.Loading, panel.status);
+        backend.Finish("Title A", "Some text", new WebLink("Go to B", "https://site.test/b"), new WebLink("app", "sorvellumo://x"));
+        host.RunFrame();
+        Assert.Equal(("Title A", "Some text", ""), (panel.title, panel.body, panel.status));
+        Assert.Equal(["Go to B", "app"], panel.linkButtons.Select(b => b.GetComponentInChildren<Engine.UI.Text>()!.text));
+        Assert.False(panel.backButton.sceneObject.activeSelf);
+
+        panel.linkButtons[0].onClick.Invoke();
+        Assert.Equal("https://site.test/b", view.url);
+        backend.Finish("Title B");
+        host.RunFrame();
+        Assert.Equal(("Title B", 0), (panel.title, panel.linkButtons.Count));
+        panel.openInBrowserButton.onClick.Invoke();
+        Assert.Equal([new Uri("https://site.test/b")], opened);
+
+        view.toolbarShown = true;
+        host.RunFrame();
+        Assert.True(panel.backButton.sceneObject.activeSelf && panel.backButton.interactable);
+        panel.backButton.onClick.Invoke();
+        Assert.Equal("https://site.test/a", view.url);
+
+        view.Hide(duration: 0f);
+        Assert.False(panel.sceneObject.activeSelf);
+        view.Show(duration: 0f);
+        panel.closeButton.onClick.Invoke();
+        host.RunFrame();
+        Assert.True(view.IsDestroyed);
+        Assert.True(panel.IsDestroyed);
+    }
 }
