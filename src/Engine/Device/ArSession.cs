@@ -29,6 +29,14 @@ public sealed class ArSession : ScriptBehaviour
         if (!ArEngine.isPaused) camera.Play();
     }
 
+    /// <summary>Keeps a camera asked for the screen's size at the screen's size (the screen turns when a scan screen opens).</summary>
+    protected override void Update()
+    {
+        if (camera is null) return;
+        if (requestedWidth <= 0) camera.requestedWidth = Screen.width;
+        if (requestedHeight <= 0) camera.requestedHeight = Screen.height;
+    }
+
     protected override void OnDisable() => camera?.Stop();
 
     protected override void OnDestroy()

@@ -12,6 +12,7 @@ namespace Engine.Device;
 public sealed class CameraImageRenderer : ScriptBehaviour
 {
     private int _lastFrame = -1;
+    private ArSession? _session;
 
     /// <summary>Where the pictures come from; unset: the camera of the <see cref="ArSession"/> above, else of any active session.</summary>
     public DeviceCamera? camera { get; set; }
@@ -37,7 +38,8 @@ public sealed class CameraImageRenderer : ScriptBehaviour
 
     protected override void Update()
     {
-        var cam = camera ?? GetComponentInParent<ArSession>(true)?.camera ?? FindObjectOfType<ArSession>()?.camera;
+        if (camera is null && EngineObject.IsNull(_session)) _session = GetComponentInParent<ArSession>(true) ?? FindObjectOfType<ArSession>();
+        var cam = camera ?? _session?.camera;
         if (cam is null || cam.IsDestroyed || !cam.didUpdateThisFrame || cam.frameCount == _lastFrame) return;
         _lastFrame = cam.frameCount;
         if (gate is not null && !gate()) return;

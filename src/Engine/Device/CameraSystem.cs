@@ -14,8 +14,6 @@ internal sealed class CameraSystem
 
     public static CameraSystem For(EngineContext ctx) => ContextStore<CameraSystem>.Get(ctx, static c => new CameraSystem(c));
 
-    public IReadOnlyList<DeviceCamera> playing => _playing;
-
     public void Add(DeviceCamera camera)
     {
         if (!_playing.Contains(camera)) _playing.Add(camera);

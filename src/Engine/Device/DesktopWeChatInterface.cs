@@ -83,7 +83,15 @@ public sealed class DesktopWeChatInterface : INativeClass
 
     private string InstallApk(string path)
     {
-        var info = path.Length > 0 ? new FileInfo(path) : null;
+        FileInfo? info = null;
+        try
+        {
+            if (path.Length > 0) info = new FileInfo(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or UnauthorizedAccessException)
+        {
+            info = null;
+        }
         var exists = info?.Exists ?? false;
         var request = new PackageInstallRequest(path, exists, exists ? info!.Length : 0, _ctx.frameCount);
         _installs.Add(request);

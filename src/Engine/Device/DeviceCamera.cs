@@ -115,8 +115,6 @@ public sealed class DeviceCamera : EngineObject
         return colors;
     }
 
-    internal ICameraSource? source => _source;
-
     /// <summary>The current picture itself (readers must not change it).</summary>
     internal Color32[] pixelsNoCopy => _pixels;
 

@@ -5,7 +5,7 @@ namespace Engine.Device;
 
 /// <summary>
 /// Settings of the desktop stand-ins for the phone's devices, read from the program's configuration:
-/// "Device:PictureFolder", "Device:VirtualDesk", "Device:DebugKeys", "Device:Panels", "Device:Tracker:Threshold",
+/// "Device:PictureFolder", "Device:VirtualDesk", "Device:DebugKeys", "Device:Panels", "Device:CameraPermission", "Device:Tracker:Threshold",
 /// "Device:Tracker:FoundFrames", "Device:Tracker:LostFrames", "WeChat:DemoCode", "WeChat:Receiver".
 /// </summary>
 public sealed class DeviceSettings
@@ -21,6 +21,9 @@ public sealed class DeviceSettings
 
     /// <summary>Whether the desktop debug keys (picture switch, tracker override, scanned text, desk, sensors) act.</summary>
     public bool DebugKeys { get; set; } = true;
+
+    /// <summary>Whether a camera permission request is refused ("Device:CameraPermission" = "denied").</summary>
+    public bool CameraPermissionDenied { get; set; }
 
     /// <summary>Whether the desktop panels (web view, text fields, tracker overlay) are built with the UI controls.</summary>
     public bool Panels { get; set; } = true;
@@ -48,6 +51,7 @@ public sealed class DeviceSettings
         if (bool.TryParse(config["Device:VirtualDesk"], out var desk)) s.VirtualDesk = desk;
         if (bool.TryParse(config["Device:DebugKeys"], out var keys)) s.DebugKeys = keys;
         if (bool.TryParse(config["Device:Panels"], out var panels)) s.Panels = panels;
+        s.CameraPermissionDenied = string.Equals(config["Device:CameraPermission"], "denied", StringComparison.OrdinalIgnoreCase);
         if (float.TryParse(config["Device:Tracker:Threshold"], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) && t is > -1f and <= 1f)
             s.TrackerThreshold = t;
         if (int.TryParse(config["Device:Tracker:FoundFrames"], NumberStyles.Integer, CultureInfo.InvariantCulture, out var k) && k > 0)

@@ -19,6 +19,7 @@ public sealed class ImageTracker : ScriptBehaviour
     private bool _stopped;
     private int _lastCameraFrame = -1;
     private int _foundFrame = -1;
+    private ArSession? _session;
 
     public ImageTracker()
     {
@@ -167,7 +168,7 @@ public sealed class ImageTracker : ScriptBehaviour
             Lose();
             return;
         }
-        var cam = camera ?? GetComponentInParent<ArSession>(true)?.camera;
+        var cam = camera ?? Session()?.camera;
         if (cam is not null && !cam.IsDestroyed && cam.didUpdateThisFrame && cam.frameCount != _lastCameraFrame)
         {
             _lastCameraFrame = cam.frameCount;
@@ -211,8 +212,14 @@ public sealed class ImageTracker : ScriptBehaviour
         {
             relative = TargetPose.Fixed(scale);
         }
-        var camNode = cameraTransform ?? GetComponentInParent<ArSession>(true)?.cameraTransform;
+        var camNode = cameraTransform ?? Session()?.cameraTransform;
         return TargetPose.ToWorld(relative, camNode);
+    }
+
+    private ArSession? Session()
+    {
+        if (EngineObject.IsNull(_session)) _session = GetComponentInParent<ArSession>(true);
+        return _session;
     }
 
     private void SetFound(Entry e)

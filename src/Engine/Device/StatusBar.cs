@@ -66,7 +66,7 @@ public sealed class StatusBar
 
     private void Send(StatusBarCall call, Action apply)
     {
-        lock (_calls) _calls.Add(call);
+        _calls.Add(call);
         _ctx.Post(() =>
         {
             apply();

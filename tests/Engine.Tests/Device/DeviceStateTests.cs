@@ -1,4 +1,5 @@
 using Engine.Device;
+using Microsoft.Extensions.Configuration;
 using static Engine.Tests.Device.DeviceFixtures;
 
 namespace Engine.Tests.Device;
@@ -64,5 +65,32 @@ public class DeviceStateTests
         }
         Assert.Equal(DeviceOrientation.LandscapeLeft, sensors.deviceOrientation);
         Assert.Equal([ScreenOrientation.LandscapeLeft, ScreenOrientation.Portrait, ScreenOrientation.LandscapeLeft], turns);
+    }
+
+    [Fact]
+    public void Settings_are_read_from_the_configuration_and_the_camera_permission_answers_next_frame()
+    {
+        var config = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+        {
+            ["Device:PictureFolder"] = "pages",
+            ["Device:VirtualDesk"] = "true",
+            ["Device:CameraPermission"] = "denied",
+            ["Device:Tracker:Threshold"] = "0.65",
+            ["Device:Tracker:FoundFrames"] = "5",
+            ["Device:Tracker:LostFrames"] = "0",
+            ["WeChat:DemoCode"] = "abc",
+        }).Build();
+        var s = DeviceSettings.From(config);
+        Assert.Equal((Path.GetFullPath("pages"), true, true, 0.65f, 5, 8, "abc", "LogInUi"),
+            (s.PictureFolder, s.VirtualDesk, s.CameraPermissionDenied, s.TrackerThreshold, s.TrackerFoundFrames, s.TrackerLostFrames, s.WeChatDemoCode, s.WeChatReceiver));
+
+        var (host, _) = Host(s);
+        using var _h = host;
+        Assert.True(VirtualDesk.For(host.Context).enabled);
+        var op = CameraPermission.Request();
+        Assert.False(op.isDone);
+        host.RunFrame();
+        Assert.True(op.isDone);
+        Assert.False(CameraPermission.isGranted);
     }
 }
