@@ -1,0 +1,7 @@
+namespace Engine.Device;
+
+/// <summary>The cameras of the platform.</summary>
+public interface ICameraProvider
+{
+    IReadOnlyList<ICameraSource> sources { get; }
+}
