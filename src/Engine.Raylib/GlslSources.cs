@@ -165,4 +165,35 @@ internal static class GlslSources
             fragColor = vec4(color, uBlend == 1 ? base.a : 1.0);
         }
         """;
+
+    /// <summary>
+    /// The outline hull: each vertex pushed out along its hull direction (6) by uOutlineWidth world units.
+    /// </summary>
+    public const string OutlineVertex = """
+        #version 330
+        layout(location = 0) in vec3 aPosition;
+        layout(location = 6) in vec3 aHullNormal;
+        uniform mat4 uModel;
+        uniform mat4 uViewProj;
+        uniform mat4 uNormalMatrix;
+        uniform float uOutlineWidth;
+        void main()
+        {
+            vec4 world = uModel * vec4(aPosition, 1.0);
+            vec3 n = mat3(uNormalMatrix) * aHullNormal;
+            float len = length(n);
+            if (len > 1e-6) world.xyz += n / len * uOutlineWidth;
+            gl_Position = uViewProj * world;
+        }
+        """;
+
+    public const string OutlineFragment = """
+        #version 330
+        uniform vec4 uOutlineColor;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = uOutlineColor;
+        }
+        """;
 }

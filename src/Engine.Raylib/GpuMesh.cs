@@ -10,7 +10,8 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// A mesh on the GPU: one vertex array with position (0), normal (1), uv (2), colour (3), tangent (4) and
 /// uv2 (5) buffers, attributes the mesh lacks filled with defaults, and one 32-bit index buffer holding
-/// every submesh one after another.
+/// every submesh one after another. Meshes drawn with an outline also get the hull directions (6), made on
+/// first need and again when the mesh changes.
 /// </summary>
 internal sealed class GpuMesh : GpuResource
 {
@@ -20,14 +21,19 @@ internal sealed class GpuMesh : GpuResource
     public const int Color = 3;
     public const int Tangent = 4;
     public const int TexCoord2 = 5;
+    public const int HullNormal = 6;
+
+    private const int IndexSlot = 6;
+    private const int HullSlot = 7;
 
     private readonly ReleaseQueue _queue;
-    private readonly uint[] _buffers = new uint[7];
+    private readonly uint[] _buffers = new uint[8];
     private int[] _starts = [];
     private int[] _counts = [];
     private uint _vao;
     private int _vertexCount;
     private int _indexCount;
+    private int _hullVersion = -1;
 
     public GpuMesh(ReleaseQueue queue)
     {
@@ -82,12 +88,39 @@ internal sealed class GpuMesh : GpuResource
         var bytes = Math.Max(total, 1) * 4;
         fixed (int* p = indices)
         {
-            if (inPlace) Rlgl.UpdateVertexBufferElements(_buffers[6], p, bytes, 0);
-            else _buffers[6] = Rlgl.LoadVertexBufferElement(p, bytes, false);
+            if (inPlace) Rlgl.UpdateVertexBufferElements(_buffers[IndexSlot], p, bytes, 0);
+            else _buffers[IndexSlot] = Rlgl.LoadVertexBufferElement(p, bytes, false);
         }
         ArrayPool<int>.Shared.Return(indices);
         Rlgl.DisableVertexArray();
         uploadedVersion = mesh.version;
+    }
+
+    /// <summary>Makes sure the hull directions of the uploaded mesh are on the GPU (the mesh must be uploaded).</summary>
+    public unsafe void EnsureHull(Mesh mesh)
+    {
+        if (released || _vao == 0 || (_buffers[HullSlot] != 0 && _hullVersion == uploadedVersion)) return;
+        var size = Math.Max(_vertexCount, 1);
+        var directions = ArrayPool<Vector3>.Shared.Rent(size);
+        Array.Clear(directions, 0, size);
+        HullNormals.Compute(mesh, directions);
+        Rlgl.EnableVertexArray(_vao);
+        fixed (Vector3* p = directions)
+        {
+            if (_buffers[HullSlot] != 0)
+            {
+                Rlgl.UpdateVertexBuffer(_buffers[HullSlot], p, size * 12, 0);
+            }
+            else
+            {
+                _buffers[HullSlot] = Rlgl.LoadVertexBuffer(p, size * 12, false);
+                Rlgl.SetVertexAttribute(HullNormal, 3, 0x1406, false, 0, 0);
+                Rlgl.EnableVertexAttribute(HullNormal);
+            }
+        }
+        Rlgl.DisableVertexArray();
+        ArrayPool<Vector3>.Shared.Return(directions);
+        _hullVersion = uploadedVersion;
     }
 
     /// <summary>Draws one submesh; the program and its uniforms must be set. Leaves the vertex array bound.</summary>

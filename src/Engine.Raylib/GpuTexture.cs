@@ -8,6 +8,8 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// A texture on the GPU. Row 0 of the engine texture (its bottom row) is uploaded first, so v = 0 samples it.
 /// Alpha8 textures are widened to white RGBA with the alpha kept, so every shader reads them alike.
+/// A new version of the same size and format without mipmaps (a camera picture each frame) is written into
+/// the existing texture.
 /// </summary>
 internal sealed class GpuTexture : GpuResource
 {
@@ -26,6 +28,9 @@ internal sealed class GpuTexture : GpuResource
     private FilterMode _filter = (FilterMode)(-1);
     private TextureWrapMode _wrap = (TextureWrapMode)(-1);
     private bool _mipmaps;
+    private int _width;
+    private int _height;
+    private TextureFormat _format;
 
     public GpuTexture(ReleaseQueue queue)
     {
@@ -38,9 +43,20 @@ internal sealed class GpuTexture : GpuResource
 
     public unsafe void Upload(Texture2D t)
     {
+        var data = t.rawData;
+        if (id != 0 && !released && !_mipmaps && !t.mipChain && t.format is TextureFormat.RGBA32 or TextureFormat.RGB24
+            && t.width == _width && t.height == _height && t.format == _format)
+        {
+            fixed (byte* p = data) Rlgl.UpdateTexture(id, 0, 0, t.width, t.height, t.format == TextureFormat.RGB24 ? PixelFormat.UncompressedR8G8B8 : PixelFormat.UncompressedR8G8B8A8, p);
+            ApplySampling(t);
+            uploadedVersion = t.version;
+            return;
+        }
         if (id != 0) Rlgl.UnloadTexture(id);
         released = false;
-        var data = t.rawData;
+        _width = t.width;
+        _height = t.height;
+        _format = t.format;
         var format = t.format switch
         {
             TextureFormat.RGB24 => PixelFormat.UncompressedR8G8B8,

@@ -1,3 +1,4 @@
+using Engine.Device;
 using Engine.Imaging;
 using Raylib_cs;
 
@@ -9,11 +10,15 @@ namespace Engine.RaylibBackend;
 /// changes <see cref="Screen.orientation"/> to a shape the window does not have. Each frame: the window's input
 /// goes into the engine, the screen size is updated, the engine runs its frame (drawing in its Draw phase) and
 /// the picture is shown. Closing the window sends the quit notice.
+/// While the app plays an Android phone (the <c>Platform</c> setting) and its <see cref="StatusBar"/> is visible,
+/// a status strip is drawn at the top of the window: over the app when the bar lies over the content, else
+/// above it, the app's screen being the rest of the window.
 /// </summary>
 public sealed class RaylibHost : EngineHost
 {
     private readonly RaylibRenderer _renderer;
     private readonly RaylibInput _input;
+    private readonly bool _android;
     private bool _closed;
 
     public RaylibHost(EngineSettings? settings = null) : base(new RealClock(), settings)
@@ -26,10 +31,11 @@ public sealed class RaylibHost : EngineHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Context.MakeCurrent();
+        _android = s.Platform == RuntimePlatform.Android;
+        _renderer = new RaylibRenderer(Context);
         UpdateScreen();
         var screen = ScreenState.For(Context);
         screen.orientationChanged += OnOrientation;
-        _renderer = new RaylibRenderer(Context);
         _renderer.Init();
         _input = new RaylibInput(Context);
         Context.AddSystem(FramePhase.Draw, _renderer.Draw);
@@ -57,7 +63,7 @@ public sealed class RaylibHost : EngineHost
         if (Raylib.WindowShouldClose()) Quit();
     }
 
-    /// <summary>Runs one frame and returns its picture as RGBA bytes, top row first.</summary>
+    /// <summary>Runs one frame and returns the window's picture as RGBA bytes, top row first.</summary>
     public (int Width, int Height, byte[] Rgba) RunFrameAndCapture()
     {
         byte[]? pixels = null;
@@ -107,18 +113,18 @@ public sealed class RaylibHost : EngineHost
         _input.Poll();
         Raylib.BeginDrawing();
         base.RunFrame();
-        if (capture) captured?.Invoke(ScreenState.For(Context).width, ScreenState.For(Context).height, ReadScreen());
+        if (capture) ReadScreen(captured);
         Raylib.EndDrawing();
     }
 
-    private static unsafe byte[] ReadScreen()
+    private static unsafe void ReadScreen(Action<int, int, byte[]>? captured)
     {
         var image = Raylib.LoadImageFromScreen();
         try
         {
             var bytes = new byte[image.Width * image.Height * 4];
             new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-            return bytes;
+            captured?.Invoke(image.Width, image.Height, bytes);
         }
         finally
         {
@@ -129,8 +135,15 @@ public sealed class RaylibHost : EngineHost
     private void UpdateScreen()
     {
         var screen = ScreenState.For(Context);
-        screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        // The bar's height is measured on the whole window, then the app gets what the strip leaves.
+        screen.SetSize(w, h);
+        var bar = StatusBar.For(Context);
+        var strip = StatusStrip.For(bar, _android, bar.heightPixels, h);
+        screen.SetSize(w, strip.ContentHeight(h));
         screen.dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        _renderer.statusStrip = strip;
     }
 
     private void OnOrientation(ScreenOrientation orientation)

@@ -30,11 +30,11 @@ internal sealed class RaylibInput
 
     public void Poll()
     {
-        var screen = ScreenState.For(_ctx);
+        // From the window's bottom edge, so the app's screen below a status strip keeps its origin.
         var logicalW = Math.Max(1, Raylib.GetScreenWidth());
-        var scale = screen.width / (float)logicalW;
+        var scale = Raylib.GetRenderWidth() / (float)logicalW;
         var m = Raylib.GetMousePosition();
-        var pointer = new Vector2(m.X * scale, screen.height - m.Y * scale);
+        var pointer = new Vector2(m.X * scale, Raylib.GetRenderHeight() - m.Y * scale);
         _input.SetPointer(pointer);
         var left = Raylib.IsMouseButtonDown(MouseButton.Left);
         var right = Raylib.IsMouseButtonDown(MouseButton.Right);

@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Engine.Device;
 using Engine.Rendering;
 using Raylib_cs;
 using Mesh = Engine.Rendering.Mesh;
+using Camera = Engine.Rendering.Camera;
 using Material = Engine.Rendering.Material;
 using Texture2D = Engine.Rendering.Texture2D;
 
@@ -10,9 +12,12 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// Draws an engine's frame with OpenGL through rlgl, as the Draw-phase system of a window host:
-/// cameras by depth, each clearing its viewport by its clear flags, then its opaque items, the world-space
-/// canvases it draws, then its transparent items back to front; after all cameras the overlay canvases in
-/// sorting order. The engine's left-handed frame reaches OpenGL through the camera's z-mirrored view
+/// cameras by depth, each clearing its viewport by its clear flags, then the camera picture of a
+/// <see cref="CameraImageRenderer"/> on the camera's object (<see cref="BackgroundPass"/>), its opaque items, the
+/// world-space canvases it draws, then its transparent items back to front; after all cameras the overlay canvases
+/// in sorting order, and last the status strip. A mesh renderer whose object has an enabled <see cref="Outline"/>
+/// gets its inverted hull drawn just before it: front faces culled, each vertex pushed out along its hull
+/// direction by the outline's width, in the outline's colour, unlit, writing depth. The engine's left-handed frame reaches OpenGL through the camera's z-mirrored view
 /// matrix; since the mirror turns the engine's clockwise front faces counter-clockwise on screen in GL's
 /// terms, culling "back" faces culls GL's front (CCW) faces. Meshes, textures and programs are uploaded on
 /// first use and again when their version changes; freed GPU objects are released at the start of a draw.
@@ -31,6 +36,8 @@ internal sealed class RaylibRenderer
     private readonly ConditionalWeakTable<Texture2D, GpuTexture> _textures = new();
     private readonly List<(WeakReference<EngineObject> Owner, GpuResource Gpu)> _tracked = new();
     private readonly UiBatch _ui = new();
+    private readonly BackgroundPass _background = new();
+    private readonly UIQuad[] _stripQuad = new UIQuad[1];
     private readonly Func<Texture2D, uint> _bindTexture;
     private readonly int[] _lightTypes = new int[RenderList.MaxLights];
     private readonly Vector3[] _lightPos = new Vector3[RenderList.MaxLights];
@@ -55,6 +62,9 @@ internal sealed class RaylibRenderer
         _world = RenderWorld.For(ctx);
         _bindTexture = BindTexture;
     }
+
+    /// <summary>The status strip to draw at the top of the window (the host decides it with the screen size).</summary>
+    public StatusStrip statusStrip { get; set; }
 
     /// <summary>Draw calls of the last frame (meshes and UI runs).</summary>
     public int drawCalls { get; private set; }
@@ -85,6 +95,7 @@ internal sealed class RaylibRenderer
             var list = _frame.List(c);
             Camera.current = list.camera;
             BeginCamera(list.camera!);
+            DrawBackground(list);
             _blend = (ShaderBlend)(-1);
             _cull = -1;
             _lastMaterial = null;
@@ -95,6 +106,7 @@ internal sealed class RaylibRenderer
         }
         Camera.current = null;
         if (uiFresh) DrawOverlays(ui);
+        DrawStatusStrip();
         EndFrame();
         drawCalls += _ui.drawCalls;
         lastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
@@ -142,6 +154,8 @@ internal sealed class RaylibRenderer
         var prog = Program(shader);
         if (prog is null) return;
         var gpu = MeshOf(item.mesh);
+        if (item.renderer is MeshRenderer && item.renderer.GetComponent<Outline>() is { isActiveAndEnabled: true } outline)
+            DrawHull(list, item, gpu, outline);
         Use(prog);
         if (prog.passStamp != _pass) SetPass(prog, list);
         var o = shader.options;
@@ -160,6 +174,89 @@ internal sealed class RaylibRenderer
         gpu.Draw(item.submesh);
         drawCalls++;
     }
+
+    private void DrawHull(RenderList list, in DrawItem item, GpuMesh gpu, Outline outline)
+    {
+        var hull = Builtin("outline");
+        gpu.EnsureHull(item.mesh);
+        Use(hull);
+        if (hull.passStamp != _pass) SetPass(hull, list);
+        var c = outline.color;
+        SetState(c.a < 1f ? ShaderBlend.AlphaBlend : ShaderBlend.Opaque, true, CullMode.Front, item.localToWorld.GetDeterminant() < 0f);
+        GpuProgram.SetMatrix(hull.model, item.localToWorld);
+        Matrix4x4.Invert(item.localToWorld, out var inverse);
+        GpuProgram.SetMatrixAsIs(hull.normalMatrix, inverse);
+        GpuProgram.SetFloat(hull.Location("uOutlineWidth"), outline.width);
+        GpuProgram.SetVec4(hull.Location("uOutlineColor"), new Vector4(c.r, c.g, c.b, c.a));
+        gpu.Draw(item.submesh);
+        drawCalls++;
+    }
+
+    /// <summary>The camera picture behind the camera's objects, when a background renderer sits on its object.</summary>
+    private void DrawBackground(RenderList list)
+    {
+        var cam = list.camera!;
+        var background = cam.GetComponent<CameraImageRenderer>();
+        if (background is null || !background.isActiveAndEnabled || !background.drawBackground) return;
+        var quads = _background.Build(background, cam, VirtualDesk.For(_ctx));
+        if (quads.IsEmpty) return;
+        Rlgl.DisableVertexArray();
+        var prog = BeginUi(_background.worldSpace ? list.view * list.projection : ViewportSpace);
+        Rlgl.DisableDepthTest();
+        _ui.Draw(quads, prog.TextureLocation(0), _bindTexture, false);
+        Rlgl.EnableDepthTest();
+        _cull = -1;
+        _zWrite = false;
+    }
+
+    /// <summary>Maps 0..1 on both axes to the whole viewport.</summary>
+    private static readonly Matrix4x4 ViewportSpace = new(
+        2f, 0f, 0f, 0f,
+        0f, 2f, 0f, 0f,
+        0f, 0f, 1f, 0f,
+        -1f, -1f, 0f, 1f);
+
+    private void DrawStatusStrip()
+    {
+        var strip = statusStrip;
+        if (strip.height <= 0) return;
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Rlgl.DisableVertexArray();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.DisableDepthTest();
+        if (!strip.overContent)
+        {
+            // Above the content nothing else draws there: start from black so a see-through colour shows as on the phone.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, h - strip.height, w, strip.height);
+            Gl.ClearColor(0f, 0f, 0f, 1f);
+            Gl.Clear(Gl.ColorBufferBit);
+            Rlgl.DisableScissorTest();
+        }
+        var prog = BeginUi(PixelSpace(w, h));
+        float top = h, bottom = h - strip.height;
+        _stripQuad[0] = new UIQuad
+        {
+            p0 = new Vector3(0f, bottom, 0f),
+            p1 = new Vector3(0f, top, 0f),
+            p2 = new Vector3(w, top, 0f),
+            p3 = new Vector3(w, bottom, 0f),
+            uv0 = Vector2.Zero,
+            uv1 = Vector2.UnitY,
+            uv2 = Vector2.One,
+            uv3 = Vector2.UnitX,
+            color = StatusBar.For(_ctx).color,
+            texture = Texture2D.whiteTexture,
+        };
+        _ui.Draw(_stripQuad, prog.TextureLocation(0), _bindTexture, false);
+    }
+
+    /// <summary>Window pixels (origin bottom-left) to clip space.</summary>
+    private static Matrix4x4 PixelSpace(int width, int height) => new(
+        2f / width, 0f, 0f, 0f,
+        0f, 2f / height, 0f, 0f,
+        0f, 0f, -1f, 0f,
+        -1f, -1f, 0f, 1f);
 
     private void SetMaterial(GpuProgram prog, Material mat, ShaderOptions o)
     {
@@ -288,12 +385,7 @@ internal sealed class RaylibRenderer
                 Rlgl.DisableVertexArray();
                 Rlgl.Viewport(0, 0, screen.width, screen.height);
                 Rlgl.DisableDepthTest();
-                var ortho = new Matrix4x4(
-                    2f / screen.width, 0f, 0f, 0f,
-                    0f, 2f / screen.height, 0f, 0f,
-                    0f, 0f, -1f, 0f,
-                    -1f, -1f, 0f, 1f);
-                prog = BeginUi(ortho);
+                prog = BeginUi(PixelSpace(screen.width, screen.height));
             }
             _ui.Draw(quads.Slice(b.start, b.count), prog.TextureLocation(0), _bindTexture, true);
         }
@@ -353,9 +445,12 @@ internal sealed class RaylibRenderer
     private GpuProgram Builtin(string key)
     {
         if (_builtins.TryGetValue(key, out var p)) return p;
-        p = key == "unlit"
-            ? Compile(GlslSources.Vertex, GlslSources.Unlit, ["_MainTex"], key)
-            : Compile(GlslSources.Vertex, GlslSources.Lit, ["_MainTex", "_BumpMap", "_MetallicGlossMap"], key);
+        p = key switch
+        {
+            "unlit" => Compile(GlslSources.Vertex, GlslSources.Unlit, ["_MainTex"], key),
+            "outline" => Compile(GlslSources.OutlineVertex, GlslSources.OutlineFragment, [], key),
+            _ => Compile(GlslSources.Vertex, GlslSources.Lit, ["_MainTex", "_BumpMap", "_MetallicGlossMap"], key),
+        };
         _builtins[key] = p ?? throw new InvalidOperationException($"The built-in \"{key}\" program did not compile.");
         return p;
     }
