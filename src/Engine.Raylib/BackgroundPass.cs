@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Device;
 using Engine.Rendering;
-using Camera = Engine.Rendering.Camera;
 using Texture2D = Engine.Rendering.Texture2D;
 
 namespace Engine.RaylibBackend;

@@ -4,7 +4,6 @@ using Engine.Device;
 using Engine.Rendering;
 using Raylib_cs;
 using Mesh = Engine.Rendering.Mesh;
-using Camera = Engine.Rendering.Camera;
 using Material = Engine.Rendering.Material;
 using Texture2D = Engine.Rendering.Texture2D;
 
@@ -17,15 +16,23 @@ namespace Engine.RaylibBackend;
 /// world-space canvases it draws, then its transparent items back to front; after all cameras the overlay canvases
 /// in sorting order, and last the status strip. A mesh renderer whose object has an enabled <see cref="Outline"/>
 /// gets its inverted hull drawn just before it: front faces culled, each vertex pushed out along its hull
-/// direction by the outline's width, in the outline's colour, unlit, writing depth. The engine's left-handed frame reaches OpenGL through the camera's z-mirrored view
-/// matrix; since the mirror turns the engine's clockwise front faces counter-clockwise on screen in GL's
-/// terms, culling "back" faces culls GL's front (CCW) faces. Meshes, textures and programs are uploaded on
-/// first use and again when their version changes; freed GPU objects are released at the start of a draw.
+/// direction by the outline's width, in the outline's colour, unlit, writing depth. The engine's left-handed
+/// frame reaches OpenGL through the camera's z-mirrored view matrix; since the mirror turns the engine's
+/// clockwise front faces counter-clockwise on screen in GL's terms, culling "back" faces culls GL's front (CCW)
+/// faces. Meshes, textures and programs are uploaded on first use and again when their version changes; freed GPU
+/// objects are released at the start of a draw.
 /// </summary>
 internal sealed class RaylibRenderer
 {
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
+
+    /// <summary>Maps 0..1 on both axes to the whole viewport.</summary>
+    private static readonly Matrix4x4 ViewportSpace = new(
+        2f, 0f, 0f, 0f,
+        0f, 2f, 0f, 0f,
+        0f, 0f, 1f, 0f,
+        -1f, -1f, 0f, 1f);
 
     private readonly EngineContext _ctx;
     private readonly RenderWorld _world;
@@ -208,13 +215,6 @@ internal sealed class RaylibRenderer
         _cull = -1;
         _zWrite = false;
     }
-
-    /// <summary>Maps 0..1 on both axes to the whole viewport.</summary>
-    private static readonly Matrix4x4 ViewportSpace = new(
-        2f, 0f, 0f, 0f,
-        0f, 2f, 0f, 0f,
-        0f, 0f, 1f, 0f,
-        -1f, -1f, 0f, 1f);
 
     private void DrawStatusStrip()
     {
