@@ -219,13 +219,9 @@ public sealed class Material : EngineObject
     }
 
     /// <summary>Read access for the drawing backend.</summary>
-    internal bool TryGetFloat(string propertyName, out float value) => _floats.TryGetValue(propertyName, out value);
+    internal Dictionary<string, float> floats => _floats;
 
-    internal bool TryGetVector(string propertyName, out Vector4 value) => _vectors.TryGetValue(propertyName, out value);
-
-    internal IReadOnlyDictionary<string, float> floats => _floats;
-
-    internal IReadOnlyDictionary<string, Vector4> vectors => _vectors;
+    internal Dictionary<string, Vector4> vectors => _vectors;
 
     internal override void OnEngineDestroy()
     {
