@@ -79,6 +79,7 @@ internal sealed class RaylibRenderer
         {
             _pass++;
             var list = _frame.List(c);
+            Camera.current = list.camera;
             BeginCamera(list.camera!);
             _blend = (ShaderBlend)(-1);
             _cull = -1;
@@ -86,6 +87,7 @@ internal sealed class RaylibRenderer
             if (uiFresh) DrawWorldCanvases(ui, list);
             foreach (ref readonly var item in list.transparent) DrawItem(list, item);
         }
+        Camera.current = null;
         if (uiFresh) DrawOverlays(ui);
         EndFrame();
         drawCalls += _ui.drawCalls;

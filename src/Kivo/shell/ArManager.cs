@@ -82,7 +82,7 @@ public class ArManager : BaseController
         app.SomeManager = sceneObject;
         Screen.orientation = ScreenOrientation.Portrait;
         app.CurrentScence = ScenceEnum.main;
-        var camera = Camera.main;
+        var camera = Engine.Rendering.Camera.main;
         if (camera is not null) camera.clearFlags = CameraClearFlags.SolidColor;
     }
 

@@ -9,8 +9,9 @@ namespace Engine.UI;
 /// mouse (left button). A press goes to the topmost raycast target under the pointer and its
 /// parents (<see cref="ExecuteEvents.ExecuteHierarchy{T}"/>); a drag begins once the pointer moved
 /// <see cref="pixelDragThreshold"/> pixels from the press and then cancels the click. The selected
-/// object gets <see cref="IUpdateSelectedHandler"/> every frame (input fields read keys there),
-/// Return submits it, and Escape (the device back key) cancels it and raises <see cref="onBackKey"/>.
+/// object gets <see cref="IUpdateSelectedHandler"/> every frame (input fields read keys there);
+/// unless it used the keys, Return submits it and Escape (the device back key) cancels it and
+/// raises <see cref="onBackKey"/>.
 /// </summary>
 public sealed class EventSystem : UIBehaviour
 {
@@ -98,13 +99,17 @@ public sealed class EventSystem : UIBehaviour
     {
         var data = BaseData();
         if (currentSelectedGameObject is { } sel) ExecuteEvents.Execute(sel, data, ExecuteEvents.updateSelectedHandler);
-        if (Input.GetKeyDown(KeyCode.Escape))
+        // A selected object that used this frame's keys (a focused field) gets no submit or cancel, and the back key is its own.
+        if (!data.used)
         {
-            ExecuteEvents.Execute(currentSelectedGameObject, BaseData(), ExecuteEvents.cancelHandler);
-            onBackKey.Invoke();
+            if (Input.GetKeyDown(KeyCode.Escape))
+            {
+                ExecuteEvents.Execute(currentSelectedGameObject, BaseData(), ExecuteEvents.cancelHandler);
+                onBackKey.Invoke();
+            }
+            if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
+                ExecuteEvents.Execute(currentSelectedGameObject, BaseData(), ExecuteEvents.submitHandler);
         }
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
-            ExecuteEvents.Execute(currentSelectedGameObject, BaseData(), ExecuteEvents.submitHandler);
         if (Input.touchCount > 0) ProcessTouches();
         else if (Input.mousePresent) ProcessMouse();
     }
