@@ -25,6 +25,9 @@ public class CommonUiManager : BaseController
 
     public const string MyFavorName = "MyFavor";
 
+    /// <summary>Colour of the labels of the buttons not selected.</summary>
+    public static readonly Color32 NavLabelGray = new(150, 157, 168, 255);
+
     /// <summary>The main page's top-level groups, shown and hidden together.</summary>
     public Transform[] MainTrans = [];
 
@@ -94,7 +97,7 @@ public class CommonUiManager : BaseController
         ShowMeBtnGroup(false);
     }
 
-    public void DoShowBookNav() => PaintNav(NavIcons.BookBlue, NavIcons.ScanGray, NavIcons.MeGray);
+    public void DoShowBookNav() => PaintNav(0, NavIcons.BookBlue, NavIcons.ScanGray, NavIcons.MeGray);
 
     public void ShowMe()
     {
@@ -104,11 +107,11 @@ public class CommonUiManager : BaseController
 
     public void DoShowMe() => DoShowMeNav();
 
-    public void DoShowMeNav() => PaintNav(NavIcons.BookGray, NavIcons.ScanGray, NavIcons.MeBlue);
+    public void DoShowMeNav() => PaintNav(2, NavIcons.BookGray, NavIcons.ScanGray, NavIcons.MeBlue);
 
     public void ShowScan() => DoShowScan();
 
-    public void DoShowScan() => PaintNav(NavIcons.BookGray, NavIcons.ScanBlue, NavIcons.MeGray);
+    public void DoShowScan() => PaintNav(1, NavIcons.BookGray, NavIcons.ScanBlue, NavIcons.MeGray);
 
     /// <summary>Shows or hides the me button group, child 3 of the navigation bar.</summary>
     public void ShowMeBtnGroup(bool b)
@@ -155,8 +158,8 @@ public class CommonUiManager : BaseController
 
     private IMeModule? MeModule() => EngineObject.IsNull(MeModualUiGroup) ? null : MeModualUiGroup!.GetComponent<IMeModule>();
 
-    /// <summary>Sets the icon (the first child) of the Book, Scan and Me buttons.</summary>
-    private void PaintNav(string book, string scan, string me)
+    /// <summary>Sets the icon (the first child) of the Book, Scan and Me buttons; a label (second child) of the selected one turns blue.</summary>
+    private void PaintNav(int selected, string book, string scan, string me)
     {
         if (EngineObject.IsNull(NavBar)) return;
         string[] icons = [book, scan, me];
@@ -164,6 +167,8 @@ public class CommonUiManager : BaseController
         {
             var button = NavBar.GetChild(i);
             if (button.childCount > 0) button.GetChild(0).Image(icons[i], UIUtils.PackagedSprite, false);
+            var label = button.childCount > 1 ? button.GetChild(1).GetComponent<Text>() : null;
+            if (label is not null) label.color = i == selected ? ConfCore.blue : NavLabelGray;
         }
     }
 
