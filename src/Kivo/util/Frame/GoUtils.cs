@@ -1,5 +1,4 @@
 using Engine;
-using Engine.UI;
 
 namespace Kivo.Frame.Utils;
 
@@ -84,20 +83,6 @@ public class GoUtils
         foreach (var part in numPatsh.Split(','))
             node = node.GetChild(int.Parse(part, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture));
         return node;
-    }
-
-    /// <summary>Sets the colour of the graphic T on <paramref name="obj"/>.</summary>
-    public static void ChangeImageColor<T>(Transform obj, Color color) where T : Graphic
-    {
-        ArgumentNullException.ThrowIfNull(obj);
-        var graphic = obj.GetComponent<T>();
-        if (graphic is not null) graphic.color = color;
-    }
-
-    /// <summary>Sets the colour of the graphic T of each direct child of <paramref name="parent"/>.</summary>
-    public static void ChangeImageColorForChild<T>(Transform parent, Color color) where T : Graphic
-    {
-        foreach (var child in GetChildren(parent)) ChangeImageColor<T>(child, color);
     }
 
     private static void AddActiveBelow(Transform node, List<Transform> list)

@@ -65,4 +65,12 @@ public static class SceneObjectExtension
     {
         foreach (var child in GoUtils.GetChildren(parent)) child.ChangeImageColor<T>(color);
     }
+
+    /// <summary>Sets the colour of the image element of the control T on the node.</summary>
+    public static void ChangeSelectableColor<T>(this Transform obj, Color color) where T : Selectable
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var image = obj.GetComponent<T>()?.image;
+        if (image is not null) image.color = color;
+    }
 }
