@@ -57,11 +57,15 @@ public class CommonUiManager : BaseController
     /// <summary>The navigation bar: children 0, 1, 2 the Book, Scan and Me buttons (icon first), child 3 the me button group.</summary>
     public Transform? NavBar;
 
-    /// <summary>Shows or hides the main page; when showing, repaints the navigation for the page in <see cref="NavS.Nav"/>.</summary>
+    /// <summary>
+    /// Shows or hides the main page; when showing, turns the screen back to portrait (the scan screens leave it
+    /// landscape) and repaints the navigation for the page in <see cref="NavS.Nav"/>.
+    /// </summary>
     public void SetMainUiStatus(bool b)
     {
         foreach (var node in MainTrans) node.SetActive(b);
         if (!b) return;
+        Screen.orientation = ScreenOrientation.Portrait;
         if (NavS.Server.Nav == Nav.Me) DoShowMeNav();
         else DoShowBookNav();
     }

@@ -92,6 +92,7 @@ public sealed class NavigationTests : MainSceneTestBase
         Assert.Equal(ScenceEnum.main, App.CurrentScence);
         Assert.All(Frame.MainTrans, t => Assert.True(t.sceneObject.activeSelf));
         Assert.Equal(MeIcons, NavIconNames());
+        Assert.Equal(ScreenOrientation.Portrait, Screen.orientation);
         Assert.Equal(Nav.Me, NavS.Server.Nav);
         Assert.Equal(AndroidStatusBar.States.Visible, Root.GetComponent<AppStatusBar>()!.states);
     }

@@ -118,6 +118,7 @@ public sealed class ScanScreenTests : MainSceneTestBase
         Assert.False(IsLoaded("arcamera"));
         Assert.Equal(ScenceEnum.main, App.CurrentScence);
         Assert.All(Frame.MainTrans, t => Assert.True(t.sceneObject.activeSelf));
+        Assert.Equal(ScreenOrientation.Portrait, Screen.orientation);
         Assert.Same(ar.sceneObject, App.ArCameraCommonUiManager);
     }
 
