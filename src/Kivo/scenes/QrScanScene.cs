@@ -16,7 +16,7 @@ public static class QrScanScene
         var canvas = SceneUi.Canvas("Canvas", ArCameraScene.Reference, sortingOrder: 10);
         var manager = canvas.sceneObject.AddComponent<QRScanUiManager>();
         SceneUi.Fill(SceneUi.Stretched("CameraView", canvas), SceneUi.Dark);
-        SceneUi.Label("Hint", canvas, "将二维码放入框内，即可自动扫描", 32, SceneUi.Muted);
+        SceneUi.Label("Hint", canvas, "请将摄像头对准书中的二维码", 32, SceneUi.Muted);
         manager.FanHui = SceneUi.BlueButton(QRScanUiManager.ReturnName, canvas, "返回", new Vector2(0f, 1f), new Vector2(32f, -32f), new Vector2(160f, 72f)).transform;
         manager.ArCam = SceneUi.BlueButton(QRScanUiManager.ArCamName, canvas, "AR扫描", new Vector2(0.5f, 0f), new Vector2(-120f, 40f), new Vector2(200f, 72f)).transform;
         manager.QrCam = SceneUi.BlueButton("qrcam", canvas, "扫二维码", new Vector2(0.5f, 0f), new Vector2(120f, 40f), new Vector2(200f, 72f)).transform;

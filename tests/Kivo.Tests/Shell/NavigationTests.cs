@@ -139,6 +139,26 @@ public sealed class NavigationTests : MainSceneTestBase
     }
 
     [Fact]
+    public void A_tap_on_the_drawn_scan_button_opens_the_qr_scanner()
+    {
+        var input = InputState.For(Host.Context);
+        var scan = (RectTransform)Frame.NavBar!.GetChild(1);
+        var corners = new Vector3[4];
+        scan.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2f;
+        input.SetPointer(RectTransformUtility.WorldToScreenPoint(null, centre));
+        Host.RunFrame();
+
+        input.SetMouseButton(0, true);
+        Host.RunFrame();
+        input.SetMouseButton(0, false);
+        Host.RunFrames(2);
+
+        Assert.True(IsLoaded("qrscan"));
+        Assert.Equal(ScanIcons, NavIconNames());
+    }
+
+    [Fact]
     public void Buttons_under_hidden_nodes_are_wired_too()
     {
         var bar = DefaultControls.CreateUIObject("Bar", null);
