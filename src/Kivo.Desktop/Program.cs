@@ -1,14 +1,15 @@
 using Engine;
 using Engine.RaylibBackend;
 using Kivo;
+using Kivo.Scenes;
 
 namespace Kivo.Desktop;
 
 /// <summary>
 /// The one program users start. <c>--frames N</c> alone steps the engine headless for N frames;
 /// otherwise a window opens and runs until it is closed, or for N frames when <c>--frames N</c> is given
-/// with <c>--screenshot FILE</c>, which then saves the last frame as a PNG and exits. <c>--scene NAME</c>
-/// picks the first scene (default: the drawing test scene).
+/// with <c>--screenshot FILE</c>, which then saves the last frame as a PNG and exits. The app starts on its base
+/// scene "main" in portrait; <c>--scene NAME</c> picks another first scene (e.g. "test", the drawing test scene).
 /// </summary>
 public static class Program
 {
@@ -28,21 +29,15 @@ public static class Program
         }
         var frames = int.TryParse(config["frames"], out var n) ? n : -1;
         var screenshot = config["screenshot"];
-        var scene = config["scene"] ?? TestScene.Name;
-        if (frames >= 0 && string.IsNullOrEmpty(screenshot)) return RunHeadless(settings, frames);
+        var scene = config["scene"] ?? MainScene.Name;
+        if (frames >= 0 && string.IsNullOrEmpty(screenshot)) return RunHeadless(settings, scene, frames);
         return RunWindow(settings, scene, frames, screenshot);
     }
 
-    private static int RunHeadless(EngineSettings settings, int frames)
+    private static int RunHeadless(EngineSettings settings, string scene, int frames)
     {
         using var host = new HeadlessHost(settings);
-        if (!App.TryStart(out var error))
-        {
-            Console.Error.WriteLine(error);
-            return 3;
-        }
-        host.RegisterScene("main", _ => { });
-        host.LoadScene("main");
+        if (!Start(host, scene)) return 3;
         host.RunFrames(frames);
         return 0;
     }
@@ -61,8 +56,7 @@ public static class Program
         }
         using (host)
         {
-            TestScene.Register(host);
-            host.LoadScene(scene);
+            if (!Start(host, scene)) return 3;
             if (string.IsNullOrEmpty(screenshot))
             {
                 host.Run(frames);
@@ -72,5 +66,28 @@ public static class Program
             host.SaveScreenshot(screenshot);
         }
         return 0;
+    }
+
+    /// <summary>Starts the app (one clear message and false when its data folder cannot be set up) and loads the first scene.</summary>
+    private static bool Start(EngineHost host, string scene)
+    {
+        if (!App.TryStart(out var error))
+        {
+            Console.Error.WriteLine(error);
+            return false;
+        }
+        KivoScenes.Register();
+        TestScene.Register(host);
+        Screen.orientation = ScreenOrientation.Portrait;
+        try
+        {
+            host.LoadScene(scene);
+        }
+        catch (ArgumentException)
+        {
+            Console.Error.WriteLine($"kivo: there is no scene \"{scene}\".");
+            return false;
+        }
+        return true;
     }
 }
