@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.RaylibBackend;
 using Engine.Rendering;
+using Camera = Engine.Rendering.Camera;
 
 namespace Kivo.Bench;
 
