@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Engine.RaylibBackend;
 using Engine.Rendering;
-using Camera = Engine.Rendering.Camera;
 
 namespace Kivo.Bench;
 
@@ -81,7 +80,7 @@ public static class RenderBench
     private static void Build()
     {
         var cam = new SceneObject("cam") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().farClipPlane = 500f;
+        cam.AddComponent<Engine.Rendering.Camera>().farClipPlane = 500f;
         cam.transform.position = new Vector3(0f, 0f, -60f);
         var sun = new SceneObject("sun").AddComponent<Light>();
         sun.type = LightType.Directional;
