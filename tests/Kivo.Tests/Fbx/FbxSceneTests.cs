@@ -228,6 +228,28 @@ public class FbxSceneTests
         });
     }
 
+    [Fact]
+    public void SlotsArePreparedOnePerFrameAndTheColliderComesInTheFrameAfter()
+    {
+        using var host = new FbxImportHost();
+        host.Setting.meshes!.colliderType = ColliderType.Box;
+        host.Write(FbxFixtures.OneMesh(FbxFixtures.Cube(materials: [0, 1, 2, 0, 1, 2])));
+        host.Importer.Load();
+        var states = new List<string>();
+        do
+        {
+            var box = SceneObject.Find("Box")!;
+            int named = box.GetComponent<MeshRenderer>()!.sharedMaterials.Count(m => m!.name == MevdoGeometry.FreeSlot);
+            states.Add(named + (box.GetComponent<BoxCollider>() != null ? "+collider" : ""));
+            host.Host.RunFrame();
+        }
+        while (!host.Importer.IsDone);
+        Assert.Equal(["1", "2", "3", "3+collider"], states.Distinct());
+        Assert.Equal(["1", "2", "3"], states.Take(3));
+        var collider = host.Find("Box").GetComponent<BoxCollider>()!;
+        Assert.Equal(new Vector3(1, 1, 1), collider.size);
+    }
+
     private static string[] Children(Transform t) => t.Cast<Transform>().Select(c => c.name).Order(StringComparer.Ordinal).ToArray();
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
