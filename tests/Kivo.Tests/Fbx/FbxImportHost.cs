@@ -60,7 +60,9 @@ internal sealed class FbxImportHost : IDisposable
             Assert.True(DateTime.UtcNow < deadline, "the import did not end");
             Host.RunFrame();
             frames++;
-            if (importer.setting.paths!.runnningMethode == RunnningMethode.AsyncThread)
+            // Workers and downloads need real time; MainThread imports of files count frames only.
+            var paths = importer.setting.paths!;
+            if (paths.runnningMethode == RunnningMethode.AsyncThread || paths.urlModels.Contains("http", StringComparison.Ordinal))
                 Thread.Sleep(1);
         }
         return frames;
