@@ -275,7 +275,14 @@ public sealed class MevdoImport : ScriptBehaviour
     private IEnumerator ILoadWWW()
     {
         var paths = setting.Paths;
-        var request = _download = WebRequest.Get(paths.urlModels + paths.filename + ".fbx");
+        if (!IsSingleSegment(paths.filename))
+        {
+            Debug.LogWarning("The model name \"" + paths.filename + "\" is no single file name; nothing is downloaded.");
+            setting.Status = FBXStatus.FileNotFound;
+            MevdoStads.TimerStop();
+            yield break;
+        }
+        var request = _download = WebRequest.Get(paths.urlModels + Uri.EscapeDataString(paths.filename) + ".fbx");
         request.SendWebRequest();
         setting.Status = FBXStatus.Connecting;
         while (!request.isDone)
@@ -308,6 +315,10 @@ public sealed class MevdoImport : ScriptBehaviour
         while (steps.MoveNext())
             yield return steps.Current;
     }
+
+    /// <summary>A name that stays one path segment: not empty, no separators, not "." or "..".</summary>
+    private static bool IsSingleSegment(string name) =>
+        name.Length > 0 && name is not ("." or "..") && name.IndexOfAny(['/', '\\']) < 0;
 
     /// <summary>
     /// The status of a failed download: "OPEN FILE" → not found; a host that cannot be resolved or reached
