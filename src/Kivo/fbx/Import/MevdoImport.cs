@@ -26,8 +26,11 @@ public sealed class MevdoImport : ScriptBehaviour
 
     public FBXSetting setting = FBXSetting.CreateDefault();
 
-    /// <summary>Makes the builders of materials, textures, lights, cameras and animations; null skips those stages.</summary>
-    public IMevdoStageFactory? stages = MevdoStages.Default;
+    /// <summary>
+    /// Makes the builders of materials, textures, lights, cameras and animations; when null, the import takes
+    /// <see cref="MevdoStages.Default"/> (and skips those stages while that is null too).
+    /// </summary>
+    public IMevdoStageFactory? stages;
 
     /// <summary>The app's registry of shown models; null places and registers nothing.</summary>
     public IMevdoModelRegistry? registry;
@@ -167,7 +170,7 @@ public sealed class MevdoImport : ScriptBehaviour
     {
         bool download = text != null;
         var doc = _document = download ? new Mevdo(text!, setting, transform) : new Mevdo(setting, transform);
-        doc.Stages = stages;
+        doc.Stages = stages ?? MevdoStages.Default;
         doc.Load();
         while (doc.IsRunning)
             yield return null;
