@@ -23,6 +23,7 @@ internal sealed class FileReport
     private string _version = "-";
     private long _models, _meshes, _triangles, _vertices, _submeshes, _frames;
     private double _ms;
+    private bool _cancel;
 
     /// <summary>
     /// Imports the file on a thread of its own, waiting at most <paramref name="timeout"/>; a file that does
@@ -36,9 +37,12 @@ internal sealed class FileReport
         worker.Start();
         bool ended = worker.Join(timeout);
         report._ms = clock.Elapsed.TotalMilliseconds;
-        if (!ended)
-            return new FileReport { _path = path, _status = "Timeout", _version = report._version, _ms = report._ms };
-        return report;
+        if (ended)
+            return report;
+        // The import is told to stop, so that it leaves the queue of imports for the next file.
+        Volatile.Write(ref report._cancel, true);
+        worker.Join(timeout);
+        return new FileReport { _path = path, _status = "Timeout", _version = report._version, _ms = report._ms };
     }
 
     public string ToLine() => string.Join('\t', _path, _status, _version, _models, _meshes, _triangles, _vertices,
@@ -80,10 +84,15 @@ internal sealed class FileReport
             paths.runnningMethode = RunnningMethode.AsyncThread;
             paths.maxThreads = 8;
             importer.Load();
-            while (!importer.IsDone)
+            while (!importer.IsDone && !Volatile.Read(ref _cancel))
             {
                 host.RunFrame();
                 _frames++;
+            }
+            if (!importer.IsDone)
+            {
+                EngineObject.DestroyImmediate(importer.sceneObject);
+                return;
             }
             _status = importer.setting.Status.ToString();
             if (importer.GetObject() is { } root)
