@@ -107,6 +107,7 @@ internal sealed class SceneRegistry
     {
         if (!_builders.TryGetValue(name, out var builder))
             throw new ArgumentException($"Scene \"{name}\" is not registered.", nameof(name));
+        var previousActive = _active;
         if (mode == LoadSceneMode.Single)
         {
             foreach (var s in _loaded.ToArray()) UnloadScene(s);
@@ -114,6 +115,9 @@ internal sealed class SceneRegistry
         }
         var scene = new Scene(name, _nextHandle++);
         _loaded.Add(scene);
+        // A single load (or the first scene) is active while it wakes, so objects made in Awake belong to it.
+        var becomesActive = _active is null;
+        if (becomesActive) _active = scene;
         var previousBuilding = _building;
         _building = scene;
         using (_ctx.Lifecycle.Defer())
@@ -132,7 +136,8 @@ internal sealed class SceneRegistry
             }
         }
         scene.isLoaded = true;
-        if (_active is null || mode == LoadSceneMode.Single) SetActive(scene);
+        if (becomesActive && previousActive is not null && !ReferenceEquals(previousActive, scene))
+            ActiveChanged?.Invoke(previousActive, scene);
         Loaded?.Invoke(scene, mode);
         return scene;
     }

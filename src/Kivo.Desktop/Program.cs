@@ -1,20 +1,24 @@
 using Engine;
+using Engine.Device;
 using Engine.RaylibBackend;
 using Kivo;
+using Kivo.Scenes;
+using Microsoft.Extensions.Configuration;
 
 namespace Kivo.Desktop;
 
 /// <summary>
 /// The one program users start. <c>--frames N</c> alone steps the engine headless for N frames;
 /// otherwise a window opens and runs until it is closed, or for N frames when <c>--frames N</c> is given
-/// with <c>--screenshot FILE</c>, which then saves the last frame as a PNG and exits. <c>--scene NAME</c>
-/// picks the first scene (default: the drawing test scene).
+/// with <c>--screenshot FILE</c>, which then saves the last frame as a PNG and exits. The app starts on its base
+/// scene "main" in portrait; <c>--scene NAME</c> picks another first scene (e.g. "test", the drawing test scene, or "devices", the device test scene).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var config = SettingsLoader.Load(args);
+        using var servers = EmbeddedServers.Start(SettingsLoader.Load(args));
+        var config = servers.Configuration;
         var settings = EngineSettings.From(config);
         try
         {
@@ -28,26 +32,20 @@ public static class Program
         }
         var frames = int.TryParse(config["frames"], out var n) ? n : -1;
         var screenshot = config["screenshot"];
-        var scene = config["scene"] ?? TestScene.Name;
-        if (frames >= 0 && string.IsNullOrEmpty(screenshot)) return RunHeadless(settings, frames);
-        return RunWindow(settings, scene, frames, screenshot);
+        var scene = config["scene"] ?? MainScene.Name;
+        if (frames >= 0 && string.IsNullOrEmpty(screenshot)) return RunHeadless(settings, config, scene, frames);
+        return RunWindow(settings, config, scene, frames, screenshot);
     }
 
-    private static int RunHeadless(EngineSettings settings, int frames)
+    private static int RunHeadless(EngineSettings settings, IConfiguration config, string scene, int frames)
     {
         using var host = new HeadlessHost(settings);
-        if (!App.TryStart(out var error))
-        {
-            Console.Error.WriteLine(error);
-            return 3;
-        }
-        host.RegisterScene("main", _ => { });
-        host.LoadScene("main");
+        if (!Start(host, config, scene)) return 3;
         host.RunFrames(frames);
         return 0;
     }
 
-    private static int RunWindow(EngineSettings settings, string scene, int frames, string? screenshot)
+    private static int RunWindow(EngineSettings settings, IConfiguration config, string scene, int frames, string? screenshot)
     {
         RaylibHost host;
         try
@@ -61,8 +59,7 @@ public static class Program
         }
         using (host)
         {
-            TestScene.Register(host);
-            host.LoadScene(scene);
+            if (!Start(host, config, scene)) return 3;
             if (string.IsNullOrEmpty(screenshot))
             {
                 host.Run(frames);
@@ -72,5 +69,30 @@ public static class Program
             host.SaveScreenshot(screenshot);
         }
         return 0;
+    }
+
+    /// <summary>Starts the app (one clear message and false when its data folder cannot be set up) and loads the first scene.</summary>
+    private static bool Start(EngineHost host, IConfiguration config, string scene)
+    {
+        if (!App.TryStart(out var error))
+        {
+            Console.Error.WriteLine(error);
+            return false;
+        }
+        Devices.Install(host.Context, DeviceSettings.From(config));
+        KivoScenes.Register();
+        TestScene.Register(host);
+        DeviceTestScene.Register(host);
+        Screen.orientation = ScreenOrientation.Portrait;
+        try
+        {
+            host.LoadScene(scene);
+        }
+        catch (ArgumentException)
+        {
+            Console.Error.WriteLine($"kivo: there is no scene \"{scene}\".");
+            return false;
+        }
+        return true;
     }
 }

@@ -88,7 +88,7 @@ public sealed class WindowTests
         var dir = Path.Combine(Path.GetTempPath(), "kivo-shot-" + Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(dir, "shot.png");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { program, "--screenshot", shot, "--frames", "3", "--DataPath", dir, "--ConsoleLog", "false" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { program, "--screenshot", shot, "--frames", "3", "--scene", "test", "--DataPath", dir, "--ConsoleLog", "false" }) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var stderr = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000), "the program did not exit");

@@ -1,11 +1,13 @@
 using Engine;
+using Kivo.QRScan;
 
 namespace Kivo;
 
 /// <summary>
-/// How the application object reaches the screens and services of the other modules: the tip receiver of each
-/// scene, the creation of the server API, the web view's origin and the user centre's sign-in. A module adds its
-/// entry in <see cref="Defaults"/> when it is built in; until then the entry is absent and does nothing.
+/// How the shell reaches the screens and services of the other modules: the tip receiver of each scene, the
+/// creation of the server API, the session service, the web views' state and the QR-code lookup. A module adds its
+/// entry in <see cref="Defaults"/> when it is built in; until then the entry is absent and does nothing (the session
+/// is <see cref="SignedOutSession"/>).
 /// Tests replace entries; the process reset restores <see cref="Defaults"/>.
 /// </summary>
 public static class AppLinks
@@ -23,6 +25,27 @@ public static class AppLinks
 
     /// <summary>The web view's origin flags; absent while no web view service exists.</summary>
     public static Func<IWebViewOrigin?> WebView { get; set; } = static () => null;
+
+    /// <summary>The web view's address and flags; absent while no web view service exists.</summary>
+    public static Func<IWebViewState?> WebViewState { get; set; } = static () => null;
+
+    /// <summary>The user-centre web view's address; absent while the user-centre view is not built in.</summary>
+    public static Func<IUserCenterWebViewState?> UserCenterWebView { get; set; } = static () => null;
+
+    /// <summary>The session service: sign-in roads, the signed-in flag and the reader's identity.</summary>
+    public static Func<IUserSession> UserSession { get; set; } = static () => new SignedOutSession();
+
+    /// <summary>Asks the main server what a QR code stands for ("qrcode/getNetUrlById"); the handler gets the answer and the flag text.</summary>
+    public static Action<Dictionary<string, string>, Action<string, string>, string> GetNetUrlById { get; set; } = static (_, _, _) => { };
+
+    /// <summary>Deletes the cookies of the web-view component.</summary>
+    public static Action ClearWebViewCookies { get; set; } = static () => { };
+
+    /// <summary>The open book's AR list for the AR camera screen; absent while no book service exists.</summary>
+    public static Func<IArBook?> ArBook { get; set; } = static () => null;
+
+    /// <summary>Ends the selection modes of the favourites lists (the scan button leaves them).</summary>
+    public static Action ClearFavorOptions { get; set; } = static () => { };
 
     /// <summary>Signs the reader in again by the unique id the user centre reported, with no follow-up action.</summary>
     public static Action ReAutoLoginForUserCenterByUniqueId { get; set; } = static () => { };
@@ -57,9 +80,23 @@ public static class AppLinks
     /// <summary>The links of the modules built in so far.</summary>
     private static void Defaults()
     {
-        lock (Receivers) Receivers.Clear();
+        lock (Receivers)
+        {
+            Receivers.Clear();
+            Receivers[ScenceEnum.main] = static app => On<ArManager>(app.SomeManager);
+            Receivers[ScenceEnum.arcamera] = static app => On<ArCameraManager>(app.SomeManager);
+            Receivers[ScenceEnum.qrscan] = static app => On<QRScanUiManager>(app.SomeManager);
+        }
         ApiTwoSCreate = Api.Two.ApiTwoS.Create;
-        WebView = static () => null;
+        WebViewState = static () => null;
+        WebView = static () => WebViewState();
+        UserCenterWebView = static () => null;
+        var session = new SignedOutSession();
+        UserSession = () => session;
+        GetNetUrlById = static (_, _, _) => { };
+        ClearWebViewCookies = static () => { };
+        ClearFavorOptions = static () => { };
+        ArBook = static () => null;
         ReAutoLoginForUserCenterByUniqueId = static () => { };
         UserCenterScence = static () => ScenceEnum.none;
     }

@@ -33,6 +33,21 @@ public class SceneTests
         Assert.Equal("main", m.seenInAwake);
     }
 
+    private sealed class Spawner : ScriptBehaviour
+    {
+        protected override void Awake() => new SceneObject("spawned");
+    }
+
+    [Fact]
+    public void Objects_made_while_a_single_load_wakes_belong_to_the_new_scene()
+    {
+        using var host = new HeadlessHost();
+        host.RegisterScene("spawning", _ => new SceneObject("root").AddComponent<Spawner>());
+        host.LoadScene("spawning");
+        Assert.Equal(1, SceneManager.sceneCount);
+        Assert.Equal("spawning", SceneObject.Find("spawned")!.scene.name);
+    }
+
     [Fact]
     public void Additive_load_and_unload_by_name_apply_at_end_of_frame()
     {

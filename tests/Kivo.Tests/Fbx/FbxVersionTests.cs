@@ -21,7 +21,7 @@ public class FbxVersionTests
     [InlineData("", FBX.SDKNone)]
     public void GetSDKReadsCharactersSixToTen(string firstLine, FBX expected)
     {
-        Assert.Equal(expected, Extensions.GetSDK(firstLine));
+        Assert.Equal(expected, Ketro.Mevdo.Extensions.Extensions.GetSDK(firstLine));
     }
 
     [Theory]
@@ -41,7 +41,7 @@ public class FbxVersionTests
     [InlineData(FBXStatus.UnknownError, true)]
     public void IsStatusGoodStopsOnlyOnRefusedReads(FBXStatus status, bool good)
     {
-        Assert.Equal(good, Extensions.IsStatusGood(status));
+        Assert.Equal(good, Ketro.Mevdo.Extensions.Extensions.IsStatusGood(status));
     }
 
     [Fact]

@@ -102,6 +102,9 @@ public sealed class DownloadTests : NetTestBase
         var task = Runner.Begin(new WebUtils().Down(server.Url("/app.apk"), Target(), _ => { }, null, e => failed = e));
 
         Await(() => server.Requests.Count == 1);
+        // Let the first bytes arrive and be seen before the engine clock moves on.
+        var settled = DateTime.UtcNow.AddMilliseconds(500);
+        Await(() => DateTime.UtcNow > settled);
         Host.Advance(29);
         Assert.Null(failed);
         Host.Advance(2);

@@ -340,7 +340,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     }
 
     /// <summary>Whether a press may edit: active, interactable, the left button, and a text component.</summary>
-    private bool CanEditWith(PointerEventData eventData) =>
+    protected bool CanEditWith(PointerEventData eventData) =>
         IsActive() && IsInteractable() && eventData.button == PointerEventData.InputButton.Left && _textComponent is not null;
 
     /// <summary>The caret index for a screen point over the text.</summary>

@@ -28,7 +28,7 @@ internal sealed class UnpackStaging : IDisposable
         var prefix = "." + Path.GetFileName(full) + Marker;
         Directory.CreateDirectory(parent);
         foreach (var stale in Directory.EnumerateDirectories(parent, prefix + "*"))
-            Frame.VuskCore.Io.FileUtils.Server.DeleteDir(stale);
+            global::Frame.VuskCore.Io.FileUtils.Server.DeleteDir(stale);
         var root = Path.Combine(parent, prefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
         return new UnpackStaging(full, root);
@@ -74,7 +74,7 @@ internal sealed class UnpackStaging : IDisposable
     public void Dispose()
     {
         if (!_done)
-            Frame.VuskCore.Io.FileUtils.Server.DeleteDir(Root);
+            global::Frame.VuskCore.Io.FileUtils.Server.DeleteDir(Root);
         _done = true;
     }
 

@@ -1,0 +1,54 @@
+using Microsoft.Extensions.Configuration;
+using SampleServer;
+
+namespace Kivo.Desktop;
+
+/// <summary>
+/// Starts the sample server inside the program on 127.0.0.1 (free ports) and points the server
+/// addresses at it, unless the settings name a main site of their own or say "Servers:Embedded" false.
+/// </summary>
+public sealed class EmbeddedServers : IDisposable
+{
+    private readonly SampleServerHost? _host;
+
+    private EmbeddedServers(IConfiguration configuration, SampleServerHost? host)
+    {
+        Configuration = configuration;
+        _host = host;
+    }
+
+    /// <summary>The program's settings with the embedded server's addresses laid over them.</summary>
+    public IConfiguration Configuration { get; }
+
+    /// <summary>The folder of page pictures the embedded server wrote, or null when none runs.</summary>
+    public string? SampleContentFolder => _host?.SampleContentFolder;
+
+    public static EmbeddedServers Start(IConfiguration config)
+    {
+        if (!string.IsNullOrWhiteSpace(config["Servers:MainSite"]) ||
+            string.Equals(config["Servers:Embedded"], "false", StringComparison.OrdinalIgnoreCase))
+            return new EmbeddedServers(config, null);
+
+        var options = new SampleServerOptions();
+        var content = config["SampleServer:ContentRoot"];
+        if (!string.IsNullOrWhiteSpace(content)) options.ContentRoot = Path.GetFullPath(content);
+        var host = SampleServerHost.Start(options);
+        var addresses = new Dictionary<string, string?>
+        {
+            ["Servers:MainSite"] = host.BaseUrl,
+            ["Servers:AccountServer"] = host.AccountBaseUrl,
+            ["Servers:ResourceCloud"] = host.CloudUrl,
+            ["Servers:UserCenter"] = host.BaseUrl,
+            ["Guest:OpenId"] = options.GuestOpenId,
+            ["Guest:UnionId"] = options.GuestUnionId,
+            ["Guest:UserId"] = options.GuestUserId,
+            ["WeChat:DemoCode"] = config["WeChat:DemoCode"] ?? options.WeChatCode,
+        };
+        if (string.IsNullOrWhiteSpace(config["Device:PictureFolder"])) addresses["Device:PictureFolder"] = host.SampleContentFolder;
+        var merged = new ConfigurationBuilder().AddConfiguration(config).AddInMemoryCollection(addresses).Build();
+        Console.Error.WriteLine($"kivo: sample server on {host.BaseUrl} (account server {host.AccountBaseUrl})");
+        return new EmbeddedServers(merged, host);
+    }
+
+    public void Dispose() => _host?.Dispose();
+}

@@ -1,0 +1,39 @@
+using Engine;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Kivo.Func;
+
+/// <summary>The function view of one model part; here the receiver of the model view's favourite answers.</summary>
+public class FuncSetsController : ScriptBehaviour
+{
+    /// <summary>The answer message of a favourite added.</summary>
+    public const string Collected = "收藏成功!";
+
+    private static FuncSetsController _server = new();
+
+    static FuncSetsController()
+    {
+        ProcessState.Register(static () => _server = new FuncSetsController());
+    }
+
+    /// <summary>The controller that receives the favourite answers of the model view.</summary>
+    public static FuncSetsController Server => _server;
+
+    /// <summary>Whether the last favourite change added the resource.</summary>
+    public bool CollectLogo;
+
+    /// <summary>The answer of a favourite change: <see cref="CollectLogo"/> is whether its message is "收藏成功!". No tip.</summary>
+    public void coll(string text)
+    {
+        try
+        {
+            CollectLogo = JToken.Parse(text ?? "") is JObject answer
+                && string.Equals(answer["message"]?.ToString(), Collected, StringComparison.Ordinal);
+        }
+        catch (JsonException)
+        {
+            CollectLogo = false;
+        }
+    }
+}
