@@ -1,9 +1,15 @@
 using Engine;
+using Engine.RaylibBackend;
 using Kivo;
 
 namespace Kivo.Desktop;
 
-/// <summary>The one program users start.</summary>
+/// <summary>
+/// The one program users start. <c>--frames N</c> alone steps the engine headless for N frames;
+/// otherwise a window opens and runs until it is closed, or for N frames when <c>--frames N</c> is given
+/// with <c>--screenshot FILE</c>, which then saves the last frame as a PNG and exits. <c>--scene NAME</c>
+/// picks the first scene (default: the drawing test scene).
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -20,11 +26,14 @@ public static class Program
             return 2;
         }
         var frames = int.TryParse(config["frames"], out var n) ? n : -1;
-        if (frames < 0)
-        {
-            Console.Error.WriteLine("kivo: the window is not built yet; run with --frames N to step the engine headless.");
-            return 2;
-        }
+        var screenshot = config["screenshot"];
+        var scene = config["scene"] ?? TestScene.Name;
+        if (frames >= 0 && string.IsNullOrEmpty(screenshot)) return RunHeadless(settings, frames);
+        return RunWindow(settings, scene, frames, screenshot);
+    }
+
+    private static int RunHeadless(EngineSettings settings, int frames)
+    {
         using var host = new HeadlessHost(settings);
         if (!App.TryStart(out var error))
         {
@@ -34,6 +43,33 @@ public static class Program
         host.RegisterScene("main", _ => { });
         host.LoadScene("main");
         host.RunFrames(frames);
+        return 0;
+    }
+
+    private static int RunWindow(EngineSettings settings, string scene, int frames, string? screenshot)
+    {
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(settings);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("kivo: " + e.Message);
+            return 2;
+        }
+        using (host)
+        {
+            TestScene.Register(host);
+            host.LoadScene(scene);
+            if (string.IsNullOrEmpty(screenshot))
+            {
+                host.Run(frames);
+                return 0;
+            }
+            host.Run(Math.Max(0, frames - 1));
+            host.SaveScreenshot(screenshot);
+        }
         return 0;
     }
 }

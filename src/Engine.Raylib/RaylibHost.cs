@@ -1,0 +1,144 @@
+using Engine.Imaging;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Runs an engine in a resizable, high-DPI-aware window titled "Kivo" on the real clock at up to 60 frames a
+/// second. The window starts at the settings' size (portrait 540 × 960 by default) and is resized when the app
+/// changes <see cref="Screen.orientation"/> to a shape the window does not have. Each frame: the window's input
+/// goes into the engine, the screen size is updated, the engine runs its frame (drawing in its Draw phase) and
+/// the picture is shown. Closing the window sends the quit notice.
+/// </summary>
+public sealed class RaylibHost : EngineHost
+{
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibInput _input;
+    private bool _closed;
+
+    public RaylibHost(EngineSettings? settings = null) : base(new RealClock(), settings)
+    {
+        var s = Context.Settings;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(s.WindowWidth, s.WindowHeight, "Kivo");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Context.MakeCurrent();
+        UpdateScreen();
+        var screen = ScreenState.For(Context);
+        screen.orientationChanged += OnOrientation;
+        _renderer = new RaylibRenderer(Context);
+        _renderer.Init();
+        _input = new RaylibInput(Context);
+        Context.AddSystem(FramePhase.Draw, _renderer.Draw);
+    }
+
+    /// <summary>True once the user closed the window (or <see cref="Dispose"/> ran).</summary>
+    public bool isClosed => _closed || Raylib.WindowShouldClose();
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int drawCalls => _renderer.drawCalls;
+
+    /// <summary>CPU seconds the last frame's drawing took.</summary>
+    public double lastDrawSeconds => _renderer.lastDrawSeconds;
+
+    public override void RunFrame() => RunFrame(false);
+
+    /// <summary>Runs frames until the window is closed, or <paramref name="frames"/> frames when it is not negative.</summary>
+    public void Run(int frames = -1)
+    {
+        for (var i = 0; frames < 0 || i < frames; i++)
+        {
+            if (isClosed) break;
+            RunFrame();
+        }
+        if (Raylib.WindowShouldClose()) Quit();
+    }
+
+    /// <summary>Runs one frame and returns its picture as RGBA bytes, top row first.</summary>
+    public (int Width, int Height, byte[] Rgba) RunFrameAndCapture()
+    {
+        byte[]? pixels = null;
+        int w = 0, h = 0;
+        RunFrame(true, (pw, ph, px) =>
+        {
+            w = pw;
+            h = ph;
+            pixels = px;
+        });
+        return (w, h, pixels!);
+    }
+
+    /// <summary>Runs one frame and saves its picture as a PNG file.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var (w, h, rgba) = RunFrameAndCapture();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllBytes(path, PngEncoder.Encode(rgba, w, h));
+    }
+
+    /// <summary>Sends the quit notice (preferences are saved).</summary>
+    public void Quit()
+    {
+        if (_closed) return;
+        Context.MakeCurrent();
+        Context.NotifyQuit();
+    }
+
+    public override void Dispose()
+    {
+        if (!_closed)
+        {
+            Quit();
+            _closed = true;
+            _renderer.Unload();
+            Raylib.CloseWindow();
+        }
+        base.Dispose();
+    }
+
+    private void RunFrame(bool capture, Action<int, int, byte[]>? captured = null)
+    {
+        Context.MakeCurrent();
+        UpdateScreen();
+        _input.Poll();
+        Raylib.BeginDrawing();
+        base.RunFrame();
+        if (capture) captured?.Invoke(ScreenState.For(Context).width, ScreenState.For(Context).height, ReadScreen());
+        Raylib.EndDrawing();
+    }
+
+    private static unsafe byte[] ReadScreen()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return bytes;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void UpdateScreen()
+    {
+        var screen = ScreenState.For(Context);
+        screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        screen.dpi = 96f * Raylib.GetWindowScaleDPI().X;
+    }
+
+    private void OnOrientation(ScreenOrientation orientation)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        var landscape = orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+        var portrait = orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
+        if ((landscape && h > w) || (portrait && w > h)) Raylib.SetWindowSize(h, w);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Feeds the window's input into the engine between frames: pointer (window pixels scaled to render
+/// pixels, origin bottom-left), mouse buttons, wheel (as scroll and, through <see cref="TouchEmulator"/>,
+/// as a pinch), keys, typed characters, dropped files (<see cref="WindowNotices.filesDropped"/>), and
+/// focus and minimise changes as the application's focus and pause notices.
+/// </summary>
+internal sealed class RaylibInput
+{
+    private readonly EngineContext _ctx;
+    private readonly InputState _input;
+    private readonly TouchEmulator _touch = new();
+    private bool _focused = true;
+    private bool _minimised;
+
+    public RaylibInput(EngineContext ctx)
+    {
+        _ctx = ctx;
+        _input = InputState.For(ctx);
+        _input.clipboard = new RaylibClipboard();
+        _input.touchSupported = true;
+        _input.mousePresent = true;
+    }
+
+    public void Poll()
+    {
+        var screen = ScreenState.For(_ctx);
+        var logicalW = Math.Max(1, Raylib.GetScreenWidth());
+        var scale = screen.width / (float)logicalW;
+        var m = Raylib.GetMousePosition();
+        var pointer = new Vector2(m.X * scale, screen.height - m.Y * scale);
+        _input.SetPointer(pointer);
+        var left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        _input.SetMouseButton(0, left);
+        _input.SetMouseButton(1, right);
+        _input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) _input.Scroll(wheel);
+        foreach (var (key, code) in KeyMap.Pairs)
+        {
+            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyDown(key)) _input.PressKey(code);
+            if (Raylib.IsKeyReleased(key) || !Raylib.IsKeyDown(key)) _input.ReleaseKey(code);
+        }
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        _touch.Update(_input, pointer, left, right, ctrl, wheel.Y);
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c is >= 0x20 and <= 0x10FFFF && c is not (>= 0xD800 and <= 0xDFFF)) _input.TypeText(char.ConvertFromUtf32(c));
+        }
+        if (Raylib.IsFileDropped()) DroppedFiles();
+        Notices();
+    }
+
+    private unsafe void DroppedFiles()
+    {
+        var list = Raylib.LoadDroppedFiles();
+        var paths = new List<string>((int)list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var p = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)list.Paths[i]);
+            if (p is not null) paths.Add(p);
+        }
+        Raylib.UnloadDroppedFiles(list);
+        WindowNotices.For(_ctx).RaiseFilesDropped(paths);
+    }
+
+    private void Notices()
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _ctx.SetFocus(focused);
+        }
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            _ctx.SetPaused(minimised);
+        }
+    }
+}

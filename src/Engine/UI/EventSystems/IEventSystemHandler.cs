@@ -1,0 +1,6 @@
+namespace Engine.UI;
+
+/// <summary>Base of the event handler interfaces components implement to receive UI events.</summary>
+public interface IEventSystemHandler
+{
+}
