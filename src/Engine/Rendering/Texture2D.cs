@@ -97,6 +97,13 @@ public sealed class Texture2D : EngineObject
 
     public byte[] GetRawTextureData() => (byte[])_data.Clone();
 
+    /// <summary>Overwrites the data in place (same size and format) without a copy of the source.</summary>
+    internal void CopyRawData(ReadOnlySpan<byte> data)
+    {
+        if (data.Length != _data.Length) throw new ArgumentException("The data does not match the texture's size and format.", nameof(data));
+        data.CopyTo(_data);
+    }
+
     /// <summary>Changes size and format; the pixels become transparent black.</summary>
     public bool Reinitialize(int newWidth, int newHeight, TextureFormat newFormat, bool hasMipMap)
     {

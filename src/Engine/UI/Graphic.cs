@@ -79,9 +79,15 @@ public abstract class Graphic : UIBehaviour
         vh.AddRect(rectTransform.rect, new Rect(0, 0, 1, 1), color);
     }
 
+    /// <summary>Lets a graphic mark itself dirty for reasons of its own before its geometry is read.</summary>
+    internal virtual void CheckGeometry()
+    {
+    }
+
     /// <summary>The geometry, rebuilt first when dirty or when the rectangle changed.</summary>
     internal VertexHelper GetMesh()
     {
+        CheckGeometry();
         var rt = rectTransform;
         if (!_verticesDirty && _builtRectVersion == rt.rectVersion) return _mesh;
         _verticesDirty = false;
