@@ -41,7 +41,8 @@ internal sealed class StagesRun : IDisposable
     /// Writes <paramref name="text"/> and the files <paramref name="files"/> adds (texture folder "tex"),
     /// imports it with every stage of the settings, and steps frames until the texture loads end.
     /// </summary>
-    public static StagesRun Import(string text, Action<FBXSetting>? configure = null, Action<string>? files = null, int slots = 1)
+    public static StagesRun Import(string text, Action<FBXSetting>? configure = null, Action<string>? files = null, int slots = 1,
+        Action<StagesRun>? beforeLoads = null)
     {
         var host = new HeadlessHost();
         var parse = FbxImportRun.Parse(text, configure: s =>
@@ -57,7 +58,7 @@ internal sealed class StagesRun : IDisposable
             parse.Setting.paths.urlTextures = tex + Path.DirectorySeparatorChar;
         files?.Invoke(tex);
         var run = new StagesRun(host, parse);
-        run.Build(slots);
+        run.Build(slots, beforeLoads);
         return run;
     }
 
@@ -67,7 +68,7 @@ internal sealed class StagesRun : IDisposable
         Host.Dispose();
     }
 
-    private void Build(int slots)
+    private void Build(int slots, Action<StagesRun>? beforeLoads)
     {
         var doc = _parse.Document;
         var text = doc.Text!;
@@ -114,8 +115,21 @@ internal sealed class StagesRun : IDisposable
                 Stages.PlayAnimations();
             }
         }
+        beforeLoads?.Invoke(this);
         Stages.StartTextureLoads();
-        Assert.True(Host.RunUntil(() => Loader == null || Loader.running == 0, 600), "the texture loads did not end");
+        RunWhile(() => Loader != null && Loader.running > 0);
+    }
+
+    /// <summary>Steps frames while the condition holds; file reads and fetches run on the pool, so a hang guard of real time applies.</summary>
+    public void RunWhile(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the texture loads did not end");
+            Host.RunFrame();
+            Thread.Sleep(1);
+        }
     }
 
     private static void Walk(MevdoText text, int foo, Func<int, byte> walker)
@@ -182,9 +196,11 @@ internal sealed class StagesRun : IDisposable
                 mesh.uv = record.uvs.ToArray();
         }
         o.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var legacy = Setting.materials!.shaderType == ShaderType.Legacy;
+        var shader = Shader.Find(legacy ? (Setting.textures!.normalmaps ? "Bumped Diffuse" : "Diffuse") : "Standard")!;
         var materials = new Material?[slots];
         for (int k = 0; k < slots; k++)
-            materials[k] = new Material(Shader.Find("Standard")!) { name = "0" };
+            materials[k] = new Material(shader) { name = "0" };
         o.AddComponent<MeshRenderer>().sharedMaterials = materials;
         return 1;
     }
