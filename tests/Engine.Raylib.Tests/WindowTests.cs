@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Engine.Imaging;
 using Engine.RaylibBackend;
-using Engine.Rendering;
 
 namespace Engine.Raylib.Tests;
 
@@ -16,7 +15,7 @@ public sealed class WindowTests
         using var host = new RaylibHost(settings);
         TestScene.Register(host);
         host.LoadScene(TestScene.Name);
-        Assert.NotNull(FontCache.For(host.Context).cache);
+        Assert.NotNull(Engine.UI.Font.GetDefault().glyphs);
         host.Run(2);
         var (w, h, rgba) = host.RunFrameAndCapture();
         new Picture(w, h, rgba).AssertTestScene();

@@ -1,13 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
+using Engine;
+using Engine.Rendering;
 using Ketro.Mevdo;
 
 namespace Kivo.FbxInfo;
 
 /// <summary>
-/// The figures of one file. The counts come from the parse stages: models parsed, mesh geometries with
-/// a non-empty record, and their triangles, vertices and submeshes. Materials, textures, lights, cameras,
-/// clips and frames need the scene stages and print as "-".
+/// The figures of one file, imported by the real importer on a headless engine in AsyncThread mode with
+/// frames stepped back to back. The counts come from the built scene: objects below the root, meshes with
+/// vertices, and their triangles, vertices and submeshes. Materials, textures, lights, cameras and clips
+/// print as "-" until their stages are plugged in.
 /// </summary>
 internal sealed class FileReport
 {
@@ -17,78 +21,94 @@ internal sealed class FileReport
     private string _path = "";
     private string _status = "";
     private string _version = "-";
-    private long _models, _meshes, _triangles, _vertices, _submeshes;
+    private long _models, _meshes, _triangles, _vertices, _submeshes, _frames;
     private double _ms;
 
-    /// <summary>Parses the file on a worker thread, waiting at most <paramref name="timeout"/>.</summary>
+    /// <summary>
+    /// Imports the file on a thread of its own, waiting at most <paramref name="timeout"/>; a file that does
+    /// not end in time is reported as "Timeout" and left behind.
+    /// </summary>
     public static FileReport Measure(string path, TimeSpan timeout)
     {
-        var report = new FileReport { _path = path };
+        var report = new FileReport { _path = path, _version = Version(path) };
         var clock = Stopwatch.StartNew();
-        var worker = new Thread(() => report.Parse(path)) { IsBackground = true, Name = "FbxInfo parse" };
+        var worker = new Thread(() => report.Import(path)) { IsBackground = true, Name = "FbxInfo import" };
         worker.Start();
         bool ended = worker.Join(timeout);
         report._ms = clock.Elapsed.TotalMilliseconds;
         if (!ended)
-            return new FileReport { _path = path, _status = "Timeout", _ms = report._ms };
+            return new FileReport { _path = path, _status = "Timeout", _version = report._version, _ms = report._ms };
         return report;
     }
 
     public string ToLine() => string.Join('\t', _path, _status, _version, _models, _meshes, _triangles, _vertices,
-        _submeshes, "-", "-", "-", "-", "-", "-", _ms.ToString("0", CultureInfo.InvariantCulture),
+        _submeshes, "-", "-", "-", "-", "-", _frames, _ms.ToString("0", CultureInfo.InvariantCulture),
         (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("0", CultureInfo.InvariantCulture));
 
-    private void Parse(string path)
+    /// <summary>The version the first line tells, as the importer reads it.</summary>
+    private static string Version(string path)
     {
         try
         {
-            var setting = FBXSetting.CreateDefault();
-            var paths = setting.paths!;
+            var head = new byte[256];
+            int read;
+            using (var file = File.OpenRead(path))
+                read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            var text = Encoding.UTF8.GetString(head, 0, read).TrimStart('\uFEFF');
+            int end = text.IndexOfAny(['\r', '\n']);
+            return Ketro.Mevdo.Extensions.Extensions.GetSDK(end < 0 ? text : text[..end]).ToString();
+        }
+        catch (IOException)
+        {
+            return "-";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "-";
+        }
+    }
+
+    private void Import(string path)
+    {
+        try
+        {
+            using var host = new HeadlessHost();
+            var importer = new SceneObject("FbxInfo").AddComponent<MevdoImport>();
+            var paths = importer.setting.paths!;
             paths.urlModels = Path.GetDirectoryName(Path.GetFullPath(path)) + Path.DirectorySeparatorChar;
             paths.filename = Path.GetFileNameWithoutExtension(path);
             paths.runnningMethode = RunnningMethode.AsyncThread;
             paths.maxThreads = 8;
-            _status = Run(setting).ToString();
+            importer.Load();
+            while (!importer.IsDone)
+            {
+                host.RunFrame();
+                _frames++;
+            }
+            _status = importer.setting.Status.ToString();
+            if (importer.GetObject() is { } root)
+                Count(root);
+            EngineObject.DestroyImmediate(importer.sceneObject);
         }
         catch (Exception e)
         {
-            Engine.Debug.LogException(e);
+            Console.Error.WriteLine(path + ": " + e.Message);
             _status = nameof(FBXStatus.UnknownError);
         }
     }
 
-    /// <summary>The outcome the import driver gives: refusals and stage failures end it, n-gons are kept as a warning.</summary>
-    private FBXStatus Run(FBXSetting setting)
+    private void Count(SceneObject root)
     {
-        using var document = new Mevdo(setting);
-        document.Load();
-        Wait(() => !document.IsRunning);
-        _version = document.GetSDK().ToString();
-        if (document.Failed)
-            return FBXStatus.UnknownError;
-        if (!Ketro.Mevdo.Extensions.Extensions.IsStatusGood(setting.Status))
-            return setting.Status;
-        document.GetModels();
-        document.GetGeometries();
-        Wait(() => document.IsLclTransformReady() && document.IsGeometriesReady());
-        if (document.umodels!.Failed || document.IsGeometriesFailed())
-            return FBXStatus.UnknownError;
-        _models = document.umodels.Count;
-        for (int k = 0; k < document.GetGeometryCount(); k++)
+        _models = root.GetComponentsInChildren<Transform>(true).Length - 1;
+        foreach (var filter in root.GetComponentsInChildren<MeshFilter>(true))
         {
-            if (!document.TryGetGeometryRecord(k, out var record) || record.vertices == null)
+            if (filter.sharedMesh is not { vertexCount: > 0 } mesh)
                 continue;
             _meshes++;
-            _triangles += record.TriangleCount;
-            _vertices += record.vertices.Count;
-            _submeshes += record.submeshes?.Length ?? 1;
+            _vertices += mesh.vertexCount;
+            _submeshes += mesh.subMeshCount;
+            for (int s = 0; s < mesh.subMeshCount; s++)
+                _triangles += mesh.GetTriangles(s).Length / 3;
         }
-        return setting.Status == FBXStatus.NGonsNotSupported ? FBXStatus.NGonsNotSupported : FBXStatus.Success;
-    }
-
-    private static void Wait(Func<bool> done)
-    {
-        while (!done())
-            Thread.Sleep(1);
     }
 }

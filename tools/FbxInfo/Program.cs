@@ -3,9 +3,9 @@ using System.Globalization;
 namespace Kivo.FbxInfo;
 
 /// <summary>
-/// Reads each given model file (or every .fbx file below a given folder) with the importer's parse stages
-/// on worker threads and prints one tab-separated line per file. A file that does not end within the
-/// time limit is reported as "Timeout"; no file can stop the run.
+/// Imports each given model file (or every .fbx file below a given folder) with the real importer on a
+/// headless engine (AsyncThread mode, frames stepped back to back) and prints one tab-separated line per
+/// file. A file that does not end within the time limit is reported as "Timeout"; no file can stop the run.
 /// Usage: FbxInfo [--timeout SECONDS] PATH...
 /// </summary>
 public static class Program

@@ -67,8 +67,8 @@ public sealed class RenderList
                 else Add(ref _opaque, ref _opaqueCount, item);
             }
         }
-        _opaque.AsSpan(0, _opaqueCount).Sort(new DrawOrder.Opaque());
-        _transparent.AsSpan(0, _transparentCount).Sort(new DrawOrder.Transparent());
+        DrawOrder.Sort(_opaque.AsSpan(0, _opaqueCount), new DrawOrder.Opaque());
+        DrawOrder.Sort(_transparent.AsSpan(0, _transparentCount), new DrawOrder.Transparent());
         GatherLights(world);
     }
 

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Engine.Text;
+using Engine.UI;
 
 namespace Engine.Rendering;
 
 /// <summary>
 /// Text in the 3D world, drawn by this object's renderer with the engine's glyph cache (any character the
-/// font has, Chinese included). Glyphs are laid out at <see cref="fontSize"/> pixels (0: 13) and one pixel is
+/// font has, Chinese included; the engine's default font, the same glyph cache the UI text uses). Glyphs are laid out at <see cref="fontSize"/> pixels (0: 13) and one pixel is
 /// <see cref="characterSize"/> / 10 world units; <see cref="anchor"/> says which point of the text block sits
 /// at the object's origin, <see cref="alignment"/> how lines align. The text reads from the object's front
 /// (seen looking along its +z axis) and is rebuilt only when something it depends on changes.
@@ -14,8 +15,11 @@ public sealed class TextMesh : Renderer
 {
     [NonSerialized] private Mesh? _mesh;
     [NonSerialized] private TextLayout? _layout;
-    [NonSerialized] private string _builtKey = "";
+    [NonSerialized] private (Font Font, string Text, int Size, TextAnchor Anchor, TextAlignment Alignment, float CharacterSize, float LineSpacing, Color Color, bool Rich) _built;
     [NonSerialized] private readonly List<Material> _pageMaterials = new();
+
+    /// <summary>The font; null: the engine's default font.</summary>
+    public Font? font;
 
     public string text = "";
     public float characterSize = 1f;
@@ -52,20 +56,18 @@ public sealed class TextMesh : Renderer
 
     private Mesh? Build()
     {
-        var fonts = FontCache.For(sceneObject.context);
-        var cache = fonts.cache;
+        var fonts = IsNull(font) ? Font.GetDefault(sceneObject.context) : font!;
+        var cache = fonts.glyphs;
         if (cache is null) return null;
         var size = fontSize > 0 ? fontSize : 13;
-        var key = string.Concat(text, "\u0001", size.ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)anchor).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ((int)alignment).ToString(System.Globalization.CultureInfo.InvariantCulture), characterSize.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
-            lineSpacing.ToString("R", System.Globalization.CultureInfo.InvariantCulture), color.ToString(), richText ? "r" : "");
-        if (_mesh is not null && key == _builtKey)
+        var key = (fonts, text ?? "", size, anchor, alignment, characterSize, lineSpacing, color, richText);
+        if (_mesh is not null && key.Equals(_built))
         {
             RefreshPages(fonts);
             return _mesh;
         }
-        _builtKey = key;
-        _layout ??= new TextLayout(cache);
+        _built = key;
+        if (_layout is null || !ReferenceEquals(_layout.Cache, cache)) _layout = new TextLayout(cache);
         var settings = new TextSettings
         {
             Text = text ?? "",
@@ -128,9 +130,9 @@ public sealed class TextMesh : Renderer
         return _mesh;
     }
 
-    private void RefreshPages(FontCache fonts)
+    private void RefreshPages(Font fonts)
     {
-        var pages = fonts.cache!.Pages.Count;
+        var pages = fonts.glyphs!.Pages.Count;
         for (var p = 0; p < _pageMaterials.Count && p < pages; p++)
         {
             var t = fonts.PageTexture(p);

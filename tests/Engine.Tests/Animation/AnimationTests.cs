@@ -4,6 +4,7 @@ using EngineAnimation = Engine.Animation.Animation;
 
 namespace Engine.Tests.Animation;
 
+[Collection(Engine.Tests.Rendering.EngineLogCollection.Name)]
 public sealed class AnimationTests : IDisposable
 {
     private readonly HeadlessHost _host = new(step: 0.25f);

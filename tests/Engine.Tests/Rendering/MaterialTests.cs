@@ -3,6 +3,7 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
+[Collection(EngineLogCollection.Name)]
 public sealed class MaterialTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -57,6 +57,26 @@ internal static class FbxFixtures
             .Connect("Model::Box", "Model::RootNode", 100, 0)
             .Connect("Geometry::", "Model::Box", 200, 100), version, wrap, newLine);
 
+    /// <summary>
+    /// A small machine: a group under the root with two mesh parts (a cube of two materials, a box) and an
+    /// empty node, one material; array lines wrapped at <paramref name="wrap"/> characters.
+    /// </summary>
+    public static string Machine(int wrap = 40, string newLine = "\n") => FbxWriter.Build(w => w
+        .Geometry(200, Cube(materials: [0, 1, 0, 1, 0, 1]))
+        .Geometry(201, FbxMeshGenerator.Box(1, 2, 3))
+        .Model(100, "Machine", "Null", translation: new Vector3(100, 20, -5))
+        .Model(101, "Gear", rotation: new Vector3(0, 45, 30))
+        .Model(102, "Shaft", translation: new Vector3(1, 2, 3), rotation: new Vector3(10, 20, 30), scaling: new Vector3(2, 2, 2))
+        .Model(103, "Empty", "Null")
+        .Material(300, "Steel", new Vector3(0.8f, 0.7f, 0.6f), Vector3.Zero)
+        .Connect("Model::Machine", "Model::RootNode", 100, 0)
+        .Connect("Model::Gear", "Model::Machine", 101, 100)
+        .Connect("Model::Shaft", "Model::Machine", 102, 100)
+        .Connect("Model::Empty", "Model::Gear", 103, 101)
+        .Connect("Geometry::", "Model::Gear", 200, 101)
+        .Connect("Geometry::", "Model::Shaft", 201, 102)
+        .Connect("Material::Steel", "Model::Gear", 300, 101), "7.4.0", wrap, newLine);
+
     /// <summary>A file whose Objects section holds exactly the given lines, with no connections.</summary>
     public static string Objects(params string[] lines) => FbxWriter.Build(w => w.Raw(lines));
 

@@ -2,7 +2,7 @@ using Ketro.Mevdo;
 
 namespace Kivo.Tests.Fbx;
 
-[Collection(MevdoStadsCollection.Name)]
+[Collection(MevdoWorkersCollection.Name)]
 public class MevdoStadsTests
 {
     [Fact]

@@ -1,3 +1,6 @@
+using Engine;
+using LogType = Engine.LogType;
+
 namespace Kivo.Tests.Fbx;
 
 [Collection(MevdoWorkersCollection.Name)]
@@ -47,5 +50,94 @@ public class MevdoThreadTests
         MevdoThread.maxThreads = value;
         Assert.Equal(expected, MevdoThread.maxThreads);
         MevdoThread.maxThreads = before;
+    }
+
+    [Fact]
+    public void QueuedActionsRunInTheNextFrameInOrderAndThoseQueuedDuringADrainAFrameLater()
+    {
+        using var host = new HeadlessHost();
+        var ran = new List<string>();
+        MevdoThread.QueueOnMainThread(() => ran.Add("a"));
+        MevdoThread.QueueOnMainThread(() =>
+        {
+            ran.Add("b");
+            MevdoThread.QueueOnMainThread(() => ran.Add("c"));
+        });
+        Assert.Empty(ran);
+        host.RunFrame();
+        Assert.Equal(["a", "b"], ran);
+        host.RunFrame();
+        Assert.Equal(["a", "b", "c"], ran);
+    }
+
+    [Fact]
+    public void AThrowingQueuedActionIsLoggedAndTheBatchGoesOn()
+    {
+        using var host = new HeadlessHost();
+        var ran = new List<int>();
+        var errors = new List<string>();
+        void Listen(string message, string stack, LogType type)
+        {
+            if (type == LogType.Exception)
+                errors.Add(message);
+        }
+        Engine.Debug.logMessageReceived += Listen;
+        try
+        {
+            MevdoThread.QueueOnMainThread(() => ran.Add(1));
+            MevdoThread.QueueOnMainThread(() => throw new InvalidOperationException("queued failure"));
+            MevdoThread.QueueOnMainThread(() => ran.Add(3));
+            MevdoThread.QueueOnMainThread(() => ran.Add(4), 0.01f);
+            host.RunFrame();
+        }
+        finally
+        {
+            Engine.Debug.logMessageReceived -= Listen;
+        }
+        Assert.Equal([1, 3, 4], ran);
+        Assert.Contains(errors, e => e.Contains("queued failure", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ADelayedActionRunsInTheFirstFrameAtOrAfterItsTime()
+    {
+        using var host = new HeadlessHost(step: 0.1f);
+        host.RunFrame();
+        float queuedAt = Time.time;
+        float ranAt = -1;
+        MevdoThread.QueueOnMainThread(() => ranAt = Time.time, 0.5f);
+        host.RunFrames(10);
+        Assert.InRange(ranAt, queuedAt + 0.5f - 1e-4f, queuedAt + 0.6f + 1e-4f);
+    }
+
+    [Fact]
+    public void WorkQueuedFromAPoolActionReachesTheEngineThatStartedIt()
+    {
+        using var host = new HeadlessHost();
+        int mainThread = Environment.CurrentManagedThreadId;
+        int ranOn = -1;
+        MevdoThread.RunAsync(() => MevdoThread.QueueOnMainThread(() => ranOn = Environment.CurrentManagedThreadId));
+        Assert.True(host.RunUntil(() => ranOn != -1, 100_000));
+        Assert.Equal(mainThread, ranOn);
+    }
+
+    [Fact]
+    public void TheDispatcherSurvivesSceneLoadsAndIsMadeAgainWhenDestroyed()
+    {
+        using var host = new HeadlessHost();
+        host.RegisterScene("empty", _ => { });
+        var first = MevdoThread.Current!;
+        Assert.Equal(MevdoThread.ObjectName, first.name);
+        host.LoadScene("empty");
+        host.RunFrame();
+        Assert.Same(first, MevdoThread.Current);
+        bool ran = false;
+        MevdoThread.QueueOnMainThread(() => ran = true);
+        EngineObject.DestroyImmediate(first.sceneObject);
+        // Work queued before the loss is not lost: the next dispatcher runs it.
+        var second = MevdoThread.Current!;
+        Assert.NotSame(first, second);
+        host.RunFrames(2);
+        Assert.True(ran);
     }
 }

@@ -1,6 +1,9 @@
 namespace Kivo.Tests.Fbx;
 
-/// <summary>Tests that start worker actions share the process-wide worker cap, so they run one at a time.</summary>
+/// <summary>
+/// Tests that start worker actions or imports share the process-wide worker cap, import queue and statistics,
+/// so they run one at a time.
+/// </summary>
 [CollectionDefinition(Name)]
 public sealed class MevdoWorkersCollection
 {

@@ -73,6 +73,32 @@ public class SampleFileTests
         Assert.All(quoted.Models.nameObjects!, name => Assert.DoesNotContain("\"", name));
     }
 
+    [SamplesTheory]
+    [InlineData("maya_cube_7100_ascii.fbx", FBXStatus.Success, "pCube1", 1)]
+    [InlineData("maya_cube_7500_ascii.fbx", FBXStatus.Success, "pCube1", 1)]
+    [InlineData("maya_unicode_7400_ascii.fbx", FBXStatus.Success, null, 1)]
+    [InlineData("blender_292_circle_7300_ascii.fbx", FBXStatus.Success, "Circle", 0)]
+    [InlineData("maya_cone_7500_ascii.fbx", FBXStatus.NGonsNotSupported, "pCone1", 0)]
+    [InlineData("maya_parented_cubes_7500_ascii.fbx", FBXStatus.Success, null, 2)]
+    [InlineData("maya_transform_animation_7500_ascii.fbx", FBXStatus.Success, null, 1)]
+    [InlineData("max_quote_7500_ascii.fbx", FBXStatus.Success, null, 3)]
+    public void SampleFilesImportIntoAScene(string file, FBXStatus status, string? child, int drawnMeshes)
+    {
+        using var host = new FbxImportHost(RunnningMethode.AsyncThread);
+        host.Setting.paths!.urlModels = FbxSamples.Folder + Path.DirectorySeparatorChar;
+        host.Setting.paths.filename = Path.GetFileNameWithoutExtension(file);
+        host.Importer.Load();
+        host.RunUntilDone(host.Importer);
+        Assert.Equal(status, host.Setting.Status);
+        var root = host.Root!;
+        Assert.Equal(host.Setting.paths.filename, root.name);
+        Assert.True(root.transform.childCount > 0);
+        if (child != null)
+            Assert.NotNull(root.transform.Find(child));
+        var filters = root.GetComponentsInChildren<Engine.Rendering.MeshFilter>(true);
+        Assert.Equal(drawnMeshes, filters.Count(f => f.sharedMesh!.triangles.Length > 0));
+    }
+
     private static FbxImportRun Parse(string file, RunnningMethode mode = RunnningMethode.MainThread)
     {
         var setting = FbxImportRun.Settings(FbxSamples.Folder!, mode, 8);

@@ -12,7 +12,7 @@ using AnimationComponent = Engine.Animation.Animation;
 /// legacy animation. Only every second value is keyed, at value index / frame rate seconds; the file's
 /// key times are not read. The parse ends in every case, with or without curve nodes.
 /// </summary>
-public sealed class MevdoAnimations : MevdoStageBuilder
+public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
 {
     /// <summary>Lines below a curve header searched for its "KeyValueFloat: *" line, the header included.</summary>
     public const int ValueWindow = 10;
@@ -52,11 +52,13 @@ public sealed class MevdoAnimations : MevdoStageBuilder
         ArgumentNullException.ThrowIfNull(setting);
         this.setting = setting;
         foo = connectionsIndex;
-        setting.Start(Run);
+        Start(setting, Run);
     }
 
     /// <summary>True when the file has at least one curve node; read it once <see cref="Finished"/> is true.</summary>
     public bool AnimationExists() => animCurveNode is { Count: > 0 };
+
+    bool IMevdoAnimations.AnimationExists => AnimationExists();
 
     /// <summary>Puts the node's curves on the clip of <paramref name="root"/>'s legacy animation, bound at <paramref name="relativePath"/>.</summary>
     public void SetCurve(SceneObject root, SceneObject o, string relativePath, string property, string animCurveNodeID)
@@ -84,6 +86,9 @@ public sealed class MevdoAnimations : MevdoStageBuilder
         animCurve = null;
         animCurveNode = null;
     }
+
+    /// <summary>Drops what is left at the end of the import (the lines belong to the document).</summary>
+    public void Finish() => Clear();
 
     /// <summary>
     /// The rotation of sign-converted Euler angles in degrees: R_z(z)·R_y(y)·R_x(x) when x is not 0, else
@@ -121,7 +126,7 @@ public sealed class MevdoAnimations : MevdoStageBuilder
     private bool Parse(int from, Dictionary<string, AnimCurve> curves, Dictionary<string, AnimCurveNode> nodes)
     {
         var lines = _text.Lines;
-        float scale = setting!.MeshesGroup().scaleFactor;
+        float scale = setting!.Meshes.scaleFactor;
         int j = from;
         while (j < lines.Count)
         {
@@ -235,8 +240,8 @@ public sealed class MevdoAnimations : MevdoStageBuilder
     {
         int count = _text.LineCount;
         var s = setting!;
-        float frameRate = s.AnimationsGroup().frameRate;
-        float scale = s.MeshesGroup().scaleFactor;
+        float frameRate = s.Animations.frameRate;
+        float scale = s.Meshes.scaleFactor;
         for (int o = 2; o < count - 3 && foo + o < count - 1; o += 3)
         {
             var comment = _text.GetLine(foo + o);

@@ -7,12 +7,14 @@ using System.Runtime.CompilerServices;
 
 /// <summary>
 /// A geometry parse worker of one import. Worker k of w parses the mesh geometries k−1, k−1+w, … of the
-/// document into mesh records. The worker ends in every case: <see cref="Failed"/> tells a parse error,
-/// and <see cref="IsDone"/> turns true last.
+/// document into mesh records, then runs its store step (when it has one) on the main thread: through the
+/// dispatcher's queue in AsyncThread mode, directly otherwise. The worker ends in every case:
+/// <see cref="Failed"/> tells a parse or store error, and <see cref="IsDone"/> turns true last, after the store step.
 /// </summary>
 public sealed class MevdoGeometries
 {
     private readonly MevdoText _text;
+    private readonly Action<MevdoGeometries>? _store;
     private FBXSetting? _setting;
     private List<int>? _indexes;
     private List<KFbxMesh>? _records;
@@ -22,10 +24,13 @@ public sealed class MevdoGeometries
     private bool _isDone;
     private bool _failed;
 
-    public MevdoGeometries(MevdoText text)
+    /// <param name="text">The document's lines.</param>
+    /// <param name="store">The store step, given the finished worker; null keeps the records only.</param>
+    public MevdoGeometries(MevdoText text, Action<MevdoGeometries>? store = null)
     {
         ArgumentNullException.ThrowIfNull(text);
         _text = text;
+        _store = store;
     }
 
     /// <summary>The worker number 1, 2 or 3.</summary>
@@ -94,23 +99,55 @@ public sealed class MevdoGeometries
     internal void Run()
     {
         Volatile.Write(ref _isDone, false);
+        bool queued = false;
         try
         {
             var headers = _text.GeometryHeaders;
             bool reuse = headers.Count > thread - 1 + _step;
             for (int k = thread - 1; k < headers.Count; k += _step)
                 Store(GetMesh(headers[k] + 1, reuse));
+            if (_store != null && _setting!.Paths.runnningMethode == RunnningMethode.AsyncThread)
+            {
+                MevdoThread.QueueOnMainThread(RunStore);
+                queued = true;
+            }
+            else
+            {
+                _store?.Invoke(this);
+            }
         }
         catch (Exception e)
         {
-            Failure = e;
-            Volatile.Write(ref _failed, true);
-            Engine.Debug.LogError("Geometry parse failed: " + e.Message);
+            Fail(e);
+        }
+        finally
+        {
+            if (!queued)
+                Volatile.Write(ref _isDone, true);
+        }
+    }
+
+    private void RunStore()
+    {
+        try
+        {
+            _store!(this);
+        }
+        catch (Exception e)
+        {
+            Fail(e);
         }
         finally
         {
             Volatile.Write(ref _isDone, true);
         }
+    }
+
+    private void Fail(Exception e)
+    {
+        Failure = e;
+        Volatile.Write(ref _failed, true);
+        Engine.Debug.LogError("Geometry parse failed: " + e.Message);
     }
 
     /// <summary>Parses the geometry block whose header is line <paramref name="n"/> − 1.</summary>

@@ -1,22 +1,34 @@
+using Engine;
+using Engine.Rendering;
 using Ketro.Mevdo;
 using KFbxMesh = MevdoGeometry.KFbxMesh;
 
 /// <summary>
 /// The document of one import. It reads the model file (or a downloaded text) once into an immutable
 /// <see cref="MevdoText"/>, tells the version, finds the Connections section, and starts and answers for
-/// the stage builders, which it owns and hands that text explicitly. Every read ends with
-/// <see cref="IsRunning"/> false; a read that fails sets <see cref="Failed"/>.
+/// the stage builders, which it owns and hands that text explicitly. A document made with the importer's
+/// transform also builds the scene: it keeps the registry of scene objects by model name, the engine meshes
+/// of the geometries (made on the main thread by the workers' store step) and the walkers over the
+/// Connections section. Every read ends with <see cref="IsRunning"/> false; a read that fails sets <see cref="Failed"/>.
 /// </summary>
-public sealed class Mevdo : IDisposable
+public sealed partial class Mevdo : IDisposable
 {
+    /// <summary>The root key of every version but 6.1.</summary>
+    public const string RootNodeKey = "RootNode";
+
+    /// <summary>The root key of 6.1 files: a blank, then Model::Scene in double quotes.</summary>
+    public const string SceneKey = " \"Model::Scene\"";
+
     private readonly FBXSetting _setting;
+    private readonly Transform? _tr;
+    private readonly HashSet<MevdoGeometry> _pendingGeometries = [];
     private string? _content;
     private bool _isRunning = true;
     private bool _failed;
     private bool _disposed;
     private int _workers;
 
-    /// <summary>A document for the local file named by the settings' paths.</summary>
+    /// <summary>A document for the local file named by the settings' paths, reading only (no scene).</summary>
     public Mevdo(FBXSetting setting)
     {
         ArgumentNullException.ThrowIfNull(setting);
@@ -24,12 +36,28 @@ public sealed class Mevdo : IDisposable
         setting.Status = FBXStatus.Loading;
     }
 
-    /// <summary>A document for the text of a downloaded file.</summary>
+    /// <summary>A document for the text of a downloaded file, reading only (no scene).</summary>
     public Mevdo(string text, FBXSetting setting)
         : this(setting)
     {
         ArgumentNullException.ThrowIfNull(text);
         _content = text;
+    }
+
+    /// <summary>A document for the local file that builds the scene; the root takes <paramref name="tr"/>'s placement.</summary>
+    public Mevdo(FBXSetting setting, Transform tr)
+        : this(setting)
+    {
+        ArgumentNullException.ThrowIfNull(tr);
+        _tr = tr;
+    }
+
+    /// <summary>A document for a downloaded text that builds the scene.</summary>
+    public Mevdo(string text, FBXSetting setting, Transform tr)
+        : this(text, setting)
+    {
+        ArgumentNullException.ThrowIfNull(tr);
+        _tr = tr;
     }
 
     /// <summary>Index of the "Connections:  {" line, or -1.</summary>
@@ -40,14 +68,35 @@ public sealed class Mevdo : IDisposable
 
     public FBX fbxsdk { get; private set; }
 
+    /// <summary>Number handed to the next geometry connection.</summary>
+    public int geometryIndex { get; private set; }
+
     /// <summary>True from construction until the read has ended.</summary>
     public bool IsRunning => Volatile.Read(ref _isRunning);
 
     /// <summary>True when the read met an error; the status is then <see cref="FBXStatus.UnknownError"/>.</summary>
     public bool Failed => Volatile.Read(ref _failed);
 
+    /// <summary>The import's settings, shared with the importer and every builder.</summary>
+    public FBXSetting Setting => _setting;
+
+    /// <summary>Makes the builders of the stages beyond models and geometries; null skips them.</summary>
+    public IMevdoStageFactory? Stages { get; set; }
+
     /// <summary>The lines read, once the read has ended; null before, after a refusal and after disposal.</summary>
     public MevdoText? Text { get; private set; }
+
+    /// <summary>Scene objects made by the hierarchy walk, by model name; the root under <see cref="RootKey"/>.</summary>
+    public Dictionary<string, SceneObject>? models { get; private set; }
+
+    /// <summary>Engine meshes of the geometries by their position among the mesh headers, until a mesh component takes one.</summary>
+    public Dictionary<int, Mesh>? meshes { get; private set; }
+
+    /// <summary>Mesh components that have finished, with or without a mesh.</summary>
+    public int GeometryCount { get; private set; }
+
+    /// <summary>The registry key of the root: "RootNode", or <see cref="SceneKey"/> for 6.1 files.</summary>
+    public string RootKey => fbxsdk == FBX.SDK2010 ? SceneKey : RootNodeKey;
 
     public MevdoModel? umodels { get; private set; }
 
@@ -56,6 +105,16 @@ public sealed class Mevdo : IDisposable
     public MevdoGeometries? ugeometries2 { get; private set; }
 
     public MevdoGeometries? ugeometries3 { get; private set; }
+
+    public IMevdoAnimations? uanimations { get; private set; }
+
+    public IMevdoMaterials? umaterials { get; private set; }
+
+    public IMevdoTextures? utextures { get; private set; }
+
+    public IMevdoLights? ulights { get; private set; }
+
+    public IMevdoCameras? ucameras { get; private set; }
 
     /// <summary>Reads the file: inline in MainThread mode, on a worker in AsyncThread mode; poll <see cref="IsRunning"/>.</summary>
     public void Load()
@@ -73,6 +132,12 @@ public sealed class Mevdo : IDisposable
 
     public FBX GetSDK() => fbxsdk;
 
+    /// <summary>Scene objects registered, the root not counted.</summary>
+    public int GetModelCount() => Math.Max(0, (models?.Count ?? 0) - 1);
+
+    /// <summary>The object under the root key, or null when the hierarchy walk made none.</summary>
+    public SceneObject? GetRoot() => models != null && models.TryGetValue(RootKey, out var root) && !EngineObject.IsNull(root) ? root : null;
+
     /// <summary>Starts the model builder.</summary>
     public void GetModels()
     {
@@ -84,7 +149,10 @@ public sealed class Mevdo : IDisposable
 
     public void ClearModels() => umodels?.Clear();
 
-    /// <summary>Starts one to three geometry workers (see <see cref="MevdoGeometries.WorkerCount"/>).</summary>
+    /// <summary>
+    /// Starts one to three geometry workers (see <see cref="MevdoGeometries.WorkerCount"/>). A scene-building
+    /// document has each worker store its engine meshes on the main thread before it reports done.
+    /// </summary>
     public void GetGeometries()
     {
         var text = RequireText();
@@ -104,7 +172,12 @@ public sealed class Mevdo : IDisposable
     public bool IsGeometriesFailed() =>
         ugeometries1?.Failed == true || ugeometries2?.Failed == true || ugeometries3?.Failed == true;
 
-    public void ClearGeometries() => ugeometries1?.Clear();
+    /// <summary>Drops the records and the meshes no mesh component took.</summary>
+    public void ClearGeometries()
+    {
+        ugeometries1?.Clear();
+        DestroyMeshes();
+    }
 
     /// <summary>Number of mesh geometry headers in the file.</summary>
     public int GetGeometryCount() => Text?.GeometryHeaders.Count ?? 0;
@@ -123,15 +196,61 @@ public sealed class Mevdo : IDisposable
         return true;
     }
 
-    /// <summary>Drops the text and the builders; safe to call more than once.</summary>
+    /// <summary>Hands the mesh of geometry <paramref name="key"/> to its mesh component; null when there is none.</summary>
+    public Mesh? TakeMesh(int key) => meshes != null && meshes.Remove(key, out var mesh) ? mesh : null;
+
+    /// <summary>Counts a finished mesh component.</summary>
+    public void GeometryFinished(MevdoGeometry component)
+    {
+        _pendingGeometries.Remove(component);
+        GeometryCount++;
+    }
+
+    /// <summary>True while a mesh component added by the mesh walk is still preparing its slots.</summary>
+    public bool IsAddingGeometries()
+    {
+        foreach (var component in _pendingGeometries)
+        {
+            if (!EngineObject.IsNull(component))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The end of an import: <see cref="FBXStatus.FileEmpty"/> when no root was made, otherwise the texture
+    /// loads start.
+    /// </summary>
+    public void Clear()
+    {
+        var root = GetRoot();
+        if (root == null)
+        {
+            _setting.Status = FBXStatus.FileEmpty;
+            return;
+        }
+        utextures?.StartLoads(root);
+    }
+
+    /// <summary>Drops the text, the registry, the builders and the meshes no component took; safe to call more than once.</summary>
     public void Dispose()
     {
         _content = null;
         Text = null;
+        models?.Clear();
+        models = null;
+        DestroyMeshes();
+        uanimations?.Finish();
         umodels = null;
         ugeometries1 = null;
         ugeometries2 = null;
         ugeometries3 = null;
+        uanimations = null;
+        umaterials = null;
+        utextures = null;
+        ulights = null;
+        ucameras = null;
+        _pendingGeometries.Clear();
         _disposed = true;
     }
 
@@ -140,6 +259,13 @@ public sealed class Mevdo : IDisposable
         Volatile.Write(ref _isRunning, true);
         MevdoThread.maxThreads = _setting.Paths.maxThreads;
         Text = null;
+        geometryIndex = 0;
+        GeometryCount = 0;
+        if (_tr != null)
+        {
+            models = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+            meshes = [];
+        }
     }
 
     private MevdoText RequireText() =>
@@ -147,9 +273,27 @@ public sealed class Mevdo : IDisposable
 
     private MevdoGeometries Start(MevdoText text, int number)
     {
-        var worker = new MevdoGeometries(text);
+        var worker = new MevdoGeometries(text, _tr != null ? StoreMeshes : null);
         worker.Init(_setting, number);
         return worker;
+    }
+
+    /// <summary>The store step of a worker, on the main thread: an engine mesh per parsed geometry, under its key.</summary>
+    private void StoreMeshes(MevdoGeometries worker)
+    {
+        if (meshes == null)
+            return;
+        for (int i = 0; i < worker.Count; i++)
+            meshes[worker.GetKey(i)] = worker.GetRecord(i).ToEngineMesh(_setting);
+    }
+
+    private void DestroyMeshes()
+    {
+        if (meshes == null)
+            return;
+        foreach (var mesh in meshes.Values)
+            EngineObject.DestroyImmediate(mesh);
+        meshes.Clear();
     }
 
     private void Read()

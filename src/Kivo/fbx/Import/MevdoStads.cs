@@ -1,14 +1,23 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Text;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
 using Ketro.Mevdo;
 
 /// <summary>
 /// Numbers of the running import: objects, meshes, vertices, triangles, materials and textures made,
-/// the time taken, the average frame rate and a smoothed progress. Shared by every part of the importer.
+/// the time taken, the average frame rate and a smoothed progress. The numbers are shared by every part of
+/// the importer; the component steps the frame rate and the progress every frame and shows the numbers in a
+/// "Stadistics" overlay at the top right of the screen.
 /// </summary>
-public static class MevdoStads
+public sealed class MevdoStads : ScriptBehaviour
 {
+    /// <summary>Width of the overlay, from the right edge of the screen.</summary>
+    public const float OverlayWidth = 210f;
+
     private static long _objectCount;
     private static long _meshCount;
     private static long _vertexCount;
@@ -79,6 +88,70 @@ public static class MevdoStads
     public static void AddVertices(int n) => Interlocked.Add(ref _vertexCount, n);
 
     public static void AddTriangles(int n) => Interlocked.Add(ref _polygoneCount, n);
+
+    /// <summary>The importer whose status the overlay shows; may be null.</summary>
+    public MevdoImport? uimport;
+
+    /// <summary>Picture drawn as the overlay's side strip; may be null.</summary>
+    public Texture2D? mevdoTexture;
+
+    private Text? _fps;
+    private Text? _report;
+    private RawImage? _strip;
+
+    /// <summary>The report text of this overlay, with the status of <see cref="uimport"/> when it has one.</summary>
+    public string GetStads() => GetStads(EngineObject.IsNull(uimport) ? null : uimport!.setting.Status);
+
+    protected override void Awake()
+    {
+        var canvas = Node("Stadistics overlay", transform);
+        var layer = canvas.sceneObject.AddComponent<Canvas>();
+        layer.sortingOrder = short.MaxValue;
+        var group = Node("Stadistics", canvas);
+        group.anchorMin = group.anchorMax = Vector2.One;
+        group.pivot = new Vector2(0f, 1f);
+        group.anchoredPosition = new Vector2(-OverlayWidth, -10f);
+        group.sizeDelta = new Vector2(OverlayWidth, 180f);
+        Place(Node("Box", group), 0, 0, 200, 160).sceneObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.5f);
+        Label(group, "Title", 35, 0, 160, 20).text = "Stadistics";
+        _fps = Label(group, "Fps", 155, 0, 50, 20);
+        _report = Label(group, "Report", 35, 20, 200, 150);
+        _report.color = new Color(1f, 1f, 1f, 0.6f);
+        _strip = Place(Node("Strip", group), 2, 10, 28, 140).sceneObject.AddComponent<RawImage>();
+        _strip.color = new Color(1f, 1f, 1f, 0.6f);
+    }
+
+    protected override void Update()
+    {
+        Update(Time.deltaTime);
+        _fps!.text = avgFPS.ToString(CultureInfo.InvariantCulture) + " fps";
+        _report!.text = GetStads();
+        _strip!.texture = mevdoTexture;
+    }
+
+    private static RectTransform Node(string name, Transform parent)
+    {
+        var node = new SceneObject(name, typeof(RectTransform));
+        node.transform.SetParent(parent, false);
+        return (RectTransform)node.transform;
+    }
+
+    /// <summary>Places a node by its top-left corner inside the group, as the overlay's rectangles are given.</summary>
+    private static RectTransform Place(RectTransform node, float x, float y, float width, float height)
+    {
+        node.anchorMin = node.anchorMax = new Vector2(0f, 1f);
+        node.pivot = new Vector2(0f, 1f);
+        node.anchoredPosition = new Vector2(x, -y);
+        node.sizeDelta = new Vector2(width, height);
+        return node;
+    }
+
+    private static Text Label(RectTransform group, string name, float x, float y, float width, float height)
+    {
+        var text = Place(Node(name, group), x, y, width, height).sceneObject.AddComponent<Text>();
+        text.color = Color.white;
+        return text;
+    }
 
     /// <summary>The per-frame step: frame-rate average over 8 frames and the progress smoothing.</summary>
     public static void Update(float deltaTime)

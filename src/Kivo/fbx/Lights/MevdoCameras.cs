@@ -6,7 +6,7 @@ using Ketro.Mevdo;
 /// twelve lines (ending early where the object closes): the up vector from a line holding "Up" and the
 /// field of view, which ends the scan. Every camera is turned to look at the world point (0, 1, 0).
 /// </summary>
-public sealed class MevdoCameras : MevdoStageBuilder
+public sealed class MevdoCameras : MevdoStageBuilder, IMevdoCameras
 {
     /// <summary>Lines read from a camera's first line on, that line included.</summary>
     public const int Window = 12;
@@ -36,12 +36,15 @@ public sealed class MevdoCameras : MevdoStageBuilder
     {
         ArgumentNullException.ThrowIfNull(setting);
         this.setting = setting;
-        setting.Start(Run);
+        Start(setting, Run);
     }
 
     /// <summary>The record of the attribute, or null (also for a light's attribute).</summary>
     public Properties70? GetProperty(string nodeAttributeID) =>
         properties70 != null && properties70.TryGetValue(nodeAttributeID, out var p) ? p : null;
+
+    MevdoCameraRecord? IMevdoCameras.GetProperty(string id) =>
+        GetProperty(id) is { } p ? new MevdoCameraRecord(p.fieldOfView, p.lookAt) : null;
 
     public void Clear() => properties70?.Clear();
 

@@ -6,7 +6,7 @@ using Ketro.Mevdo;
 /// lines (ending early where the object closes). The file's "Intensity" becomes the engine light's range;
 /// the engine intensity stays 1.
 /// </summary>
-public sealed class MevdoLights : MevdoStageBuilder
+public sealed class MevdoLights : MevdoStageBuilder, IMevdoLights
 {
     /// <summary>Lines read from a light's first line on, that line included.</summary>
     public const int Window = 5;
@@ -36,12 +36,15 @@ public sealed class MevdoLights : MevdoStageBuilder
     {
         ArgumentNullException.ThrowIfNull(setting);
         this.setting = setting;
-        setting.Start(Run);
+        Start(setting, Run);
     }
 
     /// <summary>The record of the attribute, or null (also for a camera's attribute).</summary>
     public Properties70? GetProperty(string nodeAttributeID) =>
         properties70 != null && properties70.TryGetValue(nodeAttributeID, out var p) ? p : null;
+
+    MevdoLightRecord? IMevdoLights.GetProperty(string id) =>
+        GetProperty(id) is { } p ? new MevdoLightRecord(p.lighType, p.outerAngle, p.range, p.intensity, p.color) : null;
 
     public void Clear() => properties70 = null;
 

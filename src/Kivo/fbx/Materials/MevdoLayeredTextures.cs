@@ -43,7 +43,7 @@ public sealed class MevdoLayeredTextures : MevdoStageBuilder
     {
         ArgumentNullException.ThrowIfNull(setting);
         this.setting = setting;
-        setting.Start(Run);
+        Start(setting, Run);
     }
 
     public Properties70? GetProperty(string layeredTextureID) =>
@@ -74,22 +74,22 @@ public sealed class MevdoLayeredTextures : MevdoStageBuilder
     }
 
     /// <summary>The layered texture feeds a material; <paramref name="textureName"/> is the file of its first texture, if any.</summary>
-    public void CreateMaterial(string layeredTextureID, MevdoMaterials.Properties70? mProp70, string? textureName)
+    public void CreateMaterial(string layeredTextureID, string materialID, string? textureName)
     {
         var r = Require(layeredTextureID);
-        if (r == null || mProp70 == null)
+        if (r == null)
             return;
         if (r.material == null)
         {
             r.material = new MevdoCarrier("Diffuse");
-            materials.TryAdd(mProp70.id, r.material);
+            materials.TryAdd(materialID, r.material);
         }
         else
         {
-            materials.TryAdd(mProp70.id, r.material);
-            Write(materials[mProp70.id], r.property.Length > 0 ? r.property : r.name, textureName);
+            materials.TryAdd(materialID, r.material);
+            Write(materials[materialID], r.property.Length > 0 ? r.property : r.name, textureName);
         }
-        layeredTextureMaterials?.TryAdd(layeredTextureID, mProp70.id);
+        layeredTextureMaterials?.TryAdd(layeredTextureID, materialID);
     }
 
     /// <summary>The channel list of the carrier filed under the material, or null.</summary>
@@ -103,7 +103,7 @@ public sealed class MevdoLayeredTextures : MevdoStageBuilder
     {
         var s = setting!;
         GetChannels(materialID)?.CopyScaleOffset(material,
-            s.MaterialsGroup().shaderType == ShaderType.Legacy && s.TexturesGroup().normalmaps);
+            s.Materials.shaderType == ShaderType.Legacy && s.Textures.normalmaps);
     }
 
     /// <summary>Drops the records and the first-material table; the carriers stay.</summary>
@@ -125,8 +125,8 @@ public sealed class MevdoLayeredTextures : MevdoStageBuilder
     private void Write(MevdoCarrier carrier, string channelText, string? file)
     {
         var s = setting!;
-        var textures = s.TexturesGroup();
-        foreach (var channel in MevdoChannels.Named(channelText, s.MaterialsGroup().shaderType))
+        var textures = s.Textures;
+        foreach (var channel in MevdoChannels.Named(channelText, s.Materials.shaderType))
         {
             if (MevdoChannels.IsOn(textures, channel))
                 carrier.Write(channel, file);

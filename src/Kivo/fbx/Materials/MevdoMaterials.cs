@@ -6,7 +6,7 @@ using Ketro.Mevdo;
 /// emissive colour). The window is the object's first ten lines and ends early where the object closes;
 /// an emissive colour counts only when it stands before the diffuse colour, which ends the scan.
 /// </summary>
-public sealed class MevdoMaterials : MevdoStageBuilder
+public sealed class MevdoMaterials : MevdoStageBuilder, IMevdoMaterials
 {
     /// <summary>Lines read from a material's first line on, that line included.</summary>
     public const int Window = 10;
@@ -36,12 +36,19 @@ public sealed class MevdoMaterials : MevdoStageBuilder
     {
         ArgumentNullException.ThrowIfNull(setting);
         this.setting = setting;
-        setting.Start(Run);
+        Start(setting, Run);
     }
 
     /// <summary>The record of the material, or null when the file has none of that id.</summary>
     public Properties70? GetProperty(string materialID) =>
         properties70 != null && properties70.TryGetValue(materialID, out var p) ? p : null;
+
+    public bool TryGetMaterial(string id, out MevdoMaterialRecord record)
+    {
+        var p = GetProperty(id);
+        record = p == null ? default : new MevdoMaterialRecord(p.name, p.diffuseColor, p.emissiveColor);
+        return p != null;
+    }
 
     public string GetName(string materialID) => Require(materialID).name;
 

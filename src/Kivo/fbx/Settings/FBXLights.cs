@@ -10,10 +10,7 @@ public sealed class FBXLights
 
     /// <summary>Type of every imported light when <see cref="importMethode"/> is <see cref="ImportMethode.Engine"/>.</summary>
     public LightType lightType = LightType.Point;
-
     public LightShadows shadows = LightShadows.None;
     public LightRenderMode renderMode = LightRenderMode.Auto;
-
-    /// <summary>Nothing in the import reads it.</summary>
     public float lightRange = 100f;
 }

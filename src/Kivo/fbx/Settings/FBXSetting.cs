@@ -35,7 +35,15 @@ public sealed class FBXSetting
 
     internal FBXMeshes Meshes => meshes ?? throw MissingGroup(nameof(meshes));
 
+    internal FBXMaterials Materials => materials ?? throw MissingGroup(nameof(materials));
+
     internal FBXTextures Textures => textures ?? throw MissingGroup(nameof(textures));
+
+    internal FBXAnimations Animations => animations ?? throw MissingGroup(nameof(animations));
+
+    internal FBXLights Lights => lights ?? throw MissingGroup(nameof(lights));
+
+    internal FBXCameras Cameras => cameras ?? throw MissingGroup(nameof(cameras));
 
     private static InvalidOperationException MissingGroup(string name) =>
         new("The import settings have no '" + name + "' group.");

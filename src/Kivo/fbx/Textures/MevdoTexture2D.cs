@@ -115,12 +115,12 @@ public sealed class MevdoTexture2D : ScriptBehaviour
     private void Start(Material material, MevdoChannels channels, MevdoTextures? utextures)
     {
         var s = setting!;
-        var switches = s.TexturesGroup();
+        var switches = s.Textures;
         if (switches.colormaps && channels.HasFile(MevdoChannel.Diffuse))
             Run(Task(channels[MevdoChannel.Diffuse]!, material, MevdoChannel.Diffuse, utextures));
         if (switches.normalmaps && channels.HasFile(MevdoChannel.Normal))
             Run(Task(channels[MevdoChannel.Normal]!, material, MevdoChannel.Normal, utextures));
-        if (s.MaterialsGroup().shaderType == ShaderType.Legacy)
+        if (s.Materials.shaderType == ShaderType.Legacy)
             return;
         foreach (var channel in OtherMaps)
         {
@@ -178,7 +178,7 @@ public sealed class MevdoTexture2D : ScriptBehaviour
         var slot = MevdoChannels.Slot(channel);
         if (!textures!.TryGetValue(filename, out var texture))
         {
-            texture = MevdoTextureLoaders.Decode(filename, bytes, material, slot, setting!.MaterialsGroup().shaderType, uploadCompressed);
+            texture = MevdoTextureLoaders.Decode(filename, bytes, material, slot, setting!.Materials.shaderType, uploadCompressed);
             if (texture == null)
                 return;
             texture.name = filename;
@@ -196,8 +196,8 @@ public sealed class MevdoTexture2D : ScriptBehaviour
     {
         FetchCount++;
         var s = setting!;
-        var root = s.PathsGroup().urlTextures;
-        long cap = s.TexturesGroup().maxImageSize;
+        var root = s.Paths.urlTextures;
+        long cap = s.Textures.maxImageSize;
         var address = MevdoTexturePath.Resolve(root, filename);
         if (address == null)
         {

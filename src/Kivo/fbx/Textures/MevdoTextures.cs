@@ -55,7 +55,7 @@ public sealed class MevdoTextures : MevdoStageBuilder
     {
         ArgumentNullException.ThrowIfNull(setting);
         this.setting = setting;
-        setting.Start(Run);
+        Start(setting, Run);
     }
 
     /// <summary>The record of the texture, or null when the file has none of that id.</summary>
@@ -104,7 +104,7 @@ public sealed class MevdoTextures : MevdoStageBuilder
     {
         var s = setting!;
         GetChannels(materialID)?.CopyScaleOffset(material,
-            s.MaterialsGroup().shaderType == ShaderType.Legacy && s.TexturesGroup().normalmaps);
+            s.Materials.shaderType == ShaderType.Legacy && s.Textures.normalmaps);
     }
 
     /// <summary>The image carried under the file name, or null.</summary>
@@ -182,7 +182,7 @@ public sealed class MevdoTextures : MevdoStageBuilder
     {
         var images = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         embeddedTextures = images;
-        long cap = setting!.TexturesGroup().maxImageSize;
+        long cap = setting!.Textures.maxImageSize;
         foreach (var c in contents)
         {
             if (c == 0)

@@ -9,7 +9,7 @@ using AnimationComponent = Engine.Animation.Animation;
 namespace Kivo.Tests.Fbx.Part2;
 
 /// <summary>Curve nodes and curves becoming a legacy clip on the import root.</summary>
-[Collection(MevdoStadsCollection.Name)]
+[Collection(MevdoWorkersCollection.Name)]
 public sealed class AnimationStageTests
 {
     private static readonly Quaternion TurnX90 = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
@@ -55,11 +55,11 @@ public sealed class AnimationStageTests
         Assert.Same(clip, animation.GetClip("Take001"));
         Assert.True(animation.isPlaying);
         Assert.Equal(WrapMode.Loop, clip.wrapMode);
-        var node = run.Stages.uanimations!.animCurveNode!["1200"];
+        var node = run.Animations!.animCurveNode!["1200"];
         AssertKeys([(0, -0.1f), (2 / 30f, -0.12f), (4 / 30f, -0.14f)], node.curveT!.x);
         AssertKeys([(0, 2), (1, 2)], node.curveT.y);
         AssertKeys([(0, 3), (1, 3)], node.curveT.z);
-        var gear = run.Models["Gear"].transform;
+        var gear = run.Model("Gear").transform;
         clip.SampleAnimation(run.Root, 2 / 30f);
         Assert.True(Vector3.Distance(new Vector3(-0.12f, 2, 3), gear.localPosition) < 1e-5f, gear.localPosition.ToString());
         animation.Rewind();
@@ -68,7 +68,7 @@ public sealed class AnimationStageTests
         Assert.Equal(-0.12f, gear.localPosition.X, 5);
         run.Host.RunFrame();
         Assert.True(Vector3.Distance(new Vector3(-0.14f, 2, 3), gear.localPosition) < 1e-5f, gear.localPosition.ToString());
-        Assert.Equal("Machine/Gear", MevdoSceneStages.RelativePath(run.Models["Gear"]));
+        Assert.Equal("Machine/Gear", Mevdo.PathFromTop(run.Model("Gear").transform));
     }
 
     [Theory]
@@ -78,7 +78,7 @@ public sealed class AnimationStageTests
     public void EverySecondValueIsKeyedAtIndexOverFrameRate(float[] values, float[] indexes)
     {
         using var run = StagesRun.Import(Animated("S", Vector3.One, [("d|X", values)]), s => s.animations!.frameRate = 24);
-        var x = run.Stages.uanimations!.animCurveNode!["1200"].curveS!.x;
+        var x = run.Animations!.animCurveNode!["1200"].curveS!.x;
         AssertKeys(indexes.Select(i => (i / 24f, values[(int)i])).ToArray(), x);
     }
 
@@ -90,7 +90,7 @@ public sealed class AnimationStageTests
     public void NodeDefaultsInEngineAxes(string property, float x, float y, float z, float ex, float ey, float ez)
     {
         using var run = StagesRun.Import(Animated(property, new Vector3(x, y, z), []));
-        var node = run.Stages.uanimations!.animCurveNode!["1200"];
+        var node = run.Animations!.animCurveNode!["1200"];
         Assert.Equal(ex, node.value.X, 5);
         Assert.Equal(ey, node.value.Y, 5);
         Assert.Equal(ez, node.value.Z, 5);
@@ -116,7 +116,7 @@ public sealed class AnimationStageTests
             w => w.Light(900, Vector3.One, 2, 100).Model(103, "Lamp", "Light"),
             w => w.Connect("Model::Lamp", "Model::Machine", 103, 100).Connect("NodeAttribute::", "Model::Lamp", 900, 103), model);
         using var run = StagesRun.Import(text);
-        var r = run.Stages.uanimations!.animCurveNode!["1200"].curveR!;
+        var r = run.Animations!.animCurveNode!["1200"].curveR!;
         var expected = new[] { MevdoAnimations.EulerRule(new(0, 90, 45)), MevdoAnimations.EulerRule(new(30, 90, 0)) };
         for (int k = 0; k < 2; k++)
         {
@@ -131,7 +131,7 @@ public sealed class AnimationStageTests
     public void PartlyBoundRotationKeysAllFourComponentsAtOneTime()
     {
         using var run = StagesRun.Import(Animated("R", new Vector3(0, 0, 0), [("d|X", [10, 0, 20, 0, 30])]));
-        var r = run.Stages.uanimations!.animCurveNode!["1200"].curveR!;
+        var r = run.Animations!.animCurveNode!["1200"].curveR!;
         var times = r.x.keys.Select(k => k.time).ToArray();
         Assert.Equal([0, 2 / 30f, 4 / 30f], times);
         foreach (var c in new[] { r.y, r.z, r.w })
@@ -142,7 +142,7 @@ public sealed class AnimationStageTests
     public void ChannelYLandsInTheYCurve()
     {
         using var run = StagesRun.Import(Animated("T", Vector3.Zero, [("d|Y", [100, 0, 200])]));
-        var t = run.Stages.uanimations!.animCurveNode!["1200"].curveT!;
+        var t = run.Animations!.animCurveNode!["1200"].curveT!;
         AssertKeys([(0, 1), (2 / 30f, 2)], t.y);
         AssertKeys([(0, 0), (1, 0)], t.x);
     }
@@ -152,8 +152,8 @@ public sealed class AnimationStageTests
     {
         var text = FbxWriter.Build(w => w.Model(100, "Machine", "Null").Connect("Model::Machine", "Model::RootNode", 100, 0));
         using var run = StagesRun.Import(text);
-        Assert.True(run.Stages.uanimations!.Finished);
-        Assert.False(run.Stages.AnimationsExist());
+        Assert.True(run.Animations!.Finished);
+        Assert.False(run.Animations!.AnimationExists());
         Assert.Null(run.Root.GetComponent<AnimationComponent>());
     }
 
@@ -193,10 +193,10 @@ public sealed class AnimationStageTests
             .Connect("AnimCurve::", "AnimCurveNode::S", 1100, 1200, "d|X")
             .Connect("AnimCurve::", "AnimCurveNode::S", 1101, 1200, "d|Z"));
         using var run = StagesRun.Import(text);
-        var s = run.Stages.uanimations!.animCurveNode!["1200"].curveS!;
+        var s = run.Animations!.animCurveNode!["1200"].curveS!;
         AssertKeys([(0, 1), (2 / 30f, 2)], s.x);
         AssertKeys([(0, 3), (2 / 30f, 4)], s.z);
-        var gear = run.Models["Gear"].transform;
+        var gear = run.Model("Gear").transform;
         run.Root.GetComponent<AnimationComponent>()!.clip!.SampleAnimation(run.Root, 2 / 30f);
         Assert.Equal(new Vector3(2, 1, 4), gear.localScale);
     }
@@ -205,8 +205,8 @@ public sealed class AnimationStageTests
     public void CurveOfNoNumbersKeepsTheDefault()
     {
         using var run = StagesRun.Import(Animated("T", new Vector3(100, 0, 0), [("d|X", [])]));
-        var t = run.Stages.uanimations!.animCurveNode!["1200"].curveT;
+        var t = run.Animations!.animCurveNode!["1200"].curveT;
         Assert.Null(t);
-        Assert.False(run.Stages.AnyFailed);
+        Assert.False(run.Animations!.Failed);
     }
 }

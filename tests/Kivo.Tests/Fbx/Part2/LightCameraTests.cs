@@ -7,7 +7,7 @@ using Kivo.FbxGen;
 namespace Kivo.Tests.Fbx.Part2;
 
 /// <summary>Light and camera attributes becoming engine lights and cameras.</summary>
-[Collection(MevdoStadsCollection.Name)]
+[Collection(MevdoWorkersCollection.Name)]
 public sealed class LightCameraTests
 {
     private static MevdoText Text(params string[] objects) => MevdoText.FromDownload(FbxFixtures.Objects(objects));
@@ -20,7 +20,7 @@ public sealed class LightCameraTests
     public void SpotLightOfTheFullFixture()
     {
         using var run = StagesRun.Import(SceneFixtures.FullFeature());
-        var lamp = run.Models["Lamp"];
+        var lamp = run.Model("Lamp");
         var light = lamp.GetComponent<Light>()!;
         Assert.Equal(LightType.Spot, light.type);
         Assert.Equal((30f, 250f, 1f), (light.spotAngle, light.range, light.intensity));
@@ -38,7 +38,7 @@ public sealed class LightCameraTests
     public void FileLightTypes(int type, LightType expected)
     {
         using var run = StagesRun.Import(OneLight(type));
-        var lamp = run.Models["Lamp"];
+        var lamp = run.Model("Lamp");
         Assert.Equal(expected, lamp.GetComponent<Light>()!.type);
         var turn = MevdoModel.ToRotation(new Vector3(0, 0, 30));
         if (expected == LightType.Spot)
@@ -56,7 +56,7 @@ public sealed class LightCameraTests
             s.lights.shadows = LightShadows.Soft;
             s.lights.renderMode = LightRenderMode.ForcePixel;
         });
-        var light = run.Models["Lamp"].GetComponent<Light>()!;
+        var light = run.Model("Lamp").GetComponent<Light>()!;
         Assert.Equal((LightType.Directional, LightShadows.Soft, LightRenderMode.ForcePixel), (light.type, light.shadows, light.renderMode));
     }
 
@@ -90,15 +90,15 @@ public sealed class LightCameraTests
     public void CameraLooksAtTheWorldPointOneUp()
     {
         using var run = StagesRun.Import(SceneFixtures.FullFeature());
-        var cam = run.Models["Cam"];
+        var cam = run.Model("Cam");
         var camera = cam.GetComponent<Engine.Rendering.Camera>()!;
         Assert.False(camera.enabled);
         Assert.Equal(40f, camera.fieldOfView);
         var toTarget = Vector3.Normalize(new Vector3(0, 1, 0) - cam.transform.position);
         Assert.True(Vector3.Distance(toTarget, cam.transform.forward) < 1e-5f, cam.transform.forward.ToString());
-        Assert.Equal(new Vector3(0, 0, 1), run.Stages.ucameras!.GetProperty("901")!.up);
-        Assert.Null(run.Stages.ulights!.GetProperty("901"));
-        Assert.Null(run.Stages.ucameras.GetProperty("900"));
+        Assert.Equal(new Vector3(0, 0, 1), run.Cameras!.GetProperty("901")!.up);
+        Assert.Null(run.Lights!.GetProperty("901"));
+        Assert.Null(run.Cameras!.GetProperty("900"));
     }
 
     [Fact]
@@ -117,16 +117,13 @@ public sealed class LightCameraTests
     [Fact]
     public void CameraTakesTheMainCamerasBackgroundAndTheClearMode()
     {
-        using var run = StagesRun.Import(SceneFixtures.FullFeature(), s => s.cameras!.cameraImported = Imported.No);
-        var main = new SceneObject("Main") { tag = "MainCamera" }.AddComponent<Engine.Rendering.Camera>();
-        main.backgroundColor = new Color(0.1f, 0.2f, 0.3f, 1);
-        run.Setting.cameras!.cameraImported = Imported.Yes;
-        run.Setting.cameras.cameraClearFlags = CameraClearFlags.SolidColor;
-        run.Stages.GetCameras();
-        for (int i = 2; run.Stages.SetCameras(i) != 0; i += 3)
+        using var run = StagesRun.Import(SceneFixtures.FullFeature(), s =>
         {
-        }
-        var camera = run.Models["Cam"].GetComponent<Engine.Rendering.Camera>()!;
+            var main = new SceneObject("Main") { tag = "MainCamera" }.AddComponent<Engine.Rendering.Camera>();
+            main.backgroundColor = new Color(0.1f, 0.2f, 0.3f, 1);
+            s.cameras!.cameraClearFlags = CameraClearFlags.SolidColor;
+        });
+        var camera = run.Model("Cam").GetComponent<Engine.Rendering.Camera>()!;
         Assert.Equal((new Color(0.1f, 0.2f, 0.3f, 1), CameraClearFlags.SolidColor), (camera.backgroundColor, camera.clearFlags));
     }
 

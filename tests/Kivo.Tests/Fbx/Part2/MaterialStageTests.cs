@@ -6,7 +6,7 @@ using Kivo.FbxGen;
 namespace Kivo.Tests.Fbx.Part2;
 
 /// <summary>Materials reaching the mesh slots through the texture-connection and material walks.</summary>
-[Collection(MevdoStadsCollection.Name)]
+[Collection(MevdoWorkersCollection.Name)]
 public sealed class MaterialStageTests
 {
     private static string Layered(bool textureFirst, string layeredName = "DiffuseColor", string file = "wood.png",
@@ -37,8 +37,8 @@ public sealed class MaterialStageTests
                 .Material(502, "Third", new(0, 0, 0)),
             w => w.Connect("Material::Steel", "Model::Box", 500, 100)
                 .Connect("Material::Brass", "Model::Box", 501, 100)
-                .Connect("Material::Third", "Model::Box", 502, 100));
-        using var run = StagesRun.Import(text, s => s.textures!.emissionmaps = true, slots: 2);
+                .Connect("Material::Third", "Model::Box", 502, 100), slots: 2);
+        using var run = StagesRun.Import(text, s => s.textures!.emissionmaps = true);
         Assert.Equal(("Steel", new Color(0.8f, 0.7f, 0.6f)), (run.Slot("Box", 0).name, run.Slot("Box", 0).color));
         Assert.Equal(new Color(0.1f, 0.2f, 0.3f), run.Slot("Box", 0).GetColor("_EmissionColor"));
         Assert.Equal(("Brass", new Color(0.9f, 0.8f, 0.1f)), (run.Slot("Box", 1).name, run.Slot("Box", 1).color));
@@ -61,7 +61,7 @@ public sealed class MaterialStageTests
     public void LayeredChannelByNameInEitherConnectionOrder(bool textureFirst)
     {
         using var run = StagesRun.Import(Layered(textureFirst));
-        var channels = run.Stages.ulayeredTextures!.GetChannels("500")!;
+        var channels = run.Layered!.GetChannels("500")!;
         Assert.Equal("wood.png", channels.channels[MevdoChannel.Diffuse]);
         Assert.Equal("Diffuse", channels.material.shader.name);
         Assert.StartsWith("DiffuseColor,wood.png,NormalMap,texNormalMap,", channels.material.name, StringComparison.Ordinal);
@@ -72,7 +72,7 @@ public sealed class MaterialStageTests
     public void ColourMapsOffLeaveThePlaceholder()
     {
         using var run = StagesRun.Import(Layered(true), s => s.textures!.colormaps = false);
-        Assert.Null(run.Stages.ulayeredTextures!.GetChannels("500")!.channels[MevdoChannel.Diffuse]);
+        Assert.Null(run.Layered!.GetChannels("500")!.channels[MevdoChannel.Diffuse]);
     }
 
     [Theory]
@@ -88,7 +88,7 @@ public sealed class MaterialStageTests
             s.materials!.shaderType = shader;
             s.textures!.normalmaps = s.textures.emissionmaps = s.textures.occlusionmaps = s.textures.detailmasks = true;
         });
-        var channels = run.Stages.ulayeredTextures!.GetChannels("500")!.channels;
+        var channels = run.Layered!.GetChannels("500")!.channels;
         foreach (var channel in Enum.GetValues<MevdoChannel>())
             Assert.Equal(channel == expected ? "wood.png" : null, channels[channel]);
     }
@@ -105,7 +105,7 @@ public sealed class MaterialStageTests
                 .Connect("Texture::other", "LayeredTexture::DiffuseColor2", 702, 602)
                 .Connect("LayeredTexture::DiffuseColor2", "Material::Steel", 602, 500, "DiffuseColor"));
         using var run = StagesRun.Import(text, s => s.textures!.normalmaps = true);
-        var layered = run.Stages.ulayeredTextures!;
+        var layered = run.Layered!;
         var carrier = layered.GetChannels("500")!;
         Assert.Same(layered.GetProperty("600")!.material, carrier);
         Assert.Equal("wood.png", carrier.channels[MevdoChannel.Diffuse]);
@@ -116,7 +116,7 @@ public sealed class MaterialStageTests
     public void CommaInAFileNameShiftsNoChannel()
     {
         using var run = StagesRun.Import(Layered(true, file: "wood,old.png"));
-        var channels = run.Stages.ulayeredTextures!.GetChannels("500")!.channels;
+        var channels = run.Layered!.GetChannels("500")!.channels;
         Assert.Equal("wood,old.png", channels[MevdoChannel.Diffuse]);
         Assert.Null(channels[MevdoChannel.Normal]);
     }

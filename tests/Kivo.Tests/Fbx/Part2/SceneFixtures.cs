@@ -51,10 +51,33 @@ internal static class SceneFixtures
         .Connect("AnimCurveNode::T", "Model::Gear", 1200, 101, "Lcl Translation")
         .Connect("AnimCurve::", "AnimCurveNode::T", 1100, 1200, "d|X"));
 
-    /// <summary>One mesh model "Box" under the root with the given objects and connections added.</summary>
-    public static string OneBox(Action<FbxWriter> objects, Action<FbxWriter> connections) => FbxWriter.Build(w =>
+    /// <summary>A strip of <paramref name="quads"/> unit quads side by side, quad k of material k.</summary>
+    public static FbxMeshData Strip(int quads)
     {
-        w.Geometry(200, Quad()).Model(100, "Box");
+        var vertices = new List<float>();
+        var uv = new List<float>();
+        for (int i = 0; i <= quads; i++)
+        {
+            vertices.AddRange([i * 100, 0, 0, i * 100, 100, 0]);
+            uv.AddRange([(float)i / quads, 0, (float)i / quads, 1]);
+        }
+        var polygons = Enumerable.Range(0, quads).Select(k => new[] { 2 * k, 2 * k + 2, 2 * k + 3, 2 * k + 1 }).ToArray();
+        var corners = polygons.SelectMany(p => p).ToArray();
+        return new FbxMeshData
+        {
+            Vertices = vertices.ToArray(),
+            PolygonVertexIndex = FbxMeshData.Polygons(polygons),
+            Normals = corners.SelectMany(_ => new float[] { 0, 0, 1 }).ToArray(),
+            Uv = uv.ToArray(),
+            UvIndex = corners,
+            Materials = Enumerable.Range(0, quads).ToArray(),
+        };
+    }
+
+    /// <summary>One mesh model "Box" under the root, with one material slot per quad, and the given objects and connections added.</summary>
+    public static string OneBox(Action<FbxWriter> objects, Action<FbxWriter> connections, int slots = 1) => FbxWriter.Build(w =>
+    {
+        w.Geometry(200, slots == 1 ? Quad() : Strip(slots)).Model(100, "Box");
         objects(w);
         w.Connect("Model::Box", "Model::RootNode", 100, 0).Connect("Geometry::", "Model::Box", 200, 100);
         connections(w);

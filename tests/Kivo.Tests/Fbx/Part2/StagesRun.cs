@@ -5,119 +5,76 @@ using Ketro.Mevdo;
 namespace Kivo.Tests.Fbx.Part2;
 
 /// <summary>
-/// One import of a model text through the scene stages on a headless engine, in the driver's order.
-/// The hierarchy and the mesh objects are built here the simple way (objects by model comment, one renderer
-/// with one slot named "0" per submesh for each geometry connection), then the stages run: materials with
-/// layered textures and textures, lights, cameras, animations, and the texture loads, stepped until they end.
+/// One import of a model text through the importer on a headless engine, with the real stage builders kept
+/// for reading (<see cref="RecordingStages"/>), lights, cameras and animations switched on, the texture folder
+/// "tex" beside the model, and frames stepped until the texture loads have ended.
 /// </summary>
 internal sealed class StagesRun : IDisposable
 {
-    private readonly FbxImportRun _parse;
+    private readonly FbxImportHost _host;
+    private readonly RecordingStages _stages = new();
 
-    private StagesRun(HeadlessHost host, FbxImportRun parse)
+    private StagesRun(FbxImportHost host)
     {
-        Host = host;
-        _parse = parse;
+        _host = host;
+        host.Importer.stages = _stages;
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _host.Host;
 
-    public FBXSetting Setting => _parse.Setting;
+    public FBXSetting Setting => _host.Setting;
 
-    public string Folder => _parse.Folder;
+    public string Folder => _host.Folder;
 
-    public Dictionary<string, SceneObject> Models { get; } = new(StringComparer.Ordinal);
+    public SceneObject Root => _host.Root!;
 
-    public SceneObject Root => Models["RootNode"];
+    public MevdoMaterials? Materials => _stages.Materials;
 
-    public MevdoSceneStages Stages { get; private set; } = null!;
+    public MevdoLayeredTextures? Layered => _stages.Textures?.ulayeredTextures;
+
+    public MevdoTextures? Textures => _stages.Textures?.utextures;
+
+    public MevdoLights? Lights => _stages.Lights;
+
+    public MevdoCameras? Cameras => _stages.Cameras;
+
+    public MevdoAnimations? Animations => _stages.Animations;
 
     public MevdoTexture2D? Loader => Root.GetComponent<MevdoTexture2D>();
 
+    /// <summary>The object of the model named <paramref name="name"/> below the root.</summary>
+    public SceneObject Model(string name)
+    {
+        var found = Find(Root.transform, name);
+        Assert.True(found != null, "no object " + name);
+        return found!.sceneObject;
+    }
+
     /// <summary>The material in slot <paramref name="slot"/> of the model's renderer.</summary>
-    public Material Slot(string model, int slot = 0) => Models[model].GetComponent<MeshRenderer>()!.sharedMaterials[slot]!;
+    public Material Slot(string model, int slot = 0) => Model(model).GetComponent<MeshRenderer>()!.sharedMaterials[slot]!;
 
     /// <summary>
-    /// Writes <paramref name="text"/> and the files <paramref name="files"/> adds (texture folder "tex"),
-    /// imports it with every stage of the settings, and steps frames until the texture loads end.
+    /// Writes the files <paramref name="files"/> adds to the texture folder, imports <paramref name="text"/>
+    /// and steps frames until the import and the texture loads have ended.
     /// </summary>
-    public static StagesRun Import(string text, Action<FBXSetting>? configure = null, Action<string>? files = null, int slots = 1,
-        Action<StagesRun>? beforeLoads = null)
+    public static StagesRun Import(string text, Action<FBXSetting>? configure = null, Action<string>? files = null,
+        Action<Material>? onApply = null, RunnningMethode mode = RunnningMethode.MainThread)
     {
-        var host = new HeadlessHost();
-        var parse = FbxImportRun.Parse(text, configure: s =>
-        {
-            s.lights!.lightImported = Imported.Yes;
-            s.cameras!.cameraImported = Imported.Yes;
-            s.animations!.animationImported = Imported.Yes;
-            configure?.Invoke(s);
-        });
-        var tex = Path.Combine(parse.Folder, "tex");
+        var run = new StagesRun(new FbxImportHost(mode));
+        run._stages.OnApply = onApply;
+        var s = run.Setting;
+        s.lights!.lightImported = Imported.Yes;
+        s.cameras!.cameraImported = Imported.Yes;
+        s.animations!.animationImported = Imported.Yes;
+        var tex = Path.Combine(run.Folder, "tex");
         Directory.CreateDirectory(tex);
-        if (parse.Setting.paths!.urlTextures == new FBXPath().urlTextures)
-            parse.Setting.paths.urlTextures = tex + Path.DirectorySeparatorChar;
+        s.paths!.urlTextures = tex + Path.DirectorySeparatorChar;
+        configure?.Invoke(s);
         files?.Invoke(tex);
-        var run = new StagesRun(host, parse);
-        run.Build(slots, beforeLoads);
+        run._host.Import(text);
+        Assert.Equal(FBXStatus.Success, s.Status);
+        run.RunWhile(() => run.Loader != null && run.Loader.running > 0);
         return run;
-    }
-
-    public void Dispose()
-    {
-        _parse.Dispose();
-        Host.Dispose();
-    }
-
-    private void Build(int slots, Action<StagesRun>? beforeLoads)
-    {
-        var doc = _parse.Document;
-        var text = doc.Text!;
-        var s = Setting;
-        int foo = doc.foo;
-        Stages = new MevdoSceneStages(text, s, foo, name => Models.GetValueOrDefault(name), () => Models.GetValueOrDefault("RootNode"));
-        if (s.animations!.animationImported == Imported.Yes)
-            Stages.GetAnimations();
-        Walk(text, foo, Hierarchy);
-        Transforms();
-        int geometry = 0;
-        Walk(text, foo, i => Meshes(text, foo + i, ref geometry, slots));
-        bool materials = s.materials!.materialImported == Imported.Yes;
-        bool textures = materials && s.textures!.textureImported == Imported.Yes;
-        if (materials)
-        {
-            Stages.GetMaterials();
-            if (textures)
-            {
-                Stages.GetLayeredTextures();
-                Stages.GetTextures();
-            }
-        }
-        if (s.lights!.lightImported == Imported.Yes)
-            Stages.GetLights();
-        if (s.cameras!.cameraImported == Imported.Yes)
-            Stages.GetCameras();
-        Assert.False(Stages.AnyFailed, "a stage parse failed");
-        if (textures)
-            Walk(text, foo, Stages.GetLayeredTextures);
-        if (materials)
-            Walk(text, foo, Stages.SetTextures);
-        if (s.lights.lightImported == Imported.Yes)
-            Walk(text, foo, Stages.SetLights);
-        if (s.cameras.cameraImported == Imported.Yes)
-            Walk(text, foo, Stages.SetCameras);
-        if (s.animations.animationImported == Imported.Yes)
-        {
-            Assert.True(Stages.IsAnimationsReady());
-            if (Stages.AnimationsExist())
-            {
-                Walk(text, foo, Stages.SetAnimationComponent);
-                Walk(text, foo, Stages.GetAnimations);
-                Stages.PlayAnimations();
-            }
-        }
-        beforeLoads?.Invoke(this);
-        Stages.StartTextureLoads();
-        RunWhile(() => Loader != null && Loader.running > 0);
     }
 
     /// <summary>Steps frames while the condition holds; file reads and fetches run on the pool, so a hang guard of real time applies.</summary>
@@ -132,76 +89,18 @@ internal sealed class StagesRun : IDisposable
         }
     }
 
-    private static void Walk(MevdoText text, int foo, Func<int, byte> walker)
-    {
-        for (int i = 2; i < text.LineCount - 3; i += 3)
-        {
-            if (walker(i) == 0)
-                return;
-        }
-    }
+    public void Dispose() => _host.Dispose();
 
-    private byte Hierarchy(int i)
+    private static Transform? Find(Transform t, string name)
     {
-        var text = _parse.Document.Text!;
-        int line = _parse.Document.foo + i;
-        if (line >= text.LineCount - 1 || text.GetLine(line).Contains(";Takes section", StringComparison.Ordinal))
-            return 0;
-        var comment = text.GetLine(line);
-        if (!comment.Contains(";Model::", StringComparison.Ordinal) || !comment.Contains(", Model::", StringComparison.Ordinal))
-            return 1;
-        var child = comment.Split(',')[0].Split(':')[2];
-        var parent = comment.Split(',')[1].Split(':')[2];
-        if (!Models.TryGetValue(parent, out var p))
+        if (t.name == name)
+            return t;
+        for (int i = 0; i < t.childCount; i++)
         {
-            p = new SceneObject(parent == "RootNode" ? Setting.paths!.filename : parent);
-            Models[parent] = p;
+            var found = Find(t.GetChild(i), name);
+            if (found != null)
+                return found;
         }
-        if (!Models.TryGetValue(child, out var c))
-        {
-            c = new SceneObject(child);
-            Models[child] = c;
-        }
-        c.transform.SetParent(p.transform, true);
-        return 1;
-    }
-
-    private void Transforms()
-    {
-        var models = _parse.Models;
-        for (int k = 0; k < models.Count; k++)
-        {
-            if (!Models.TryGetValue(models.GetName(k), out var o))
-                continue;
-            o.transform.localPosition = models.GetPosition(k);
-            o.transform.localRotation = models.GetRotation(k);
-            o.transform.localScale = models.GetScale(k);
-        }
-    }
-
-    private byte Meshes(MevdoText text, int line, ref int geometry, int slots)
-    {
-        if (line >= text.LineCount - 1)
-            return 0;
-        var comment = text.GetLine(line);
-        if (!comment.Contains(";Geometry::", StringComparison.Ordinal) || !comment.Contains(", Model::", StringComparison.Ordinal))
-            return 2;
-        var o = Models[comment.Split(',')[1].Split(':')[2]];
-        var mesh = new Mesh();
-        if (_parse.Document.TryGetGeometryRecord(geometry++, out var record) && record.vertices != null)
-        {
-            mesh.vertices = record.vertices.ToArray();
-            mesh.triangles = record.triangles?.ToArray() ?? record.submeshes![0].triangles!.ToArray();
-            if (record.uvs?.Count == record.vertices.Count)
-                mesh.uv = record.uvs.ToArray();
-        }
-        o.AddComponent<MeshFilter>().sharedMesh = mesh;
-        var legacy = Setting.materials!.shaderType == ShaderType.Legacy;
-        var shader = Shader.Find(legacy ? (Setting.textures!.normalmaps ? "Bumped Diffuse" : "Diffuse") : "Standard")!;
-        var materials = new Material?[slots];
-        for (int k = 0; k < slots; k++)
-            materials[k] = new Material(shader) { name = "0" };
-        o.AddComponent<MeshRenderer>().sharedMaterials = materials;
-        return 1;
+        return null;
     }
 }

@@ -8,11 +8,12 @@ using Kivo.FbxGen;
 namespace Kivo.Tests.Fbx.Part2;
 
 /// <summary>Texture loads at the end of an import: files beside the model, images the file carries, web folders.</summary>
-[Collection(MevdoStadsCollection.Name)]
+[Collection(MevdoWorkersCollection.Name)]
 public sealed class TextureLoadTests
 {
     /// <summary>Box with material Steel and one texture named <paramref name="file"/> in its colour map.</summary>
-    private static string TexturedBox(string file, Action<FbxWriter>? more = null, Action<FbxWriter>? moreConnections = null, bool direct = true) =>
+    private static string TexturedBox(string file, Action<FbxWriter>? more = null, Action<FbxWriter>? moreConnections = null, bool direct = true,
+        int slots = 1) =>
         SceneFixtures.OneBox(
             w =>
             {
@@ -25,7 +26,7 @@ public sealed class TextureLoadTests
                 if (direct)
                     w.Connect("Texture::wood", "Material::Steel", 700, 500, "DiffuseColor");
                 moreConnections?.Invoke(w);
-            });
+            }, slots);
 
     private static Color32 Pixel(Texture2D t, int x, int y) => t.GetPixel(x, y);
 
@@ -91,13 +92,13 @@ public sealed class TextureLoadTests
     {
         var text = TexturedBox(@"C:\x\wood.png",
             w => w.Video(40, "wood", @"tex\wood.png", SceneFixtures.Png1(10, 20, 30)).Material(501, "Brass", new(1, 1, 1)).Texture(701, "disk", "disk.png"),
-            w => w.Connect("Material::Brass", "Model::Box", 501, 100).Connect("Texture::disk", "Material::Brass", 701, 501, "DiffuseColor"));
+            w => w.Connect("Material::Brass", "Model::Box", 501, 100).Connect("Texture::disk", "Material::Brass", 701, 501, "DiffuseColor"), slots: 2);
         using var run = StagesRun.Import(text, files: tex =>
         {
             File.WriteAllBytes(Path.Combine(tex, "disk.png"), SceneFixtures.Png1(200, 100, 50));
             File.WriteAllBytes(Path.Combine(tex, "wood.png"), SceneFixtures.Png1(1, 1, 1));
-        }, slots: 2);
-        Assert.True(run.Stages.utextures!.IsEmbedded);
+        });
+        Assert.True(run.Textures!.IsEmbedded);
         Assert.Equal(new Color32(10, 20, 30, 255), Pixel(run.Slot("Box", 0).mainTexture!, 0, 0));
         Assert.Equal(new Color32(200, 100, 50, 255), Pixel(run.Slot("Box", 1).mainTexture!, 0, 0));
         Assert.Equal(1, run.Loader!.FetchCount);
@@ -108,9 +109,9 @@ public sealed class TextureLoadTests
     {
         var text = TexturedBox("wood.png",
             w => w.Material(501, "Brass", new(1, 1, 1)),
-            w => w.Connect("Material::Brass", "Model::Box", 501, 100).Connect("Texture::wood", "Material::Brass", 700, 501, "DiffuseColor"));
+            w => w.Connect("Material::Brass", "Model::Box", 501, 100).Connect("Texture::wood", "Material::Brass", 700, 501, "DiffuseColor"), slots: 2);
         MevdoStads.Init();
-        using var run = StagesRun.Import(text, files: tex => File.WriteAllBytes(Path.Combine(tex, "wood.png"), SceneFixtures.Png2x2()), slots: 2);
+        using var run = StagesRun.Import(text, files: tex => File.WriteAllBytes(Path.Combine(tex, "wood.png"), SceneFixtures.Png2x2()));
         Assert.Equal(2, run.Loader!.FetchCount);
         Assert.Same(run.Slot("Box", 0).mainTexture, run.Slot("Box", 1).mainTexture);
         Assert.Equal(1, MevdoStads.textureCount);
@@ -140,7 +141,7 @@ public sealed class TextureLoadTests
     {
         using var run = StagesRun.Import(TexturedBox(file), s => s.materials!.shaderType = shader,
             files: tex => File.WriteAllBytes(Path.Combine(tex, file), file.EndsWith("png", StringComparison.Ordinal) ? SceneFixtures.Png2x2() : Jpeg()),
-            beforeLoads: r => r.Slot("Box").SetFloat("_Mode", 3f));
+            onApply: m => m.SetFloat("_Mode", 3f));
         var slot = run.Slot("Box");
         Assert.NotNull(slot.mainTexture);
         Assert.Equal(expectedShader, slot.shader.name);
@@ -153,13 +154,13 @@ public sealed class TextureLoadTests
         var text = TexturedBox("wood.dds.png",
             w => w.Material(501, "Brass", new(1, 1, 1)).Texture(701, "t", "t.tga").Material(502, "Bad", new(1, 1, 1)).Texture(702, "b", "bad.dds"),
             w => w.Connect("Material::Brass", "Model::Box", 501, 100).Connect("Texture::t", "Material::Brass", 701, 501, "DiffuseColor")
-                .Connect("Material::Bad", "Model::Box", 502, 100).Connect("Texture::b", "Material::Bad", 702, 502, "DiffuseColor"));
+                .Connect("Material::Bad", "Model::Box", 502, 100).Connect("Texture::b", "Material::Bad", 702, 502, "DiffuseColor"), slots: 3);
         using var run = StagesRun.Import(text, files: tex =>
         {
             File.WriteAllBytes(Path.Combine(tex, "wood.dds.png"), ImageFiles.Dds(4, 4, "DXT1", ImageFiles.Dxt1RedTopRow()));
             File.WriteAllBytes(Path.Combine(tex, "t.tga"), ImageFiles.Tga(2, 1, 24, [10, 20, 30, 40, 50, 60]));
             File.WriteAllBytes(Path.Combine(tex, "bad.dds"), ImageFiles.Dds(4, 4, "DXT1", ImageFiles.Dxt1RedTopRow(), sizeByte: 1));
-        }, slots: 3);
+        });
         var dds = run.Slot("Box", 0).mainTexture!;
         Assert.Equal(new Color32(255, 0, 0, 255), Pixel(dds, 1, 3));
         Assert.Equal(new Color32(0, 0, 255, 255), Pixel(dds, 1, 0));
