@@ -9,6 +9,8 @@ public static class Program
         ["render"] = RenderBench.Run,
         [FbxParseBench.Mode] = FbxParseBench.Run,
         [FbxParseBench.MeasureMode] = a => FbxParseBench.Measure(a[0]),
+        [FbxImportBench.Mode] = FbxImportBench.Run,
+        [FbxImportBench.MeasureMode] = a => FbxImportBench.Measure(a[0]),
     };
 
     public static int Main(string[] args)

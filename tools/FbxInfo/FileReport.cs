@@ -25,6 +25,7 @@ internal sealed class FileReport
     private long _models, _meshes, _triangles, _vertices, _submeshes, _frames;
     private long _materials, _textures, _lights, _cameras, _clips;
     private double _ms;
+    private bool _cancel;
 
     /// <summary>
     /// Imports the file on a thread of its own, waiting at most <paramref name="timeout"/>; a file that does
@@ -38,9 +39,12 @@ internal sealed class FileReport
         worker.Start();
         bool ended = worker.Join(timeout);
         report._ms = clock.Elapsed.TotalMilliseconds;
-        if (!ended)
-            return new FileReport { _path = path, _status = "Timeout", _version = report._version, _ms = report._ms };
-        return report;
+        if (ended)
+            return report;
+        // The import is told to stop, so that it leaves the queue of imports for the next file.
+        Volatile.Write(ref report._cancel, true);
+        worker.Join(timeout);
+        return new FileReport { _path = path, _status = "Timeout", _version = report._version, _ms = report._ms };
     }
 
     public string ToLine() => string.Join('\t', _path, _status, _version, _models, _meshes, _triangles, _vertices,
@@ -86,10 +90,15 @@ internal sealed class FileReport
             importer.setting.cameras!.cameraImported = Imported.Yes;
             importer.setting.animations!.animationImported = Imported.Yes;
             importer.Load();
-            while (!importer.IsDone)
+            while (!importer.IsDone && !Volatile.Read(ref _cancel))
             {
                 host.RunFrame();
                 _frames++;
+            }
+            if (!importer.IsDone)
+            {
+                EngineObject.DestroyImmediate(importer.sceneObject);
+                return;
             }
             _status = importer.setting.Status.ToString();
             // The texture loads outlive the import.

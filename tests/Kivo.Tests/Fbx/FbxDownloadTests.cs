@@ -71,4 +71,29 @@ public class FbxDownloadTests
         Assert.Equal(FBXStatus.ExceedsMaximumSize, host.Setting.Status);
         Assert.Null(host.Root);
     }
+
+    [Theory]
+    [InlineData("../secret", null)]
+    [InlineData("sub/model", null)]
+    [InlineData("..", null)]
+    [InlineData("my model", "GET /mod/my%20model.fbx HTTP/1.1")]
+    public void TheModelNameStaysOneSegmentOfTheAddress(string filename, string? requestLine)
+    {
+        using var server = new FbxTestServer(200, FbxFixtures.Machine());
+        using var host = new FbxImportHost();
+        host.Setting.paths!.urlModels = server.Folder;
+        host.Setting.paths.filename = filename;
+        host.Importer.Load();
+        host.RunUntilDone(host.Importer, 100_000);
+        if (requestLine == null)
+        {
+            Assert.Equal(FBXStatus.FileNotFound, host.Setting.Status);
+            Assert.Empty(server.Requests);
+        }
+        else
+        {
+            Assert.Equal(FBXStatus.Success, host.Setting.Status);
+            Assert.Equal([requestLine], server.Requests);
+        }
+    }
 }

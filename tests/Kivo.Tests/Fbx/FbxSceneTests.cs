@@ -98,7 +98,7 @@ public class FbxSceneTests
             .Model(102, "A-gear")
             .Model(103, "Part", translation: new Vector3(0, 0, 100))
             .Model(104, "Part", translation: new Vector3(0, 0, 200))
-            .Model(105, "odd:name")
+            .Model(105, "odd:name", translation: new Vector3(300, 0, 0))
             // The parent comes first and moves under the root later.
             .Connect("Model::Gear", "Model::Machine", 101, 100)
             .Connect("Model::Machine", "Model::RootNode", 100, 0)
@@ -117,9 +117,11 @@ public class FbxSceneTests
         Assert.Equal(["A-gear", "Part"], Children(host.Find("Machine/Gear").transform));
         Assert.Null(root.transform.Find("AfterTakes"));
         Assert.Equal(6, MevdoStads.objectCount);
-        // Local values are the records' own; the later "Part" record wins.
+        // Local values are the records' own; the later "Part" record wins, and the last record (there are more
+        // records than objects) is applied too.
         AssertClose(new Vector3(-1, 0, 0), host.Find("Machine").transform.localPosition);
         AssertClose(new Vector3(0, 0, 2), host.Find("Machine/Gear/Part").transform.localPosition);
+        AssertClose(new Vector3(-3, 0, 0), host.Find("Machine/odd").transform.localPosition);
     }
 
     [Fact]

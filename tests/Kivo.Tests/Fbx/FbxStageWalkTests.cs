@@ -49,6 +49,36 @@ public class FbxStageWalkTests
         Assert.Contains("loads model", stages.Log);
     }
 
+    [Theory]
+    [InlineData(5, new[] { 10, 10, 5 })]
+    [InlineData(0, new[] { 25 })]
+    public void TheMaterialWalkTakesTwiceTheObjectsPerFrame(int objectPerFrame, int[] perFrame)
+    {
+        var text = FbxWriter.Build(w =>
+        {
+            for (int k = 0; k < 25; k++)
+            {
+                w.Geometry(200 + k, FbxMeshGenerator.Box(1, 1, 1))
+                    .Model(100 + k, "Part" + k)
+                    .Connect("Model::Part" + k, "Model::RootNode", 100 + k, 0)
+                    .Connect("Geometry::", "Model::Part" + k, 200 + k, 100 + k);
+            }
+            for (int k = 0; k < 25; k++)
+                w.Connect("Material::Paint", "Model::Part" + k, 300, 100 + k);
+        });
+        var stages = new FakeStages();
+        stages.Materials["300"] = new MevdoMaterialRecord("Paint", Color.white, Color.black);
+        var frames = new List<int>();
+        stages.OnApply = (_, _) => frames.Add(Time.frameCount);
+        using var host = new FbxImportHost();
+        host.Importer.stages = stages;
+        host.Setting.paths!.objectPerFrame = objectPerFrame;
+        host.Import(text);
+        Assert.Equal(perFrame, frames.GroupBy(f => f).Select(g => g.Count()));
+        // The groups fall in consecutive frames.
+        Assert.Equal(perFrame.Length, frames.Max() - frames.Min() + 1);
+    }
+
     [Fact]
     public void MaterialsAreAppliedWithTexturesOffAndTheTextureSideIsNotMade()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -22,6 +23,9 @@ internal sealed class FbxTestServer : IDisposable
     }
 
     public int Port { get; }
+
+    /// <summary>The request lines received ("GET /mod/model.fbx HTTP/1.1").</summary>
+    public ConcurrentQueue<string> Requests { get; } = new();
 
     /// <summary>The folder address of the server, ending in "/".</summary>
     public string Folder => "http://127.0.0.1:" + Port + "/mod/";
@@ -69,6 +73,8 @@ internal sealed class FbxTestServer : IDisposable
                     return;
                 request.Append(Encoding.ASCII.GetString(buffer, 0, read));
             }
+            var text = request.ToString();
+            Requests.Enqueue(text[..text.IndexOf('\r', StringComparison.Ordinal)]);
             await stream.WriteAsync(_answer);
         }
     }

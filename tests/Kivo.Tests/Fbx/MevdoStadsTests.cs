@@ -1,4 +1,6 @@
+using Engine;
 using Ketro.Mevdo;
+using Text = Engine.UI.Text;
 
 namespace Kivo.Tests.Fbx;
 
@@ -52,5 +54,21 @@ public class MevdoStadsTests
         Assert.Contains("Status: FileNotFound\nLoaded in 0.0 seconds\nCompleted: ", withStatus);
         Assert.DoesNotContain("Status:", without);
         Assert.EndsWith("%", without);
+    }
+
+    [Fact]
+    public void TheOverlayShowsTheImportersNumbersAndStatus()
+    {
+        using var host = new FbxImportHost();
+        var stads = new SceneObject("Stats").AddComponent<MevdoStads>();
+        stads.uimport = host.Importer;
+        host.Import(FbxFixtures.Machine());
+        host.Host.RunFrame();
+        var labels = stads.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
+        Assert.Contains("Stadistics", labels);
+        Assert.Contains(labels, l => l.EndsWith(" fps", StringComparison.Ordinal));
+        var report = Assert.Single(labels, l => l.StartsWith("Objects: ", StringComparison.Ordinal));
+        Assert.StartsWith("Objects: 5\nMeshes: 2\n", report);
+        Assert.Contains("\nStatus: Success\n", report);
     }
 }

@@ -26,8 +26,11 @@ public sealed class MevdoImport : ScriptBehaviour
 
     public FBXSetting setting = FBXSetting.CreateDefault();
 
-    /// <summary>Makes the builders of materials, textures, lights, cameras and animations; null skips those stages.</summary>
-    public IMevdoStageFactory? stages = MevdoStages.Default;
+    /// <summary>
+    /// Makes the builders of materials, textures, lights, cameras and animations; when null, the import takes
+    /// <see cref="MevdoStages.Default"/> (and skips those stages while that is null too).
+    /// </summary>
+    public IMevdoStageFactory? stages;
 
     /// <summary>The app's registry of shown models; null places and registers nothing.</summary>
     public IMevdoModelRegistry? registry;
@@ -167,7 +170,7 @@ public sealed class MevdoImport : ScriptBehaviour
     {
         bool download = text != null;
         var doc = _document = download ? new Mevdo(text!, setting, transform) : new Mevdo(setting, transform);
-        doc.Stages = stages;
+        doc.Stages = stages ?? MevdoStages.Default;
         doc.Load();
         while (doc.IsRunning)
             yield return null;
@@ -275,7 +278,14 @@ public sealed class MevdoImport : ScriptBehaviour
     private IEnumerator ILoadWWW()
     {
         var paths = setting.Paths;
-        var request = _download = WebRequest.Get(paths.urlModels + paths.filename + ".fbx");
+        if (!IsSingleSegment(paths.filename))
+        {
+            Debug.LogWarning("The model name \"" + paths.filename + "\" is no single file name; nothing is downloaded.");
+            setting.Status = FBXStatus.FileNotFound;
+            MevdoStads.TimerStop();
+            yield break;
+        }
+        var request = _download = WebRequest.Get(paths.urlModels + Uri.EscapeDataString(paths.filename) + ".fbx");
         request.SendWebRequest();
         setting.Status = FBXStatus.Connecting;
         while (!request.isDone)
@@ -308,6 +318,10 @@ public sealed class MevdoImport : ScriptBehaviour
         while (steps.MoveNext())
             yield return steps.Current;
     }
+
+    /// <summary>A name that stays one path segment: not empty, no separators, not "." or "..".</summary>
+    private static bool IsSingleSegment(string name) =>
+        name.Length > 0 && name is not ("." or "..") && name.IndexOfAny(['/', '\\']) < 0;
 
     /// <summary>
     /// The status of a failed download: "OPEN FILE" → not found; a host that cannot be resolved or reached
