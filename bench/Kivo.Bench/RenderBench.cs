@@ -29,7 +29,9 @@ public static class RenderBench
                 Console.WriteLine("render window: skipped (no DISPLAY)");
                 return 0;
             }
-            Window(300);
+            Window(300, TrianglesEach);
+            Window(300, 12);
+            TestSceneWindow(300);
         }
         return 0;
     }
@@ -37,7 +39,7 @@ public static class RenderBench
     private static void Headless(int frames)
     {
         using var host = new HeadlessHost();
-        host.RegisterScene("bench", _ => Build());
+        host.RegisterScene("bench", _ => Build(TrianglesEach));
         host.LoadScene("bench");
         host.RunFrames(5);
         var world = RenderWorld.Current;
@@ -59,10 +61,11 @@ public static class RenderBench
             $"render headless: {Objects} meshes x {TrianglesEach} triangles, {items} draw items: {watch.Elapsed.TotalMilliseconds / frames:F3} ms/frame (lists), {allocated / (double)frames:F1} bytes/frame allocated"));
     }
 
-    private static void Window(int frames)
+    /// <summary>The window's draw of the 200-mesh scene; with tiny meshes it shows the submission cost without the driver's vertex work.</summary>
+    private static void Window(int frames, int trianglesEach)
     {
         using var host = new RaylibHost(new EngineSettings { ConsoleLog = false, DataPath = HeadlessHost.TemporaryDataPath() });
-        host.RegisterScene("bench", _ => Build());
+        host.RegisterScene("bench", _ => Build(trianglesEach));
         host.LoadScene("bench");
         host.Run(30);
         var total = 0.0;
@@ -74,10 +77,29 @@ public static class RenderBench
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"render window: {host.drawCalls} draw calls: {total * 1000 / frames:F3} ms/frame CPU to build and submit, {allocated / (double)frames:F1} bytes/frame allocated by whole frames"));
+            $"render window, {trianglesEach} triangles each: {host.drawCalls} draw calls: {total * 1000 / frames:F3} ms/frame CPU to build and submit, {allocated / (double)frames:F1} bytes/frame allocated by whole frames"));
     }
 
-    private static void Build()
+    /// <summary>The drawing test scene (line, world text, UI image and text included): steady allocations of whole frames.</summary>
+    private static void TestSceneWindow(int frames)
+    {
+        using var host = new RaylibHost(new EngineSettings { ConsoleLog = false, DataPath = HeadlessHost.TemporaryDataPath() });
+        TestScene.Register(host);
+        host.LoadScene(TestScene.Name);
+        host.Run(30);
+        var total = 0.0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < frames; f++)
+        {
+            host.RunFrame();
+            total += host.lastDrawSeconds;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"render test scene: {host.drawCalls} draw calls: {total * 1000 / frames:F3} ms/frame to draw, {allocated / (double)frames:F1} bytes/frame allocated by whole frames"));
+    }
+
+    private static void Build(int trianglesEach)
     {
         var cam = new SceneObject("cam") { tag = "MainCamera" };
         cam.AddComponent<Engine.Rendering.Camera>().farClipPlane = 500f;
@@ -93,7 +115,7 @@ public static class RenderBench
         {
             var o = new SceneObject("m" + i);
             o.transform.position = new Vector3(i % 20 * 1.8f - 17f, i / 20 * 1.8f - 8f, i % 7);
-            o.AddComponent<MeshFilter>().sharedMesh = Grid(TrianglesEach);
+            o.AddComponent<MeshFilter>().sharedMesh = Grid(trianglesEach);
             o.AddComponent<MeshRenderer>().sharedMaterial = materials[i % materials.Length];
         }
     }

@@ -1,5 +1,5 @@
+using System.Buffers;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Raylib_cs;
 using Mesh = Engine.Rendering.Mesh;
@@ -26,6 +26,8 @@ internal sealed class GpuMesh : GpuResource
     private int[] _starts = [];
     private int[] _counts = [];
     private uint _vao;
+    private int _vertexCount;
+    private int _indexCount;
 
     public GpuMesh(ReleaseQueue queue)
     {
@@ -36,43 +38,64 @@ internal sealed class GpuMesh : GpuResource
 
     public int SubmeshCount => _counts.Length;
 
+    /// <summary>
+    /// Copies the mesh to the GPU. A mesh whose vertex and index counts did not change (lines and text rebuilt
+    /// every frame) is written into its existing buffers; otherwise the buffers are made anew.
+    /// </summary>
     public unsafe void Upload(Mesh mesh)
     {
-        FreeNow();
-        released = false;
         var n = mesh.vertexCount;
-        _vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(_vao);
-        _buffers[0] = Buffer(Position, 3, mesh.vertexData, n, Vector3.Zero);
-        _buffers[1] = Buffer(Normal, 3, mesh.normalData, n, Vector3.Zero);
-        _buffers[2] = Buffer(TexCoord, 2, mesh.uvData, n, Vector2.Zero);
-        _buffers[3] = Buffer(Color, 4, mesh.colorData, n, new Engine.Color(1f, 1f, 1f, 1f));
-        _buffers[4] = Buffer(Tangent, 4, mesh.tangentData, n, new Vector4(1f, 0f, 0f, 1f));
-        _buffers[5] = Buffer(TexCoord2, 2, mesh.uv2Data, n, Vector2.Zero);
         var subs = mesh.subMeshCount;
-        _starts = new int[subs];
-        _counts = new int[subs];
         var total = 0;
+        for (var s = 0; s < subs; s++) total += mesh.SubmeshData(s).Length;
+        var inPlace = _vao != 0 && !released && n == _vertexCount && total == _indexCount && n > 0;
+        if (!inPlace)
+        {
+            FreeNow();
+            _vao = Rlgl.LoadVertexArray();
+        }
+        Rlgl.EnableVertexArray(_vao);
+        released = false;
+        _vertexCount = n;
+        _indexCount = total;
+        Buffer(0, Position, 3, mesh.vertexData, n, Vector3.Zero, inPlace);
+        Buffer(1, Normal, 3, mesh.normalData, n, Vector3.Zero, inPlace);
+        Buffer(2, TexCoord, 2, mesh.uvData, n, Vector2.Zero, inPlace);
+        Buffer(3, Color, 4, mesh.colorData, n, new Engine.Color(1f, 1f, 1f, 1f), inPlace);
+        Buffer(4, Tangent, 4, mesh.tangentData, n, new Vector4(1f, 0f, 0f, 1f), inPlace);
+        Buffer(5, TexCoord2, 2, mesh.uv2Data, n, Vector2.Zero, inPlace);
+        if (_starts.Length != subs)
+        {
+            _starts = new int[subs];
+            _counts = new int[subs];
+        }
+        var indices = ArrayPool<int>.Shared.Rent(Math.Max(total, 1));
+        var at = 0;
         for (var s = 0; s < subs; s++)
         {
-            _starts[s] = total;
-            _counts[s] = mesh.SubmeshData(s).Length;
-            total += _counts[s];
+            var tris = mesh.SubmeshData(s);
+            _starts[s] = at;
+            _counts[s] = tris.Length;
+            tris.CopyTo(indices, at);
+            at += tris.Length;
         }
-        var indices = new int[Math.Max(total, 1)];
-        for (var s = 0; s < subs; s++) mesh.SubmeshData(s).CopyTo(indices, _starts[s]);
-        fixed (int* p = indices) _buffers[6] = Rlgl.LoadVertexBufferElement(p, indices.Length * 4, false);
+        var bytes = Math.Max(total, 1) * 4;
+        fixed (int* p = indices)
+        {
+            if (inPlace) Rlgl.UpdateVertexBufferElements(_buffers[6], p, bytes, 0);
+            else _buffers[6] = Rlgl.LoadVertexBufferElement(p, bytes, false);
+        }
+        ArrayPool<int>.Shared.Return(indices);
         Rlgl.DisableVertexArray();
         uploadedVersion = mesh.version;
     }
 
-    /// <summary>Draws one submesh; the program and its uniforms must be set.</summary>
+    /// <summary>Draws one submesh; the program and its uniforms must be set. Leaves the vertex array bound.</summary>
     public void Draw(int submesh)
     {
         if (released || submesh >= _counts.Length || _counts[submesh] == 0) return;
         Rlgl.EnableVertexArray(_vao);
         Gl.DrawElements(Gl.Triangles, _counts[submesh], Gl.UnsignedInt, _starts[submesh] * 4);
-        Rlgl.DisableVertexArray();
     }
 
     public override void Release()
@@ -103,21 +126,31 @@ internal sealed class GpuMesh : GpuResource
         if (vao != 0) Rlgl.UnloadVertexArray(vao);
     }
 
-    private static unsafe uint Buffer<T>(int location, int components, T[] data, int count, T fill) where T : unmanaged
+    private unsafe void Buffer<T>(int slot, int location, int components, T[] data, int count, T fill, bool inPlace) where T : unmanaged
     {
-        var source = data.Length == count ? data : Filled(fill, count);
-        if (source.Length == 0) source = [fill];
-        uint id;
-        fixed (T* p = source) id = Rlgl.LoadVertexBuffer(p, source.Length * Marshal.SizeOf<T>(), false);
-        Rlgl.SetVertexAttribute((uint)location, components, 0x1406, false, 0, 0);
-        Rlgl.EnableVertexAttribute((uint)location);
-        return id;
-    }
-
-    private static T[] Filled<T>(T value, int count)
-    {
-        var a = new T[count];
-        Array.Fill(a, value);
-        return a;
+        var size = Math.Max(count, 1);
+        T[]? rented = null;
+        var source = data;
+        if (data.Length != count || count == 0)
+        {
+            rented = ArrayPool<T>.Shared.Rent(size);
+            Array.Fill(rented, fill, 0, size);
+            source = rented;
+        }
+        var bytes = size * sizeof(T);
+        fixed (T* p = source)
+        {
+            if (inPlace)
+            {
+                Rlgl.UpdateVertexBuffer(_buffers[slot], p, bytes, 0);
+            }
+            else
+            {
+                _buffers[slot] = Rlgl.LoadVertexBuffer(p, bytes, false);
+                Rlgl.SetVertexAttribute((uint)location, components, 0x1406, false, 0, 0);
+                Rlgl.EnableVertexAttribute((uint)location);
+            }
+        }
+        if (rented is not null) ArrayPool<T>.Shared.Return(rented);
     }
 }

@@ -15,7 +15,7 @@ internal sealed class RaylibInput
     private readonly EngineContext _ctx;
     private readonly InputState _input;
     private readonly TouchEmulator _touch = new();
-    private bool _focused = true;
+    private bool _focused;
     private bool _minimised;
 
     public RaylibInput(EngineContext ctx)
@@ -25,6 +25,7 @@ internal sealed class RaylibInput
         _input.clipboard = new RaylibClipboard();
         _input.touchSupported = true;
         _input.mousePresent = true;
+        _focused = Raylib.IsWindowFocused();
     }
 
     public void Poll()

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Engine.Rendering;
 using Raylib_cs;
 using Mesh = Engine.Rendering.Mesh;
+using Material = Engine.Rendering.Material;
 using Texture2D = Engine.Rendering.Texture2D;
 
 namespace Engine.RaylibBackend;
@@ -41,6 +42,9 @@ internal sealed class RaylibRenderer
     private GpuProgram? _current;
     private int _pass;
     private int _sweepCountdown;
+    private Material? _lastMaterial;
+    private int _lastMaterialVersion;
+    private GpuProgram? _lastProgram;
     private ShaderBlend _blend;
     private bool _zWrite;
     private int _cull = -1;
@@ -79,13 +83,17 @@ internal sealed class RaylibRenderer
         {
             _pass++;
             var list = _frame.List(c);
+            Camera.current = list.camera;
             BeginCamera(list.camera!);
             _blend = (ShaderBlend)(-1);
             _cull = -1;
+            _lastMaterial = null;
             foreach (ref readonly var item in list.opaque) DrawItem(list, item);
             if (uiFresh) DrawWorldCanvases(ui, list);
+            _lastMaterial = null;
             foreach (ref readonly var item in list.transparent) DrawItem(list, item);
         }
+        Camera.current = null;
         if (uiFresh) DrawOverlays(ui);
         EndFrame();
         drawCalls += _ui.drawCalls;
@@ -141,6 +149,20 @@ internal sealed class RaylibRenderer
         GpuProgram.SetMatrix(prog.model, item.localToWorld);
         Matrix4x4.Invert(item.localToWorld, out var inverse);
         GpuProgram.SetMatrixAsIs(prog.normalMatrix, inverse);
+        // Items come sorted by material: a run of the same material keeps its uniforms and textures.
+        if (!ReferenceEquals(mat, _lastMaterial) || mat.version != _lastMaterialVersion || !ReferenceEquals(prog, _lastProgram))
+        {
+            SetMaterial(prog, mat, o);
+            _lastMaterial = mat;
+            _lastMaterialVersion = mat.version;
+            _lastProgram = prog;
+        }
+        gpu.Draw(item.submesh);
+        drawCalls++;
+    }
+
+    private void SetMaterial(GpuProgram prog, Material mat, ShaderOptions o)
+    {
         foreach (var p in mat.floats) GpuProgram.SetFloat(prog.Location(p.Key), p.Value);
         foreach (var p in mat.vectors) GpuProgram.SetVec4(prog.Location(p.Key), p.Value);
         GpuProgram.SetInt(prog.cutout, o.blend == ShaderBlend.Cutout ? 1 : 0);
@@ -156,8 +178,6 @@ internal sealed class RaylibRenderer
             Rlgl.EnableTexture(BindTexture(t));
             GpuProgram.SetInt(prog.TextureLocation(i), i);
         }
-        gpu.Draw(item.submesh);
-        drawCalls++;
     }
 
     private void SetPass(GpuProgram prog, RenderList list)
@@ -244,6 +264,7 @@ internal sealed class RaylibRenderer
             if (!ReferenceEquals(target, cam)) continue;
             if (prog is null)
             {
+                Rlgl.DisableVertexArray();
                 prog = BeginUi(list.view * list.projection);
                 Rlgl.EnableDepthTest();
             }
@@ -264,6 +285,7 @@ internal sealed class RaylibRenderer
             if (b.worldSpace) continue;
             if (prog is null)
             {
+                Rlgl.DisableVertexArray();
                 Rlgl.Viewport(0, 0, screen.width, screen.height);
                 Rlgl.DisableDepthTest();
                 var ortho = new Matrix4x4(
@@ -296,6 +318,7 @@ internal sealed class RaylibRenderer
 
     private void EndFrame()
     {
+        Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         _current = null;
         Rlgl.ActiveTextureSlot(0);

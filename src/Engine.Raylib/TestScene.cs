@@ -6,8 +6,8 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// A small scene that shows each kind of drawing: a lit, textured (red and white checks) cube, a green line,
-/// a half-transparent blue quad, Chinese world-space text and a yellow overlay UI image in the top-left
-/// corner, on a dark grey background. The window tests look for each of them in a screenshot.
+/// a half-transparent blue quad, Chinese world-space text, a yellow overlay UI image in the top-left
+/// corner and cyan Chinese UI text in the top-right corner, on a dark grey background. The window tests look for each of them in a screenshot.
 /// </summary>
 public static class TestScene
 {
@@ -66,6 +66,18 @@ public static class TestScene
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0f, 1f);
         rt.anchoredPosition = new Vector2(16f, -16f);
         rt.sizeDelta = new Vector2(96f, 64f);
+
+        var caption = new SceneObject("Caption", typeof(RectTransform));
+        caption.transform.SetParent(canvasObject.transform, false);
+        var label2 = caption.AddComponent<Engine.UI.Text>();
+        label2.text = "模型展示";
+        label2.fontSize = 40;
+        label2.color = new Color(0f, 1f, 1f);
+        label2.alignment = Engine.Text.TextAnchor.UpperRight;
+        var ct = (RectTransform)caption.transform;
+        ct.anchorMin = ct.anchorMax = ct.pivot = new Vector2(1f, 1f);
+        ct.anchoredPosition = new Vector2(-16f, -16f);
+        ct.sizeDelta = new Vector2(240f, 60f);
     }
 
     private static Texture2D Checker()

@@ -28,7 +28,7 @@ internal sealed class Picture(int width, int height, byte[] rgba)
         return n;
     }
 
-    /// <summary>Checks the test scene's five things in their parts of the 540 × 960 window.</summary>
+    /// <summary>Checks the test scene's six things in their parts of the 540 × 960 window.</summary>
     public void AssertTestScene()
     {
         Assert.Equal(540, Width);
@@ -44,7 +44,9 @@ internal sealed class Picture(int width, int height, byte[] rgba)
         var glass = Count(300, 640, 540, 920, (r, g, b) => Near(r, 38) && Near(g, 64) && Near(b, 143));
         Assert.True(glass > 10000, $"transparent quad: {glass} blended blue pixels");
         var text = Count(0, 680, 320, 840, (r, g, b) => r > 200 && g > 200 && b > 200);
-        Assert.True(text > 800, $"Chinese text: {text} white pixels");
+        Assert.True(text > 800, $"Chinese world text: {text} white pixels");
+        var caption = Count(280, 0, 540, 90, (r, g, b) => r < 60 && g > 200 && b > 200);
+        Assert.True(caption > 300, $"Chinese UI text: {caption} cyan pixels");
     }
 
     private static bool Near(int v, int want) => Math.Abs(v - want) <= 14;

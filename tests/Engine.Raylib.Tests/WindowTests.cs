@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Engine.Imaging;
+using System.Numerics;
 using Engine.RaylibBackend;
+using Engine.Rendering;
 
 namespace Engine.Raylib.Tests;
 
@@ -20,6 +22,58 @@ public sealed class WindowTests
         var (w, h, rgba) = host.RunFrameAndCapture();
         new Picture(w, h, rgba).AssertTestScene();
         Assert.True(host.drawCalls >= 5, $"{host.drawCalls} draw calls");
+    }
+
+    [WindowFact]
+    public void TextureRowsCustomShadersAndOrientation()
+    {
+        var settings = new EngineSettings { ConsoleLog = false, DataPath = HeadlessHost.TemporaryDataPath() };
+        using var host = new RaylibHost(settings);
+        host.RegisterScene("probe", _ =>
+        {
+            var cam = new SceneObject("cam") { tag = "MainCamera" };
+            var camera = cam.AddComponent<Camera>();
+            camera.orthographic = true;
+            camera.orthographicSize = 1f;
+            camera.clearFlags = CameraClearFlags.SolidColor;
+            camera.backgroundColor = Color.black;
+            cam.transform.position = new Vector3(0f, 0f, -5f);
+            // Row 0 (the bottom row) red, row 1 blue: the quad's lower half must come out red.
+            var tex = new Texture2D(1, 2, TextureFormat.RGBA32, false) { filterMode = FilterMode.Point };
+            tex.SetPixels32([new Color32(255, 0, 0, 255), new Color32(0, 0, 255, 255)]);
+            tex.Apply();
+            Quad(new Vector3(-0.25f, 0f, 0f), new Material(Shader.Find("Unlit/Texture")!) { mainTexture = tex });
+            var tint = Engine.Rendering.Shader.Register("Test/Tint", new ShaderOptions
+            {
+                program = "test-tint",
+                vectors = new Dictionary<string, Vector4> { ["_Tint"] = Vector4.One },
+                textures = [],
+                vertexSource = "#version 330\nlayout(location = 0) in vec3 aPosition;\nuniform mat4 uModel;\nuniform mat4 uViewProj;\nvoid main() { gl_Position = uViewProj * uModel * vec4(aPosition, 1.0); }\n",
+                fragmentSource = "#version 330\nuniform vec4 _Tint;\nout vec4 fragColor;\nvoid main() { fragColor = _Tint; }\n",
+            });
+            var m = new Material(tint);
+            m.SetVector("_Tint", new Vector4(1f, 0f, 1f, 1f));
+            Quad(new Vector3(0.25f, 0f, 0f), m);
+        });
+        host.LoadScene("probe");
+        var (w, h, rgba) = host.RunFrameAndCapture();
+        var p = new Picture(w, h, rgba);
+        Assert.Equal((255, 0, 0), p.At(w / 2 - w / 8, h / 2 + h / 8));
+        Assert.Equal((0, 0, 255), p.At(w / 2 - w / 8, h / 2 - h / 8));
+        Assert.Equal((255, 0, 255), p.At(w / 2 + w / 8, h / 2));
+
+        Screen.orientation = ScreenOrientation.LandscapeLeft;
+        host.Run(3);
+        Assert.True(Screen.width > Screen.height, $"landscape window: {Screen.width} x {Screen.height}");
+    }
+
+    private static void Quad(Vector3 at, Material material)
+    {
+        var o = new SceneObject("quad");
+        o.transform.position = at;
+        o.transform.localScale = new Vector3(0.5f, 1f, 1f);
+        o.AddComponent<MeshFilter>().sharedMesh = Shapes.Quad();
+        o.AddComponent<MeshRenderer>().sharedMaterial = material;
     }
 
     [WindowFact]

@@ -15,7 +15,8 @@ public struct RaycastHit
 
     public Collider collider { get; set; }
 
-    public readonly Transform transform => collider.transform;
+    /// <summary>The transform of the hit collider (null for an empty hit).</summary>
+    public readonly Transform transform => collider?.transform!;
 
     /// <summary>The hit triangle of a mesh collider (index into its triangles / 3), else -1.</summary>
     public int triangleIndex { get; set; }

@@ -103,7 +103,12 @@ public class LifecycleTests
     {
         using var host = new HeadlessHost();
         var seen = new List<LogType>();
-        LogCallback hook = (_, _, t) => seen.Add(t);
+        // The log is process-wide: keep only this test's thread, other tests log in parallel.
+        var thread = Environment.CurrentManagedThreadId;
+        LogCallback hook = (_, _, t) =>
+        {
+            if (Environment.CurrentManagedThreadId == thread) seen.Add(t);
+        };
         Debug.logMessageReceived += hook;
         try
         {
