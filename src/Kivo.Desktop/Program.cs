@@ -8,7 +8,8 @@ namespace Kivo.Desktop;
 /// The one program users start. <c>--frames N</c> alone steps the engine headless for N frames;
 /// otherwise a window opens and runs until it is closed, or for N frames when <c>--frames N</c> is given
 /// with <c>--screenshot FILE</c>, which then saves the last frame as a PNG and exits. <c>--scene NAME</c>
-/// picks the first scene (default: the drawing test scene).
+/// picks the first scene (default: the drawing test scene). <c>--fbx-demo FILE</c> opens the importer's demo
+/// scene showing that model file.
 /// </summary>
 public static class Program
 {
@@ -28,6 +29,8 @@ public static class Program
         var frames = int.TryParse(config["frames"], out var n) ? n : -1;
         var screenshot = config["screenshot"];
         var scene = config["scene"] ?? TestScene.Name;
+        var demo = config["fbx-demo"];
+        if (!string.IsNullOrEmpty(demo)) return RunWindow(settings, MevdoDemoScene.Name, frames, screenshot, demo);
         if (frames >= 0 && string.IsNullOrEmpty(screenshot)) return RunHeadless(settings, frames);
         return RunWindow(settings, scene, frames, screenshot);
     }
@@ -46,7 +49,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(EngineSettings settings, string scene, int frames, string? screenshot)
+    private static int RunWindow(EngineSettings settings, string scene, int frames, string? screenshot, string? demo = null)
     {
         RaylibHost host;
         try
@@ -61,6 +64,7 @@ public static class Program
         using (host)
         {
             TestScene.Register(host);
+            if (demo != null) MevdoDemoScene.Register(host, demo);
             host.LoadScene(scene);
             if (string.IsNullOrEmpty(screenshot))
             {
