@@ -202,6 +202,53 @@ public sealed class TextureLoadTests
         Assert.Equal(tasks, loader.running);
     }
 
+    [Theory]
+    [InlineData("n.tga")]
+    [InlineData("n.dds")]
+    public void OwnReadersStoreNormalMapsInTheNormalLayout(string file)
+    {
+        // TGA pixel (0.2, 0.6, 0.9, 0.5) as bytes blue, green, red, alpha; the DDS block's first row is red.
+        var bytes = file.EndsWith("tga", StringComparison.Ordinal)
+            ? ImageFiles.Tga(1, 1, 32, [230, 153, 51, 128])
+            : ImageFiles.Dds(4, 4, "DXT1", ImageFiles.Dxt1RedTopRow());
+        var material = new Material(Shader.Find("Standard")!);
+        var texture = MevdoTextureLoaders.Decode(file, bytes, material, "_BumpMap", ShaderType.Legacy, keepCompressed: true)!;
+        Assert.Equal(TextureFormat.RGBA32, texture.format);
+        var expected = file.EndsWith("tga", StringComparison.Ordinal) ? new Color32(153, 153, 153, 51) : new Color32(0, 0, 0, 255);
+        Assert.Equal(expected, Pixel(texture, 0, texture.height - 1));
+        Assert.Equal("Standard", material.shader.name);
+    }
+
+    [Fact]
+    public void DdsColourMapCanKeepItsBlocks()
+    {
+        var material = new Material(Shader.Find("Diffuse")!);
+        var bytes = ImageFiles.Dds(4, 4, "DXT5", ImageFiles.Dxt5RedOpaqueTopRow());
+        var texture = MevdoTextureLoaders.Decode("a.dds", bytes, material, "_MainTex", ShaderType.Legacy, keepCompressed: true)!;
+        Assert.Equal(TextureFormat.DXT5, texture.format);
+        Assert.Equal("Transparent/Diffuse", material.shader.name);
+    }
+
+    [Fact]
+    public void FilesOverTheImageCapAreNotLoaded()
+    {
+        using var run = StagesRun.Import(TexturedBox("wood.png"), s => s.textures!.maxImageSize = 16,
+            files: tex => File.WriteAllBytes(Path.Combine(tex, "wood.png"), SceneFixtures.Png2x2()));
+        Assert.Null(run.Slot("Box").mainTexture);
+    }
+
+    [Fact]
+    public void EmbeddedNormalMapIsDecodedByItsExtension()
+    {
+        var text = TexturedBox(@"C:\x\n.tga", w => w.Video(40, "n", "n.tga", ImageFiles.Tga(1, 1, 32, [230, 153, 51, 128]))
+            .LayeredTexture(600, "NormalMap"), w => w
+            .Connect("Texture::wood", "LayeredTexture::NormalMap", 700, 600)
+            .Connect("LayeredTexture::NormalMap", "Material::Steel", 600, 500, "NormalMap"), direct: false);
+        using var run = StagesRun.Import(text, s => s.textures!.normalmaps = true);
+        Assert.Equal(new Color32(153, 153, 153, 51), Pixel(run.Slot("Box").GetTexture("_BumpMap")!, 0, 0));
+        Assert.Equal(0, run.Loader!.FetchCount);
+    }
+
     [Fact]
     public void WebFolderIsFetchedOverHttp()
     {
