@@ -152,11 +152,22 @@ public sealed class TextureLoadTests
     public void DdsAndTgaLoadThroughTheOwnReaders()
     {
         var text = TexturedBox("wood.dds.png",
-            w => w.Material(501, "Brass", new(1, 1, 1)).Texture(701, "t", "t.tga").Material(502, "Bad", new(1, 1, 1)).Texture(702, "b", "bad.dds"),
+            w => w.Material(501, "Brass", new(1, 1, 1)).Texture(701, "t", "t.tga").Material(502, "Bad", new(1, 1, 1)).Texture(702, "b", "bad.dds")
+                .Material(503, "Old", new(1, 1, 1)).Texture(703, "o", "16.tga"),
             w => w.Connect("Material::Brass", "Model::Box", 501, 100).Connect("Texture::t", "Material::Brass", 701, 501, "DiffuseColor")
-                .Connect("Material::Bad", "Model::Box", 502, 100).Connect("Texture::b", "Material::Bad", 702, 502, "DiffuseColor"), slots: 3);
+                .Connect("Material::Bad", "Model::Box", 502, 100).Connect("Texture::b", "Material::Bad", 702, 502, "DiffuseColor")
+                .Connect("Material::Old", "Model::Box", 503, 100).Connect("Texture::o", "Material::Old", 703, 503, "DiffuseColor"), slots: 4);
+        var thread = Environment.CurrentManagedThreadId;
+        var messages = new List<(string, LogType)>();
+        void Listen(string text, string stack, LogType type)
+        {
+            if (Environment.CurrentManagedThreadId == thread)
+                messages.Add((text, type));
+        }
+        Engine.Debug.logMessageReceived += Listen;
         using var run = StagesRun.Import(text, files: tex =>
         {
+            File.WriteAllBytes(Path.Combine(tex, "16.tga"), ImageFiles.Tga(1, 1, 16, [1, 2]));
             File.WriteAllBytes(Path.Combine(tex, "wood.dds.png"), ImageFiles.Dds(4, 4, "DXT1", ImageFiles.Dxt1RedTopRow()));
             File.WriteAllBytes(Path.Combine(tex, "t.tga"), ImageFiles.Tga(2, 1, 24, [10, 20, 30, 40, 50, 60]));
             File.WriteAllBytes(Path.Combine(tex, "bad.dds"), ImageFiles.Dds(4, 4, "DXT1", ImageFiles.Dxt1RedTopRow(), sizeByte: 1));
@@ -167,6 +178,10 @@ public sealed class TextureLoadTests
         var tga = run.Slot("Box", 1).mainTexture!;
         Assert.Equal(new Color32(60, 50, 40, 255), Pixel(tga, 1, 0));
         Assert.Null(run.Slot("Box", 2).mainTexture);
+        Assert.Null(run.Slot("Box", 3).mainTexture);
+        Engine.Debug.logMessageReceived -= Listen;
+        Assert.Contains(("Invalid DDS DXTn texture. Unable to read", LogType.Warning), messages);
+        Assert.Contains(("TGA texture don't have 32 or 24 bit depth", LogType.Log), messages);
     }
 
     [Theory]
