@@ -54,15 +54,29 @@ public sealed class TextureLoadTests
     [InlineData("../outside.png")]
     [InlineData("sub/../../outside.png")]
     [InlineData("..")]
-    [InlineData("/tmp/outside.png")]
+    [InlineData("")]
     public void NamesLeadingOutOfTheTextureFolderAreRefused(string name)
     {
         using var run = StagesRun.Import(TexturedBox(name), files: tex =>
-        {
-            File.WriteAllBytes(Path.Combine(Path.GetDirectoryName(tex)!, "outside.png"), SceneFixtures.Png2x2());
-            File.WriteAllBytes("/tmp/outside.png", SceneFixtures.Png2x2());
-        });
+            File.WriteAllBytes(Path.Combine(Path.GetDirectoryName(tex)!, "outside.png"), SceneFixtures.Png2x2()));
         Assert.Null(run.Slot("Box").mainTexture);
+    }
+
+    [Fact]
+    public void RootedNamesAreRefused()
+    {
+        var outside = Path.Combine(Path.GetTempPath(), "kivo-outside-" + Guid.NewGuid().ToString("N") + ".png");
+        File.WriteAllBytes(outside, SceneFixtures.Png2x2());
+        try
+        {
+            using var run = StagesRun.Import(TexturedBox(outside));
+            Assert.Null(run.Slot("Box").mainTexture);
+            Assert.Null(MevdoTexturePath.Resolve(run.Setting.paths!.urlTextures, outside));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
     }
 
     [Fact]
