@@ -11,7 +11,8 @@ namespace Kivo.Desktop;
 /// The one program users start. <c>--frames N</c> alone steps the engine headless for N frames;
 /// otherwise a window opens and runs until it is closed, or for N frames when <c>--frames N</c> is given
 /// with <c>--screenshot FILE</c>, which then saves the last frame as a PNG and exits. The app starts on its base
-/// scene "main" in portrait; <c>--scene NAME</c> picks another first scene (e.g. "test", the drawing test scene, or "devices", the device test scene).
+/// scene "main" in portrait; <c>--scene NAME</c> picks another first scene (e.g. "test", the drawing test scene,
+/// or "devices", the device test scene); <c>--fbx-demo FILE</c> opens the importer's demo scene on that model file.
 /// </summary>
 public static class Program
 {
@@ -32,20 +33,22 @@ public static class Program
         }
         var frames = int.TryParse(config["frames"], out var n) ? n : -1;
         var screenshot = config["screenshot"];
-        var scene = config["scene"] ?? MainScene.Name;
-        if (frames >= 0 && string.IsNullOrEmpty(screenshot)) return RunHeadless(settings, config, scene, frames);
-        return RunWindow(settings, config, scene, frames, screenshot);
+        var demo = config["fbx-demo"];
+        var scene = !string.IsNullOrEmpty(demo) ? MevdoDemoScene.Name : config["scene"] ?? MainScene.Name;
+        if (frames >= 0 && string.IsNullOrEmpty(screenshot) && string.IsNullOrEmpty(demo))
+            return RunHeadless(settings, config, scene, frames);
+        return RunWindow(settings, config, scene, frames, screenshot, demo);
     }
 
     private static int RunHeadless(EngineSettings settings, IConfiguration config, string scene, int frames)
     {
         using var host = new HeadlessHost(settings);
-        if (!Start(host, config, scene)) return 3;
+        if (!Start(host, config, scene, null)) return 3;
         host.RunFrames(frames);
         return 0;
     }
 
-    private static int RunWindow(EngineSettings settings, IConfiguration config, string scene, int frames, string? screenshot)
+    private static int RunWindow(EngineSettings settings, IConfiguration config, string scene, int frames, string? screenshot, string? demo)
     {
         RaylibHost host;
         try
@@ -59,7 +62,7 @@ public static class Program
         }
         using (host)
         {
-            if (!Start(host, config, scene)) return 3;
+            if (!Start(host, config, scene, demo)) return 3;
             if (string.IsNullOrEmpty(screenshot))
             {
                 host.Run(frames);
@@ -72,7 +75,7 @@ public static class Program
     }
 
     /// <summary>Starts the app (one clear message and false when its data folder cannot be set up) and loads the first scene.</summary>
-    private static bool Start(EngineHost host, IConfiguration config, string scene)
+    private static bool Start(EngineHost host, IConfiguration config, string scene, string? demo)
     {
         if (!App.TryStart(out var error))
         {
@@ -83,6 +86,7 @@ public static class Program
         KivoScenes.Register();
         TestScene.Register(host);
         DeviceTestScene.Register(host);
+        if (!string.IsNullOrEmpty(demo)) MevdoDemoScene.Register(host, demo);
         Screen.orientation = ScreenOrientation.Portrait;
         try
         {

@@ -9,9 +9,10 @@ namespace Kivo.FbxInfo;
 
 /// <summary>
 /// The figures of one file, imported by the real importer on a headless engine in AsyncThread mode with
-/// frames stepped back to back. The counts come from the built scene: objects below the root, meshes with
-/// vertices, and their triangles, vertices and submeshes. Materials, textures, lights, cameras and clips
-/// print as "-" until their stages are plugged in.
+/// frames stepped back to back, every stage switched on and the textures taken from the "tex" folder beside
+/// the file. The counts come from the built scene: objects below the root, meshes with vertices, and their
+/// triangles, vertices and submeshes; material slots the file's materials filled, the distinct textures on
+/// them once the texture loads have ended, lights, cameras and animation clips.
 /// </summary>
 internal sealed class FileReport
 {
@@ -22,6 +23,7 @@ internal sealed class FileReport
     private string _status = "";
     private string _version = "-";
     private long _models, _meshes, _triangles, _vertices, _submeshes, _frames;
+    private long _materials, _textures, _lights, _cameras, _clips;
     private double _ms;
     private bool _cancel;
 
@@ -46,7 +48,7 @@ internal sealed class FileReport
     }
 
     public string ToLine() => string.Join('\t', _path, _status, _version, _models, _meshes, _triangles, _vertices,
-        _submeshes, "-", "-", "-", "-", "-", _frames, _ms.ToString("0", CultureInfo.InvariantCulture),
+        _submeshes, _materials, _textures, _lights, _cameras, _clips, _frames, _ms.ToString("0", CultureInfo.InvariantCulture),
         (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("0", CultureInfo.InvariantCulture));
 
     /// <summary>The version the first line tells, as the importer reads it.</summary>
@@ -81,8 +83,12 @@ internal sealed class FileReport
             var paths = importer.setting.paths!;
             paths.urlModels = Path.GetDirectoryName(Path.GetFullPath(path)) + Path.DirectorySeparatorChar;
             paths.filename = Path.GetFileNameWithoutExtension(path);
+            paths.urlTextures = paths.urlModels + "tex" + Path.DirectorySeparatorChar;
             paths.runnningMethode = RunnningMethode.AsyncThread;
             paths.maxThreads = 8;
+            importer.setting.lights!.lightImported = Imported.Yes;
+            importer.setting.cameras!.cameraImported = Imported.Yes;
+            importer.setting.animations!.animationImported = Imported.Yes;
             importer.Load();
             while (!importer.IsDone && !Volatile.Read(ref _cancel))
             {
@@ -95,6 +101,13 @@ internal sealed class FileReport
                 return;
             }
             _status = importer.setting.Status.ToString();
+            // The texture loads outlive the import.
+            while (importer.GetObject()?.GetComponent<MevdoTexture2D>() is { running: > 0 })
+            {
+                host.RunFrame();
+                _frames++;
+                Thread.Sleep(1);
+            }
             if (importer.GetObject() is { } root)
                 Count(root);
             EngineObject.DestroyImmediate(importer.sceneObject);
@@ -119,5 +132,22 @@ internal sealed class FileReport
             for (int s = 0; s < mesh.subMeshCount; s++)
                 _triangles += mesh.GetTriangles(s).Length / 3;
         }
+        var textures = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            foreach (var material in renderer.sharedMaterials)
+            {
+                if (material == null || material.name == MevdoGeometry.FreeSlot)
+                    continue;
+                _materials++;
+                foreach (var property in material.GetTexturePropertyNames())
+                    textures.Add(material.GetTexture(property)!);
+            }
+        }
+        _textures = textures.Count;
+        _lights = root.GetComponentsInChildren<Light>(true).Length;
+        _cameras = root.GetComponentsInChildren<Engine.Rendering.Camera>(true).Length;
+        foreach (var animation in root.GetComponentsInChildren<Engine.Animation.Animation>(true))
+            _clips += animation.GetClipCount();
     }
 }

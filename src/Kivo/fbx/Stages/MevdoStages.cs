@@ -1,5 +1,5 @@
-/// <summary>The stage factory that new importers start with; null until the builders are plugged in.</summary>
+/// <summary>The stage factory that new importers start with: the builders of the scene stages.</summary>
 public static class MevdoStages
 {
-    public static IMevdoStageFactory? Default { get; set; }
+    public static IMevdoStageFactory? Default { get; set; } = new MevdoStageFactory();
 }

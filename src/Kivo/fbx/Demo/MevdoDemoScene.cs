@@ -1,0 +1,196 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Text;
+using Engine.UI;
+using Ketro.Mevdo;
+
+/// <summary>
+/// The "fbx-demo" scene: one model file imported and shown in the window. A viewer camera (right-drag to look,
+/// W/S/A/D to fly, wheel to zoom), a light, the importer with every stage on, the settings panel on the
+/// left (its settings take effect at the next load), the load and status overlay and the logo overlay.
+/// The import starts with the scene; the camera frames the model when it ends.
+/// </summary>
+public static class MevdoDemoScene
+{
+    public const string Name = "fbx-demo";
+
+    /// <summary>Registers the scene for the model file <paramref name="file"/>.</summary>
+    public static void Register(EngineHost host, string file)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentException.ThrowIfNullOrEmpty(file);
+        host.RegisterScene(Name, _ => Build(file));
+    }
+
+    /// <summary>The settings the demo imports <paramref name="file"/> with: its folder, its "tex" folder (or its own folder without one), every stage.</summary>
+    public static FBXSetting Settings(string file)
+    {
+        var full = Path.GetFullPath(file);
+        var folder = Path.GetDirectoryName(full)! + Path.DirectorySeparatorChar;
+        var tex = Path.Combine(folder, "tex");
+        var s = FBXSetting.CreateDefault();
+        s.paths!.urlModels = folder;
+        s.paths.urlTextures = Directory.Exists(tex) ? tex + Path.DirectorySeparatorChar : folder;
+        s.paths.filename = Path.GetFileNameWithoutExtension(full);
+        s.paths.runnningMethode = RunnningMethode.AsyncThread;
+        s.paths.maxThreads = 8;
+        s.lights!.lightImported = Imported.Yes;
+        s.cameras!.cameraImported = Imported.Yes;
+        s.animations!.animationImported = Imported.Yes;
+        return s;
+    }
+
+    public static void Build(string file)
+    {
+        var cameraObject = new SceneObject("Main Camera") { tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(0.16f, 0.17f, 0.2f);
+        cameraObject.transform.position = new Vector3(0f, 0f, -3f);
+
+        var sun = new SceneObject("Light").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.transform.rotation = Rotations.Euler(35f, -30f, 0f);
+
+        var importer = new SceneObject("Importer").AddComponent<MevdoImport>();
+        importer.setting = Settings(file);
+
+        var viewer = cameraObject.AddComponent<CameraManager0000>();
+        viewer.ufbx = importer;
+        viewer.SetTarget(cameraObject.transform.position, 0f, 0f);
+        var framing = cameraObject.AddComponent<MevdoDemoFraming>();
+        framing.ufbx = importer;
+        framing.viewer = viewer;
+
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        Panel(importer);
+        cameraObject.AddComponent<MevdoLoader>().ufbx = importer;
+        cameraObject.AddComponent<MevdoInfo>().engineLogo = Logo();
+        importer.Load();
+    }
+
+    /// <summary>The settings panel: a column of controls on the left wired to the panel's handlers.</summary>
+    private static void Panel(MevdoImport importer)
+    {
+        var canvas = MevdoOverlay.Canvas("Settings Panel", 80);
+        var panel = new SceneObject("Panel", typeof(RectTransform)).AddComponent<MevdoUIManager0000>();
+        panel.transform.SetParent(canvas.transform, false);
+        panel.uimport = importer;
+        var s = importer.setting;
+        float y = 50;
+        RectTransform Row(string name)
+        {
+            var rt = MevdoOverlay.Node(name, canvas.transform);
+            MevdoOverlay.Place(rt, 8, y, 200, 24);
+            y += 28;
+            return rt;
+        }
+        var meshes = Toggle(Row("Meshes"), "Meshes", s.meshes!.meshImport == Imported.Yes);
+        meshes.onValueChanged.AddListener(_ => panel.SetToggleMeshes(meshes));
+        var materials = Toggle(Row("Materials"), "Materials", s.materials!.materialImported == Imported.Yes);
+        materials.onValueChanged.AddListener(_ => panel.SetToggleMaterials(materials));
+        var shader = Choice(Row("Shader"), ["Standard", "Legacy"], (int)s.materials.shaderType);
+        shader.onValueChanged.AddListener(_ => panel.SetMaterialType(shader));
+        panel.dropDownMaterial = shader;
+        var textures = Toggle(Row("Textures"), "Textures", s.textures!.textureImported == Imported.Yes);
+        textures.onValueChanged.AddListener(_ => panel.SetToggleTextures(textures));
+        panel.toggleTexture = textures;
+        var t = s.textures;
+        (string Label, bool On, Action<Toggle> Handler)[] channels =
+        [
+            ("Colour maps", t.colormaps, panel.SetTextureColormap), ("Normal maps", t.normalmaps, panel.SetTextureNormalmap),
+            ("Height maps", t.heightmaps, panel.SetTextureHeightmap), ("Occlusion maps", t.occlusionmaps, panel.SetTextureOclussionmap),
+            ("Emission maps", t.emissionmaps, panel.SetTextureEmisionmap), ("Detail masks", t.detailmasks, panel.SetTextureDetailmask),
+        ];
+        panel.toggleTextures = channels.Select(c =>
+        {
+            var toggle = Toggle(Row(c.Label), "  " + c.Label, c.On);
+            toggle.onValueChanged.AddListener(_ => c.Handler(toggle));
+            return toggle;
+        }).ToArray();
+        var animations = Toggle(Row("Animations"), "Animations", s.animations!.animationImported == Imported.Yes);
+        animations.onValueChanged.AddListener(_ => panel.SetToggleAnimations(animations));
+        var lights = Toggle(Row("Lights"), "Lights", s.lights!.lightImported == Imported.Yes);
+        lights.onValueChanged.AddListener(_ => panel.SetToggleLights(lights));
+        var cameras = Toggle(Row("Cameras"), "Cameras", s.cameras!.cameraImported == Imported.Yes);
+        cameras.onValueChanged.AddListener(_ => panel.SetToggleCameras(cameras));
+        var mode = Choice(Row("Mode"), ["Main thread", "Worker threads"], (int)s.paths!.runnningMethode);
+        mode.onValueChanged.AddListener(_ => panel.SetRunningMethod(mode));
+        var threads = Input(Row("Threads"), s.paths.maxThreads.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        threads.onEndEdit.AddListener(_ => panel.SetMaximumThread(threads));
+        panel.inputFieldThread = threads;
+        var scale = Input(Row("Scale"), s.meshes.scaleFactor.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        scale.onEndEdit.AddListener(_ => panel.SetGlobalScaling(scale));
+        panel.inputFieldMesh = scale;
+        var load = Button(Row("Reload"), "Load again");
+        load.onClick.AddListener(() => panel.SetLoad(load));
+    }
+
+    private static Image Box(RectTransform node, Color color)
+    {
+        var image = node.sceneObject.AddComponent<Image>();
+        image.color = color;
+        return image;
+    }
+
+    private static Toggle Toggle(RectTransform row, string label, bool on)
+    {
+        var background = MevdoOverlay.Node("Box", row);
+        MevdoOverlay.Place(background, 0, 2, 20, 20);
+        Box(background, new Color(0.3f, 0.3f, 0.35f));
+        var check = MevdoOverlay.Fill(MevdoOverlay.Node("Check", background));
+        check.sizeDelta = new Vector2(-8, -8);
+        var toggle = row.sceneObject.AddComponent<Toggle>();
+        toggle.targetGraphic = background.sceneObject.GetComponent<Image>();
+        toggle.graphic = Box(check, new Color(0.4f, 0.8f, 0.5f));
+        var text = MevdoOverlay.Node("Label", row);
+        MevdoOverlay.Place(text, 26, 0, 174, 24);
+        MevdoOverlay.Label(text, label, 14);
+        toggle.isOn = on;
+        return toggle;
+    }
+
+    private static MevdoChoice Choice(RectTransform row, List<string> options, int value)
+    {
+        Box(row, new Color(0.25f, 0.25f, 0.3f, 0.9f));
+        var choice = row.sceneObject.AddComponent<MevdoChoice>();
+        choice.options = options;
+        choice.captionText = MevdoOverlay.Label(MevdoOverlay.Fill(MevdoOverlay.Node("Caption", row)), "", 14, TextAnchor.MiddleCenter);
+        choice.SetValueWithoutNotify(value);
+        return choice;
+    }
+
+    private static InputField Input(RectTransform row, string value)
+    {
+        Box(row, new Color(0.9f, 0.9f, 0.92f));
+        var text = MevdoOverlay.Label(MevdoOverlay.Fill(MevdoOverlay.Node("Text", row)), "", 14);
+        text.color = Color.black;
+        var field = row.sceneObject.AddComponent<InputField>();
+        field.textComponent = text;
+        field.text = value;
+        return field;
+    }
+
+    private static Button Button(RectTransform row, string label)
+    {
+        Box(row, new Color(0.25f, 0.35f, 0.55f));
+        MevdoOverlay.Label(MevdoOverlay.Fill(MevdoOverlay.Node("Text", row)), label, 14, TextAnchor.MiddleCenter);
+        return row.sceneObject.AddComponent<Button>();
+    }
+
+    /// <summary>A small two-tone badge to stand for the logo.</summary>
+    private static Texture2D Logo()
+    {
+        var logo = new Texture2D(64, 20, TextureFormat.RGBA32, false) { name = "logo" };
+        var pixels = new Color32[64 * 20];
+        for (int y = 0; y < 20; y++)
+        {
+            for (int x = 0; x < 64; x++)
+                pixels[y * 64 + x] = x < 20 ? new Color32(230, 120, 40, 255) : new Color32(240, 240, 240, 255);
+        }
+        logo.SetPixels32(pixels);
+        logo.Apply();
+        return logo;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Ketro.Mevdo;
+
+/// <summary>
+/// The camera builder of one import: reads every camera node attribute into a record from its first
+/// twelve lines (ending early where the object closes): the up vector from a line holding "Up" and the
+/// field of view, which ends the scan. Every camera is turned to look at the world point (0, 1, 0).
+/// </summary>
+public sealed class MevdoCameras : MevdoStageBuilder, IMevdoCameras
+{
+    /// <summary>Lines read from a camera's first line on, that line included.</summary>
+    public const int Window = 12;
+
+    private readonly MevdoText _text;
+    private readonly Lazy<MevdoObjectIndex> _index;
+
+    public MevdoCameras(MevdoText text)
+        : this(text, null)
+    {
+    }
+
+    /// <summary>A builder reading the object index the other stages share.</summary>
+    internal MevdoCameras(MevdoText text, Lazy<MevdoObjectIndex>? index)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        _text = text;
+        _index = index ?? new Lazy<MevdoObjectIndex>(() => MevdoObjectIndex.Build(text));
+    }
+
+    public FBXSetting? setting { get; private set; }
+
+    /// <summary>Records by node-attribute id; emptied by <see cref="Clear"/>.</summary>
+    public Dictionary<string, Properties70>? properties70 { get; private set; }
+
+    public void Init(FBXSetting setting)
+    {
+        ArgumentNullException.ThrowIfNull(setting);
+        this.setting = setting;
+        Start(setting, Run);
+    }
+
+    /// <summary>The record of the attribute, or null (also for a light's attribute).</summary>
+    public Properties70? GetProperty(string nodeAttributeID) =>
+        properties70 != null && properties70.TryGetValue(nodeAttributeID, out var p) ? p : null;
+
+    MevdoCameraRecord? IMevdoCameras.GetProperty(string id) =>
+        GetProperty(id) is { } p ? new MevdoCameraRecord(p.fieldOfView, p.lookAt) : null;
+
+    public void Clear() => properties70?.Clear();
+
+    private void Run()
+    {
+        var table = new Dictionary<string, Properties70>(StringComparer.Ordinal);
+        properties70 = table;
+        Guarded("Camera", () =>
+        {
+            foreach (var h in _index.Value.Cameras)
+            {
+                var record = Read(h);
+                table.TryAdd(record.id, record);
+            }
+        });
+    }
+
+    private Properties70 Read(int h)
+    {
+        var record = new Properties70 { id = MevdoProps.Field(_text, h, 1), name = MevdoProps.Field(_text, h, 5) };
+        var lines = _text.Lines;
+        int end = MevdoProps.WindowEnd(_text, h, Window);
+        for (int j = h; j <= end; j++)
+        {
+            var line = lines[j];
+            if (MevdoProps.Contains(line, "Up"u8))
+            {
+                if (FbxLine.TryLastThree(line, out var up))
+                    record.up = up;
+            }
+            else if (MevdoProps.Contains(line, "FieldOfView"u8))
+            {
+                if (MevdoProps.TryLastFloat(line, out var fov))
+                    record.fieldOfView = fov;
+                break;
+            }
+        }
+        return record;
+    }
+
+    /// <summary>One camera node attribute.</summary>
+    public sealed class Properties70
+    {
+        public string id = "";
+
+        /// <summary>Empty in the 7.x layout.</summary>
+        public string name = "";
+
+        /// <summary>Field of view in degrees, given unchanged to the engine camera.</summary>
+        public float fieldOfView = 60f;
+
+        /// <summary>The file's up vector, unconverted; nothing reads it.</summary>
+        public Vector3 up = Vector3.UnitY;
+
+        /// <summary>The world point the camera is turned to.</summary>
+        public Vector3 lookAt = Vector3.UnitY;
+    }
+}

@@ -1,0 +1,168 @@
+using Ketro.Mevdo;
+
+/// <summary>
+/// The layered-texture builder of one import: reads every layered-texture object (id, name, property)
+/// and, while the texture-connection walk reports which textures feed a layered texture and which
+/// material it feeds, fills one carrier per layered texture. The channel comes from the layered texture's
+/// name (or property); whichever connection comes first, the texture's file ends in that channel of the
+/// carrier of every material the layered texture feeds.
+/// </summary>
+public sealed class MevdoLayeredTextures : MevdoStageBuilder
+{
+    private readonly MevdoText _text;
+    private readonly Lazy<MevdoObjectIndex> _index;
+
+    public MevdoLayeredTextures(MevdoText text)
+        : this(text, null)
+    {
+    }
+
+    /// <summary>A builder reading the object index the other stages share.</summary>
+    internal MevdoLayeredTextures(MevdoText text, Lazy<MevdoObjectIndex>? index)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        _text = text;
+        _index = index ?? new Lazy<MevdoObjectIndex>(() => MevdoObjectIndex.Build(text));
+    }
+
+    public FBXSetting? setting { get; private set; }
+
+    /// <summary>Layered-texture records by id; null after <see cref="Clear"/>.</summary>
+    public Dictionary<string, Properties70>? properties70 { get; private set; }
+
+    /// <summary>
+    /// Carriers filed under the id of each material they are connected to, and under the layered texture's
+    /// own id when a texture reaches it before a material does; several keys may hold one carrier.
+    /// </summary>
+    public Dictionary<string, MevdoCarrier> materials { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Layered-texture id → id of the first material connected to it; null after <see cref="Clear"/>.</summary>
+    public Dictionary<string, string>? layeredTextureMaterials { get; private set; }
+
+    public void Init(FBXSetting setting)
+    {
+        ArgumentNullException.ThrowIfNull(setting);
+        this.setting = setting;
+        Start(setting, Run);
+    }
+
+    public Properties70? GetProperty(string layeredTextureID) =>
+        properties70 != null && properties70.TryGetValue(layeredTextureID, out var p) ? p : null;
+
+    /// <summary>A texture feeds the layered texture.</summary>
+    public void CreateTexture(string layeredTextureID, MevdoTextures.Properties70? prop70)
+    {
+        var r = Require(layeredTextureID);
+        if (r == null || prop70 == null)
+            return;
+        r.material ??= new MevdoCarrier("Diffuse");
+        string key, channel;
+        if (layeredTextureMaterials != null && layeredTextureMaterials.TryGetValue(layeredTextureID, out var materialID))
+        {
+            key = materialID;
+            channel = r.property.Length > 0 ? r.property : r.name;
+        }
+        else
+        {
+            materials.TryAdd(layeredTextureID, r.material);
+            key = layeredTextureID;
+            channel = r.property;
+        }
+        Write(materials[key], channel, prop70.filename);
+        r.material.scaling = prop70.scaling;
+        r.material.offset = prop70.offset;
+    }
+
+    /// <summary>The layered texture feeds a material; <paramref name="textureName"/> is the file of its first texture, if any.</summary>
+    public void CreateMaterial(string layeredTextureID, string materialID, string? textureName)
+    {
+        var r = Require(layeredTextureID);
+        if (r == null)
+            return;
+        if (r.material == null)
+        {
+            r.material = new MevdoCarrier("Diffuse");
+            materials.TryAdd(materialID, r.material);
+        }
+        else
+        {
+            materials.TryAdd(materialID, r.material);
+            Write(materials[materialID], r.property.Length > 0 ? r.property : r.name, textureName);
+        }
+        layeredTextureMaterials?.TryAdd(layeredTextureID, materialID);
+    }
+
+    /// <summary>The channel list of the carrier filed under the material, or null.</summary>
+    public string? GetTextures(string materialID) => GetChannels(materialID)?.material.name;
+
+    /// <summary>The carrier filed under the material, or null.</summary>
+    public MevdoCarrier? GetChannels(string materialID) => materials.GetValueOrDefault(materialID);
+
+    /// <summary>Copies the tiling and offset of the material's carrier onto <paramref name="material"/>; nothing without one.</summary>
+    public void SetScaleOffset(string materialID, Engine.Rendering.Material material)
+    {
+        var s = setting!;
+        GetChannels(materialID)?.CopyScaleOffset(material,
+            s.Materials.shaderType == ShaderType.Legacy && s.Textures.normalmaps);
+    }
+
+    /// <summary>Drops the records and the first-material table; the carriers stay.</summary>
+    public void Clear()
+    {
+        properties70 = null;
+        layeredTextureMaterials = null;
+    }
+
+    private Properties70? Require(string id)
+    {
+        var r = GetProperty(id);
+        if (r == null)
+            Engine.Debug.LogWarning("A connection names the layered texture '" + id + "', which the file does not hold.");
+        return r;
+    }
+
+    /// <summary>Writes the file into each channel the text names whose switch is on.</summary>
+    private void Write(MevdoCarrier carrier, string channelText, string? file)
+    {
+        var s = setting!;
+        var textures = s.Textures;
+        foreach (var channel in MevdoChannels.Named(channelText, s.Materials.shaderType))
+        {
+            if (MevdoChannels.IsOn(textures, channel))
+                carrier.Write(channel, file);
+        }
+    }
+
+    private void Run()
+    {
+        var table = new Dictionary<string, Properties70>(StringComparer.Ordinal);
+        properties70 = table;
+        layeredTextureMaterials = new Dictionary<string, string>(StringComparer.Ordinal);
+        Guarded("Layered texture", () =>
+        {
+            foreach (var h in _index.Value.LayeredTextures)
+            {
+                var record = new Properties70
+                {
+                    id = MevdoProps.Field(_text, h, 1),
+                    name = MevdoProps.Field(_text, h, 5),
+                    property = MevdoProps.Field(_text, h, 6),
+                };
+                table.TryAdd(record.id, record);
+            }
+        });
+    }
+
+    /// <summary>One layered-texture object.</summary>
+    public sealed class Properties70
+    {
+        public string id = "";
+        public string name = "";
+
+        /// <summary>Field 6 of the object line: the piece after the name's closing quote, empty in the usual layout.</summary>
+        public string property = "";
+
+        /// <summary>The carrier; null until the first connection.</summary>
+        public MevdoCarrier? material;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Imaging;
+using Engine.Rendering;
+using Kivo.FbxGen;
+
+namespace Kivo.Tests.Fbx.Part2;
+
+/// <summary>The program's demo scene showing a model file in a real window.</summary>
+[Collection("window")]
+public sealed class DemoWindowTests
+{
+    /// <summary>A cube with a red and white checked texture, turning about y.</summary>
+    private static void WriteFixture(string folder)
+    {
+        var text = FbxWriter.Build(w => w
+            .AnimationStack(1000, "Spin").AnimationLayer(1300, "Base")
+            .CurveNode(1200, "R", Vector3.Zero)
+            .Curve(1100, [0, 0, 90, 0, 180, 0, 270, 0, 360])
+            .Geometry(200, FbxFixtures.Cube())
+            .Model(100, "Box", rotation: new Vector3(20, 30, 0))
+            .Material(500, "Wood", new Vector3(1, 1, 1))
+            .Texture(700, "checks", "checks.png")
+            .Connect("Model::Box", "Model::RootNode", 100, 0)
+            .Connect("Geometry::", "Model::Box", 200, 100)
+            .Connect("Material::Wood", "Model::Box", 500, 100)
+            .Connect("Texture::checks", "Material::Wood", 700, 500, "DiffuseColor")
+            .Connect("AnimLayer::Base", "AnimStack::Spin", 1300, 1000)
+            .Connect("AnimCurveNode::R", "Model::Box", 1200, 100, "Lcl Rotation")
+            .Connect("AnimCurve::", "AnimCurveNode::R", 1100, 1200, "d|Y"));
+        File.WriteAllText(Path.Combine(folder, "cube.fbx"), text);
+        Directory.CreateDirectory(Path.Combine(folder, "tex"));
+        var checks = new Texture2D(8, 8, TextureFormat.RGBA32, false);
+        var pixels = new Color32[64];
+        for (int i = 0; i < 64; i++)
+            pixels[i] = ((i % 8 / 2 + i / 8 / 2) & 1) == 0 ? new Color32(220, 40, 40, 255) : new Color32(240, 240, 240, 255);
+        checks.SetPixels32(pixels);
+        File.WriteAllBytes(Path.Combine(folder, "tex", "checks.png"), checks.EncodeToPNG());
+    }
+
+    private static DecodedImage Shot(string folder, int frames)
+    {
+        var root = AppContext.BaseDirectory;
+        var marker = Path.Combine("tests", "Kivo.Tests");
+        var at = root.LastIndexOf(marker, StringComparison.Ordinal);
+        Assert.True(at >= 0, "the test runs from its build folder");
+        var program = Path.Combine(root[..at], "src", "Kivo.Desktop", root[(at + marker.Length)..].TrimStart(Path.DirectorySeparatorChar), "Kivo.Desktop.dll");
+        Assert.True(File.Exists(program), $"build the solution first: {program} is missing");
+        var shot = Path.Combine(folder, "shot" + frames + ".png");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { program, "--fbx-demo", Path.Combine(folder, "cube.fbx"), "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                     "--DataPath", Path.Combine(folder, "data"), "--ConsoleLog", "false" })
+            start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the program did not exit");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
+        return ImageDecoder.Decode(File.ReadAllBytes(shot));
+    }
+
+    /// <summary>Pixels of the middle third of the picture that match the test.</summary>
+    private static int Count(DecodedImage image, Func<byte, byte, byte, bool> match)
+    {
+        int n = 0;
+        for (int y = image.Height / 3; y < image.Height * 2 / 3; y++)
+        {
+            for (int x = image.Width / 3; x < image.Width * 2 / 3; x++)
+            {
+                int i = (y * image.Width + x) * 4;
+                if (match(image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]))
+                    n++;
+            }
+        }
+        return n;
+    }
+
+    [DemoWindowFact]
+    public void DemoShowsTheTexturedLitTurningModel()
+    {
+        var folder = TempFolder.Create();
+        WriteFixture(folder);
+        var early = Shot(folder, 30);
+        var late = Shot(folder, 70);
+        int middle = early.Width / 3 * (early.Height / 3);
+        // The checks' red and their light squares fill much of the middle of the window.
+        Assert.True(Count(early, (r, g, b) => r > 120 && g < 90 && b < 90) > middle / 20, "too few red texels");
+        Assert.True(Count(early, (r, g, b) => r > 150 && g > 150 && b > 150) > middle / 20, "too few light texels");
+        // The background shows around the model, and the lit faces differ in brightness.
+        int i = ((early.Height - 60) * early.Width + early.Width / 2) * 4;
+        Assert.True(early.Pixels[i] < 80 && early.Pixels[i + 2] < 90, "the background is not the demo's");
+        // The clip turns the cube between the two frames.
+        int changed = 0;
+        for (int k = 0; k < early.Pixels.Length; k += 4)
+            changed += Math.Abs(early.Pixels[k] - late.Pixels[k]) > 40 ? 1 : 0;
+        Assert.True(changed > middle / 20, changed + " pixels changed");
+        TempFolder.Delete(folder);
+    }
+}
