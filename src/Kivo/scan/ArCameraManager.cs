@@ -1,4 +1,6 @@
+using System.Collections;
 using Engine;
+using Kivo.Api.Two;
 using Kivo.ArScan;
 using Kivo.Camera;
 
@@ -25,13 +27,16 @@ public class ArCameraManager : BaseController
 
     /// <summary>
     /// The AR list of the book is in: fetches the model package of every 3D-model item, one item per frame, then
-    /// clears the book service's download flag.
+    /// clears the book service's download flag; meanwhile makes one image target per item, one item per frame.
     /// </summary>
     public void DoFillImageTargets()
     {
         var book = AppLinks.ArBook();
         if (book is null) return;
-        StartCoroutine(FetchModels(book));
+        var items = book.ArItems().ToList();
+        StartCoroutine(FetchModels(book, items));
+        var ui = GetComponent<ArCameraCommonUiManager>();
+        if (ui is not null) StartCoroutine(FillImageTargets(ui, items));
     }
 
     protected override void Awake()
@@ -50,14 +55,21 @@ public class ArCameraManager : BaseController
 
     protected override void Start() => App.Server.HideBar();
 
-    private System.Collections.IEnumerator FetchModels(IArBook book)
+    private static IEnumerator FetchModels(IArBook book, List<AuthBookDetailArListItemM> items)
     {
-        foreach (var model in book.ModelIds().ToList())
+        foreach (var item in items)
         {
-            book.DownLoadModelRes(model);
+            if (item.type == 1 && !string.IsNullOrEmpty(item.model)) book.DownLoadModelRes(item.model);
             yield return null;
         }
         book.IsDownloading = false;
+    }
+
+    private static IEnumerator FillImageTargets(ArCameraCommonUiManager ui, List<AuthBookDetailArListItemM> items)
+    {
+        if (items.Count == 0) yield break;
+        if (!EngineObject.IsNull(ui.arRoot)) ui.arRoot!.SetActive(true);
+        foreach (var item in items) yield return ui.AddImgTaget(item);
     }
 
     private void BackToMain() => GetComponent<ArCameraCommonUiManager>()?.OnBackScene();

@@ -1,10 +1,15 @@
 using Engine;
+using Kivo.Api.Two;
+using Kivo.Me;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Kivo.Func;
 
-/// <summary>The function view of one model part; here the receiver of the model view's favourite answers.</summary>
+/// <summary>
+/// The function view of one model part; here the receiver of the model view's favourite answers, and, on the AR
+/// screen, a file-token refresh when the app regains focus.
+/// </summary>
 public class FuncSetsController : ScriptBehaviour
 {
     /// <summary>The answer message of a favourite added.</summary>
@@ -35,5 +40,13 @@ public class FuncSetsController : ScriptBehaviour
         {
             CollectLogo = false;
         }
+    }
+
+    /// <summary>Back in front: a new file token while one is held and a reader record is set.</summary>
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) return;
+        var api = ApiTwoS.Instance;
+        if (!EngineObject.IsNull(api) && api.IsGotToken && UserS.Server.UserInfoM is not null) api.GetToken();
     }
 }

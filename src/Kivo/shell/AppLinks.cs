@@ -1,4 +1,5 @@
 using Engine;
+using Kivo.Api.Two;
 using Kivo.QRScan;
 
 namespace Kivo;
@@ -7,7 +8,7 @@ namespace Kivo;
 /// How the shell reaches the screens and services of the other modules: the tip receiver of each scene, the
 /// creation of the server API, the session service, the web views' state and the QR-code lookup. A module adds its
 /// entry in <see cref="Defaults"/> when it is built in; until then the entry is absent and does nothing (the session
-/// is <see cref="SignedOutSession"/>).
+/// is <see cref="SignedOutSession"/>). The server API's and the device layer's entries are in place.
 /// Tests replace entries; the process reset restores <see cref="Defaults"/>.
 /// </summary>
 public static class AppLinks
@@ -21,7 +22,7 @@ public static class AppLinks
     }
 
     /// <summary>Creates, once, the persistent server-API object; run by start-up.</summary>
-    public static Action ApiTwoSCreate { get; set; } = Api.Two.ApiTwoS.Create;
+    public static Action ApiTwoSCreate { get; set; } = ApiTwoS.Create;
 
     /// <summary>The web view's origin flags; absent while no web view service exists.</summary>
     public static Func<IWebViewOrigin?> WebView { get; set; } = static () => null;
@@ -87,14 +88,14 @@ public static class AppLinks
             Receivers[ScenceEnum.arcamera] = static app => On<ArCameraManager>(app.SomeManager);
             Receivers[ScenceEnum.qrscan] = static app => On<QRScanUiManager>(app.SomeManager);
         }
-        ApiTwoSCreate = Api.Two.ApiTwoS.Create;
+        ApiTwoSCreate = ApiTwoS.Create;
         WebViewState = static () => null;
         WebView = static () => WebViewState();
         UserCenterWebView = static () => null;
         var session = new SignedOutSession();
         UserSession = () => session;
-        GetNetUrlById = static (_, _, _) => { };
-        ClearWebViewCookies = static () => { };
+        GetNetUrlById = static (dic, cb, flag) => ApiTwoS.Instance.GetNetUrlById(dic, cb, flag);
+        ClearWebViewCookies = Engine.Device.WebView.ClearCookies;
         ClearFavorOptions = static () => { };
         ArBook = static () => null;
         ReAutoLoginForUserCenterByUniqueId = static () => { };

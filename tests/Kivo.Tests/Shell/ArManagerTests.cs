@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Device;
 using Kivo.Scenes;
 
 namespace Kivo.Tests.Shell;
@@ -78,13 +79,13 @@ public sealed class ArManagerTests : AppTestBase
     [Fact]
     public void A_refused_user_centre_sign_in_clears_the_web_cookies_and_reopens_the_sign_in_page_two_seconds_later()
     {
-        var cleared = 0;
-        AppLinks.ClearWebViewCookies = () => cleared++;
+        var jar = WebCookieJar.For(Host.Context);
+        jar.Keep(new Uri("https://uc.example/"), "SID=abc; Path=/");
         StartMain();
 
         _session.UserUnActiveOrDelete!();
         Host.Advance(1.9);
-        Assert.Equal((1, ScenceEnum.main), (cleared, App.Server.CurrentScence));
+        Assert.Equal((0, 1, ScenceEnum.main), (jar.count, jar.clears, App.Server.CurrentScence));
         Host.Advance(0.2);
 
         Assert.Equal(ScenceEnum.usercenterwebview, App.Server.CurrentScence);

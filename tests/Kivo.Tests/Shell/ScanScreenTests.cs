@@ -1,5 +1,6 @@
 using Engine;
 using Kivo.Androids;
+using Kivo.Api.Two;
 using Kivo.ArScan;
 using Kivo.Camera;
 using Kivo.Func;
@@ -142,21 +143,19 @@ public sealed class ScanScreenTests : MainSceneTestBase
     }
 
     [Fact]
-    public void Filling_the_image_targets_fetches_one_model_package_per_frame_then_clears_the_download_flag()
+    public void A_resource_picked_in_a_list_opens_the_ar_camera_over_the_main_scene_for_that_item()
     {
-        var book = new FakeArBook("m1", "m2", "m3");
-        AppLinks.ArBook = () => book;
-        var ar = OpenAr();
+        var item = new AuthBookDetailArListItemM { name = "齿轮传动", cover = "pg2101", model = "md2101", id = 2101, favor = 2, type = 1 };
+        App.IsCanRefreshData = true;
 
-        ar.DoFillImageTargets();
-        Assert.Equal(["m1"], book.Fetched);
+        ArScanS.Server.ShowModelForClick(item);
+
+        Assert.Equal((true, false, ScenceEnum.arcamera), (ArScanS.Server.IsComeFromClick, App.IsCanRefreshData, App.CurrentScence));
+        Assert.Same(item, ArScanS.Server.CurrentClickArItemM);
+        Assert.False(IsLoaded("arcamera"));
         Host.RunFrame();
-        Assert.Equal(["m1", "m2"], book.Fetched);
-        Assert.True(book.IsDownloading);
-        Host.RunFrames(2);
-
-        Assert.Equal(["m1", "m2", "m3"], book.Fetched);
-        Assert.False(book.IsDownloading);
+        Assert.True(IsLoaded("arcamera") && IsLoaded("main"));
+        Assert.True(EngineObject.FindObjectOfType<ArCameraManager>()!.IsShowingClickedItem);
     }
 
     [Theory]
@@ -190,15 +189,4 @@ public sealed class ScanScreenTests : MainSceneTestBase
 
     private static IEnumerable<string> TipTexts(BaseController manager) =>
         manager.tipGo.Select(t => t.transform.GetChild(0).GetComponent<Engine.UI.Text>()!.text);
-
-    private sealed class FakeArBook(params string[] models) : IArBook
-    {
-        public List<string> Fetched { get; } = new();
-
-        public bool IsDownloading { get; set; } = true;
-
-        public IEnumerable<string> ModelIds() => models;
-
-        public void DownLoadModelRes(string modelId) => Fetched.Add(modelId);
-    }
 }

@@ -1,36 +1,44 @@
 using Engine;
+using Engine.Device;
 using Kivo.Androids;
 
 namespace Kivo.Tests.Shell;
 
+/// <summary>The status-bar driver and what it sends to the device layer's window.</summary>
 [Collection("App")]
 public sealed class StatusBarTests : AppTestBase
 {
-    private readonly List<(string What, int Value)> _sent = new();
+    private StatusBar Window => StatusBar.For(Host.Context);
 
-    private AppStatusBar MainFrameBar(App app)
-    {
-        var bar = new SceneObject("CommonUiManager").AddComponent<AppStatusBar>();
-        app.CommonUiManager = bar.sceneObject;
-        StatusBarWindow.Sent += (what, value) => _sent.Add((what, value));
-        return bar;
-    }
+    private void MainFrameBar(App app) => app.CommonUiManager = new SceneObject("CommonUiManager").AddComponent<AppStatusBar>().sceneObject;
+
+    /// <summary>The calls sent since <paramref name="from"/>, as (method, value).</summary>
+    private List<(string, int)> SentSince(int from) => Window.calls.Skip(from).Select(c => (c.method, c.value)).ToList();
 
     [Fact]
-    public void Hiding_from_the_visible_state_sends_low_profile_and_full_screen_then_showing_sends_them_back()
+    public void Hiding_and_showing_the_bar_reaches_the_window_in_order_in_the_next_frame()
     {
         var app = StartApp();
         MainFrameBar(app);
         app.ShowBar();
-        _sent.Clear();
+        Host.RunFrame();
+        Assert.True(Window.visible);
+        var before = Window.calls.Count;
 
         app.HideBar();
-        Assert.Equal([("visibility", 1), ("flags", 0x500)], _sent);
-        _sent.Clear();
+        Assert.True(Window.visible);
+        Host.RunFrame();
+
+        Assert.Equal([("setSystemUiVisibility", 1), ("setFlags", 0x500)], SentSince(before));
+        Assert.All(Window.calls.Where(c => c.method == "setFlags"), c => Assert.Equal(-1, c.mask));
+        Assert.Equal((false, true, true), (Window.visible, Window.lowProfile, Window.overContent));
+        before = Window.calls.Count;
 
         app.ShowBar();
-        Assert.Equal([("visibility", 0), ("flags", 0x800)], _sent);
-        Assert.Equal((0x800, 0), (StatusBarWindow.Flags, StatusBarWindow.SystemUiVisibility));
+        Host.RunFrame();
+
+        Assert.Equal([("setSystemUiVisibility", 0), ("setFlags", 0x800)], SentSince(before));
+        Assert.Equal((true, false, 0x800, 0), (Window.visible, Window.lowProfile, Window.windowFlags, Window.systemUiVisibility));
     }
 
     [Fact]
@@ -39,11 +47,11 @@ public sealed class StatusBarTests : AppTestBase
         var app = StartApp();
         MainFrameBar(app);
         app.HideBar();
-        _sent.Clear();
+        var before = Window.calls.Count;
 
         app.HideBar();
 
-        Assert.Empty(_sent);
+        Assert.Empty(SentSince(before));
     }
 
     [Theory]
@@ -57,9 +65,11 @@ public sealed class StatusBarTests : AppTestBase
         Assert.Equal((flags, visibility), (AndroidStatusBar.flagsValue, AndroidStatusBar.systemUiVisibilityValue));
 
         AndroidStatusBar.statusBarColor = 0xFF336699;
+        Host.RunFrame();
 
-        Assert.Equal(flags | unchecked((int)0x80000000), StatusBarWindow.Flags);
-        Assert.Equal(unchecked((int)0xFF336699), StatusBarWindow.StatusBarColor);
+        Assert.Equal(flags | unchecked((int)0x80000000), Window.windowFlags);
+        Assert.Equal(0xFF336699u, Window.colorArgb);
+        Assert.Equal(new Color32(0x33, 0x66, 0x99, state == AndroidStatusBar.States.TranslucentOverContent ? (byte)128 : (byte)255), Window.color);
     }
 
     [Fact]
@@ -67,8 +77,10 @@ public sealed class StatusBarTests : AppTestBase
     {
         AndroidStatusBar.statusBarState = AndroidStatusBar.States.TranslucentOverContent;
         AndroidStatusBar.statusBarState = AndroidStatusBar.States.Hidden;
+        Host.RunFrame();
 
-        Assert.Equal(0x4000500, StatusBarWindow.Flags);
+        Assert.Equal(0x4000500, Window.windowFlags);
+        Assert.False(Window.visible);
     }
 
     [Fact]
@@ -76,6 +88,7 @@ public sealed class StatusBarTests : AppTestBase
     {
         var app = StartApp();
         app.HideBar();
+        Assert.Empty(Window.calls);
         Assert.Equal(AndroidStatusBar.States.Unknown, AndroidStatusBar.statusBarState);
     }
 }
@@ -90,15 +103,14 @@ public sealed class DesktopStatusBarTests : AppTestBase
     [Fact]
     public void Off_android_the_bar_component_changes_nothing()
     {
-        var sent = 0;
-        StatusBarWindow.Sent += (_, _) => sent++;
         var bar = new SceneObject("CommonUiManager").AddComponent<AppStatusBar>();
 
         bar.Hide();
         bar.Show();
+        Host.RunFrame();
 
-        Assert.Equal(0, sent);
+        Assert.Empty(StatusBar.For(Host.Context).calls);
         Assert.Equal(AndroidStatusBar.States.Unknown, AndroidStatusBar.statusBarState);
-        Assert.Equal(0, StatusBarWindow.Flags);
+        Assert.Equal(0, StatusBar.For(Host.Context).windowFlags);
     }
 }

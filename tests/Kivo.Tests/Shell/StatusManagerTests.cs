@@ -1,9 +1,10 @@
 using Engine;
+using Engine.Device;
 using Kivo.Androids;
 
 namespace Kivo.Tests.Shell;
 
-/// <summary>The orientation check of the status bar; on the desktop the device is held as the window stands.</summary>
+/// <summary>The orientation check of the status bar against the device layer's orientation sensor.</summary>
 [Collection("App")]
 public sealed class StatusManagerTests : AppTestBase
 {
@@ -43,6 +44,26 @@ public sealed class StatusManagerTests : AppTestBase
         Host.RunFrames(2);
 
         Assert.Equal(AndroidStatusBar.States.Unknown, bar.states);
+    }
+
+    [Theory]
+    [InlineData(ScreenOrientation.Portrait, DeviceOrientation.LandscapeRight, AndroidStatusBar.States.Hidden)]
+    [InlineData(ScreenOrientation.LandscapeLeft, DeviceOrientation.LandscapeRight, AndroidStatusBar.States.Hidden)]
+    [InlineData(ScreenOrientation.LandscapeLeft, DeviceOrientation.PortraitUpsideDown, AndroidStatusBar.States.Visible)]
+    [InlineData(ScreenOrientation.PortraitUpsideDown, DeviceOrientation.PortraitUpsideDown, AndroidStatusBar.States.Unknown)]
+    [InlineData(ScreenOrientation.LandscapeLeft, DeviceOrientation.FaceUp, AndroidStatusBar.States.Unknown)]
+    public void The_held_orientation_the_sensor_reports_switches_the_bar_unless_the_screen_stands_that_way(
+        ScreenOrientation screen, DeviceOrientation held, AndroidStatusBar.States expected)
+    {
+        var (bar, _) = Checked(screen);
+        bar.states = AndroidStatusBar.States.Unknown;
+
+        DeviceSensors.For(Host.Context).deviceOrientation = held;
+        Host.RunFrame();
+
+        Assert.Equal(expected, bar.states);
+        Host.RunFrame();
+        Assert.Equal(expected != AndroidStatusBar.States.Hidden, StatusBar.For(Host.Context).visible);
     }
 
     private (AppStatusBar Bar, ScreenState Screen) Checked(ScreenOrientation orientation)

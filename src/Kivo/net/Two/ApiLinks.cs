@@ -1,11 +1,14 @@
 using Engine;
+using Kivo.Extensions.SceneObject;
+using Kivo.MyUtils;
 
 namespace Kivo.Api.Two;
 
 /// <summary>
 /// How the server client reaches services of other modules: the silent re-sign-in of the session service, the
-/// picture loader of list rows and the platform camera. A module sets its entry when it is built in; until then
-/// the entry does nothing. Tests replace entries; the process reset restores the defaults.
+/// picture loader of list rows and the platform camera. The picture loader and the camera are the shell's and the
+/// device layer's; the re-sign-in does nothing until the session service sets it. Tests replace entries; the
+/// process reset restores the defaults.
 /// </summary>
 public static class ApiLinks
 {
@@ -24,10 +27,19 @@ public static class ApiLinks
     /// <summary>The platform camera; none where the platform has no camera service.</summary>
     public static ICameraPlatform? Camera { get; set; }
 
+    /// <summary>Puts the picture at <paramref name="url"/> into the node's image through its picture loader, added on first use.</summary>
+    private static void LoadWithPictureLoader(SceneObject node, string url)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        var loader = node.CheckComponent<AutoLoadImgFromNet>();
+        loader.url = url;
+        loader.Load();
+    }
+
     private static void Defaults()
     {
         DoReAutoLogin = static _ => { };
-        LoadPicture = static (_, _) => { };
-        Camera = null;
+        LoadPicture = LoadWithPictureLoader;
+        Camera = new DeviceCameraPlatform();
     }
 }

@@ -13,7 +13,7 @@ namespace Kivo.Api.Two;
 /// request on the persistent object "Perwin8" so it outlives the screen that asked. Also the file token (kept in
 /// <see cref="_token"/> and renewed by one timed chain) and the resource-cloud lookups.
 /// </summary>
-public sealed class ApiTwoS : ScriptBehaviour
+public sealed class ApiTwoS : BaseController
 {
     internal const string PersistentName = "Perwin8";
     internal const float FirstTokenDelay = 0.1f;

@@ -1,10 +1,12 @@
 using Engine;
+using Engine.Device;
 
 namespace Kivo.Androids;
 
 /// <summary>
 /// Turns the wanted status-bar state, dimming and colour into the window flags and system-UI visibility of the
-/// activity, sending each only when it changed. Acts only when the app runs as the Android app.
+/// activity, sending each only when it changed, to the device layer's window (<see cref="StatusBar"/>), which
+/// applies them in order in the next frame. Acts only when the app runs as the Android app.
 /// </summary>
 public static class AndroidStatusBar
 {
@@ -119,19 +121,22 @@ public static class AndroidStatusBar
         if (flagsValue != flags)
         {
             flagsValue = flags;
-            StatusBarWindow.SetFlags(flags);
+            Window().SetFlags(flags, -1);
         }
         if (systemUiVisibilityValue != visibility)
         {
             systemUiVisibilityValue = visibility;
-            StatusBarWindow.SetSystemUiVisibility(visibility);
+            Window().SetSystemUiVisibility(visibility);
         }
     }
 
     private static void ApplyUIColors()
     {
-        if (IsAndroid) StatusBarWindow.SetStatusBarColor(unchecked((int)_statusBarColor));
+        if (IsAndroid) Window().SetStatusBarColor(unchecked((int)_statusBarColor));
     }
+
+    /// <summary>The window of the engine on this thread; the flags replace the window's as a whole (mask: every bit).</summary>
+    private static StatusBar Window() => StatusBar.For(EngineContext.Current);
 
     private static void Reset()
     {

@@ -1,11 +1,12 @@
 using Engine;
+using Engine.Device;
 
 namespace Kivo.Androids;
 
 /// <summary>
 /// Where a scene sets <see cref="IsNeedCheck"/>: hides the status bar while the device is held in landscape and shows
-/// it in portrait, when the screen does not already stand that way. On the desktop the device is the window: a
-/// window wider than high is held landscape-left, any other portrait.
+/// it in portrait, when the screen does not already stand that way. The device's orientation is the device layer's
+/// sensor (<see cref="DeviceSensors"/>); flat and unknown orientations change nothing.
 /// </summary>
 public class AndroidStatusManager : ScriptBehaviour
 {
@@ -18,13 +19,13 @@ public class AndroidStatusManager : ScriptBehaviour
     /// <summary>The orientation check: hide for a landscape device, show for a portrait one.</summary>
     public void Checking()
     {
-        var device = DeviceOrientation();
+        var device = DeviceSensors.orientation;
         var screen = Screen.orientation;
-        if ((device == ScreenOrientation.LandscapeLeft && screen != ScreenOrientation.LandscapeLeft)
-            || (device == ScreenOrientation.LandscapeRight && screen != ScreenOrientation.LandscapeRight))
+        if ((device == DeviceOrientation.LandscapeLeft && screen != ScreenOrientation.LandscapeLeft)
+            || (device == DeviceOrientation.LandscapeRight && screen != ScreenOrientation.LandscapeRight))
             Hide();
-        if ((device == ScreenOrientation.Portrait && screen != ScreenOrientation.Portrait)
-            || (device == ScreenOrientation.PortraitUpsideDown && screen != ScreenOrientation.PortraitUpsideDown))
+        if ((device == DeviceOrientation.Portrait && screen != ScreenOrientation.Portrait)
+            || (device == DeviceOrientation.PortraitUpsideDown && screen != ScreenOrientation.PortraitUpsideDown))
             Show();
     }
 
@@ -38,7 +39,4 @@ public class AndroidStatusManager : ScriptBehaviour
     {
         if (IsNeedCheck) Checking();
     }
-
-    private static ScreenOrientation DeviceOrientation() =>
-        Screen.width > Screen.height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
 }
