@@ -4,7 +4,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Ketro.Mevdo.Utils;
 
-namespace Kivo.Tests.Fbx.Part2;
+namespace Kivo.Tests.Fbx.SceneStages;
 
 public sealed class TerrainTests : IDisposable
 {

@@ -5,7 +5,7 @@ using Engine.Rendering;
 using Ketro.Mevdo;
 using Kivo.FbxGen;
 
-namespace Kivo.Tests.Fbx.Part2;
+namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>Texture loads at the end of an import: files beside the model, images the file carries, web folders.</summary>
 [Collection(MevdoWorkersCollection.Name)]

@@ -4,7 +4,7 @@ using Engine.Rendering;
 using Ketro.Mevdo;
 using Kivo.FbxGen;
 
-namespace Kivo.Tests.Fbx.Part2;
+namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>Light and camera attributes becoming engine lights and cameras.</summary>
 [Collection(MevdoWorkersCollection.Name)]

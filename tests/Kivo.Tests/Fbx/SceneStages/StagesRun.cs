@@ -2,7 +2,7 @@ using Engine;
 using Engine.Rendering;
 using Ketro.Mevdo;
 
-namespace Kivo.Tests.Fbx.Part2;
+namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>
 /// One import of a model text through the importer on a headless engine, with the real stage builders kept

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kivo.FbxGen;
 
-namespace Kivo.Tests.Fbx.Part2;
+namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>The project's own small scene fixtures: one of everything, and pieces to build variants.</summary>
 internal static class SceneFixtures

@@ -2,7 +2,7 @@ using Engine.Rendering;
 using Ketro.Mevdo;
 using AnimationComponent = Engine.Animation.Animation;
 
-namespace Kivo.Tests.Fbx.Part2;
+namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>The whole scene of the full fixture, in both run modes.</summary>
 [Collection(MevdoWorkersCollection.Name)]

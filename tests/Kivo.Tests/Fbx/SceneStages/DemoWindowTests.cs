@@ -5,7 +5,7 @@ using Engine.Imaging;
 using Engine.Rendering;
 using Kivo.FbxGen;
 
-namespace Kivo.Tests.Fbx.Part2;
+namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>The program's demo scene showing a model file in a real window.</summary>
 [Collection("window")]

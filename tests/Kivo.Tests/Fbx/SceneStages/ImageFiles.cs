@@ -1,4 +1,4 @@
-namespace Kivo.Tests.Fbx.Part2;
+namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>DDS and TGA files written byte by byte for the reader tests.</summary>
 internal static class ImageFiles

@@ -1,4 +1,4 @@
-namespace Kivo.Tests.Fbx.Part2;
+namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>A test that opens a window; skipped with a message when no display is set.</summary>
 public sealed class DemoWindowFactAttribute : FactAttribute

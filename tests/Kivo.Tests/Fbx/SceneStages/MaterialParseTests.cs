@@ -2,7 +2,7 @@ using Engine;
 using Ketro.Mevdo;
 using Kivo.FbxGen;
 
-namespace Kivo.Tests.Fbx.Part2;
+namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>The material, texture and layered-texture parses on the document alone.</summary>
 public sealed class MaterialParseTests

@@ -3,7 +3,7 @@ using Engine;
 using Ketro.Mevdo;
 using Kivo.FbxGen;
 
-namespace Kivo.Tests.Fbx.Part2;
+namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>Materials reaching the mesh slots through the texture-connection and material walks.</summary>
 [Collection(MevdoWorkersCollection.Name)]

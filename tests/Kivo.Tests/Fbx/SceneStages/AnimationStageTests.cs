@@ -6,7 +6,7 @@ using Ketro.Mevdo;
 using Kivo.FbxGen;
 using AnimationComponent = Engine.Animation.Animation;
 
-namespace Kivo.Tests.Fbx.Part2;
+namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>Curve nodes and curves becoming a legacy clip on the import root.</summary>
 [Collection(MevdoWorkersCollection.Name)]

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Rendering;
 
-namespace Kivo.Tests.Fbx.Part2;
+namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>
 /// The real stage builders, kept for the test to read after the import: the driver's clear steps leave

@@ -1,6 +1,6 @@
 using Engine.Imaging;
 
-namespace Kivo.Tests.Fbx.Part2;
+namespace Kivo.Tests.Fbx.SceneStages;
 
 public sealed class ImageReaderTests
 {

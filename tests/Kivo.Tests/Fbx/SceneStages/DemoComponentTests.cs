@@ -3,7 +3,7 @@ using Engine;
 using Engine.UI;
 using Ketro.Mevdo;
 
-namespace Kivo.Tests.Fbx.Part2;
+namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>The importer's demo components on a headless engine.</summary>
 public sealed class DemoComponentTests : IDisposable
