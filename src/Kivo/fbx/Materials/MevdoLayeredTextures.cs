@@ -9,9 +9,6 @@ using Ketro.Mevdo;
 /// </summary>
 public sealed class MevdoLayeredTextures : MevdoStageBuilder
 {
-    private readonly MevdoText _text;
-    private readonly Lazy<MevdoObjectIndex> _index;
-
     public MevdoLayeredTextures(MevdoText text)
         : this(text, null)
     {
@@ -19,13 +16,9 @@ public sealed class MevdoLayeredTextures : MevdoStageBuilder
 
     /// <summary>A builder reading the object index the other stages share.</summary>
     internal MevdoLayeredTextures(MevdoText text, Lazy<MevdoObjectIndex>? index)
+        : base(text, index)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        _text = text;
-        _index = index ?? new Lazy<MevdoObjectIndex>(() => MevdoObjectIndex.Build(text));
     }
-
-    public FBXSetting? setting { get; private set; }
 
     /// <summary>Layered-texture records by id; null after <see cref="Clear"/>.</summary>
     public Dictionary<string, Properties70>? properties70 { get; private set; }
@@ -41,9 +34,7 @@ public sealed class MevdoLayeredTextures : MevdoStageBuilder
 
     public void Init(FBXSetting setting)
     {
-        ArgumentNullException.ThrowIfNull(setting);
-        this.setting = setting;
-        Start(setting, Run);
+        Begin(setting, Run);
     }
 
     public Properties70? GetProperty(string layeredTextureID) =>
@@ -140,13 +131,13 @@ public sealed class MevdoLayeredTextures : MevdoStageBuilder
         layeredTextureMaterials = new Dictionary<string, string>(StringComparer.Ordinal);
         Guarded("Layered texture", () =>
         {
-            foreach (var h in _index.Value.LayeredTextures)
+            foreach (var h in Index.LayeredTextures)
             {
                 var record = new Properties70
                 {
-                    id = MevdoProps.Field(_text, h, 1),
-                    name = MevdoProps.Field(_text, h, 5),
-                    property = MevdoProps.Field(_text, h, 6),
+                    id = MevdoProps.Field(Text, h, 1),
+                    name = MevdoProps.Field(Text, h, 5),
+                    property = MevdoProps.Field(Text, h, 6),
                 };
                 table.TryAdd(record.id, record);
             }

@@ -14,8 +14,6 @@ public sealed class MevdoTextures : MevdoStageBuilder
     /// <summary>Lines read from a texture's first line on, that line included.</summary>
     public const int Window = 16;
 
-    private readonly MevdoText _text;
-    private readonly Lazy<MevdoObjectIndex> _index;
     private bool _isEmbedded;
 
     public MevdoTextures(MevdoText text)
@@ -25,13 +23,9 @@ public sealed class MevdoTextures : MevdoStageBuilder
 
     /// <summary>A builder reading the object index the other stages share.</summary>
     internal MevdoTextures(MevdoText text, Lazy<MevdoObjectIndex>? index)
+        : base(text, index)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        _text = text;
-        _index = index ?? new Lazy<MevdoObjectIndex>(() => MevdoObjectIndex.Build(text));
     }
-
-    public FBXSetting? setting { get; private set; }
 
     /// <summary>Texture records by texture id; null after <see cref="Clear"/>.</summary>
     public Dictionary<string, Properties70>? properties70 { get; private set; }
@@ -53,9 +47,7 @@ public sealed class MevdoTextures : MevdoStageBuilder
 
     public void Init(FBXSetting setting)
     {
-        ArgumentNullException.ThrowIfNull(setting);
-        this.setting = setting;
-        Start(setting, Run);
+        Begin(setting, Run);
     }
 
     /// <summary>The record of the texture, or null when the file has none of that id.</summary>
@@ -136,7 +128,7 @@ public sealed class MevdoTextures : MevdoStageBuilder
         layeredTextureMaterials = new Dictionary<string, string>(StringComparer.Ordinal);
         Guarded("Texture", () =>
         {
-            var index = _index.Value;
+            var index = Index;
             foreach (var h in index.Textures)
             {
                 var record = Read(h);
@@ -149,9 +141,9 @@ public sealed class MevdoTextures : MevdoStageBuilder
 
     private Properties70 Read(int h)
     {
-        var record = new Properties70 { id = MevdoProps.Field(_text, h, 1), filename = MevdoProps.Field(_text, h, 5) };
-        var lines = _text.Lines;
-        int end = MevdoProps.WindowEnd(_text, h, Window);
+        var record = new Properties70 { id = MevdoProps.Field(Text, h, 1), filename = MevdoProps.Field(Text, h, 5) };
+        var lines = Text.Lines;
+        int end = MevdoProps.WindowEnd(Text, h, Window);
         for (int j = h; j <= end; j++)
         {
             var line = lines[j];
@@ -187,7 +179,7 @@ public sealed class MevdoTextures : MevdoStageBuilder
         {
             if (c == 0)
                 continue;
-            var pieces = _text.GetLine(c - 1).Split('"', '\\');
+            var pieces = Text.GetLine(c - 1).Split('"', '\\');
             var name = pieces.Length >= 2 ? pieces[^2] : "";
             if (images.ContainsKey(name))
                 continue;
@@ -211,7 +203,7 @@ public sealed class MevdoTextures : MevdoStageBuilder
     /// <summary>The joined base64 text from line <paramref name="from"/>; null when it would decode to more than <paramref name="cap"/> bytes.</summary>
     private string? Gather(int from, long cap)
     {
-        var lines = _text.Lines;
+        var lines = Text.Lines;
         int end = from;
         long length = 0;
         while (end < lines.Count && lines[end].IndexOf((byte)'}') < 0)
@@ -224,7 +216,7 @@ public sealed class MevdoTextures : MevdoStageBuilder
         var text = new StringBuilder((int)length);
         for (int j = from; j < end; j++)
         {
-            foreach (var ch in _text.GetLine(j).Trim())
+            foreach (var ch in Text.GetLine(j).Trim())
             {
                 if (ch != '"' && ch != ',')
                     text.Append(ch);
