@@ -7,7 +7,7 @@ using Ketro.Mevdo;
 /// name (or property); whichever connection comes first, the texture's file ends in that channel of the
 /// carrier of every material the layered texture feeds.
 /// </summary>
-public sealed class MevdoLayeredTextures : MevdoStageBuilder
+public sealed class MevdoLayeredTextures : MevdoRecordBuilder<MevdoLayeredTextures.Properties70>
 {
     public MevdoLayeredTextures(MevdoText text)
         : this(text, null)
@@ -20,9 +20,6 @@ public sealed class MevdoLayeredTextures : MevdoStageBuilder
     {
     }
 
-    /// <summary>Layered-texture records by id; null after <see cref="Clear"/>.</summary>
-    public Dictionary<string, Properties70>? properties70 { get; private set; }
-
     /// <summary>
     /// Carriers filed under the id of each material they are connected to, and under the layered texture's
     /// own id when a texture reaches it before a material does; several keys may hold one carrier.
@@ -32,13 +29,7 @@ public sealed class MevdoLayeredTextures : MevdoStageBuilder
     /// <summary>Layered-texture id → id of the first material connected to it; null after <see cref="Clear"/>.</summary>
     public Dictionary<string, string>? layeredTextureMaterials { get; private set; }
 
-    public void Init(FBXSetting setting)
-    {
-        Begin(setting, Run);
-    }
-
-    public Properties70? GetProperty(string layeredTextureID) =>
-        properties70 != null && properties70.TryGetValue(layeredTextureID, out var p) ? p : null;
+    public Properties70? GetProperty(string layeredTextureID) => Find(layeredTextureID);
 
     /// <summary>A texture feeds the layered texture.</summary>
     public void CreateTexture(string layeredTextureID, MevdoTextures.Properties70? prop70)
@@ -124,23 +115,14 @@ public sealed class MevdoLayeredTextures : MevdoStageBuilder
         }
     }
 
-    private void Run()
+    private protected override void Run()
     {
-        var table = new Dictionary<string, Properties70>(StringComparer.Ordinal);
-        properties70 = table;
         layeredTextureMaterials = new Dictionary<string, string>(StringComparer.Ordinal);
-        Guarded("Layered texture", () =>
+        ReadRecords("Layered texture", index => index.LayeredTextures, (h, id) => new Properties70
         {
-            foreach (var h in Index.LayeredTextures)
-            {
-                var record = new Properties70
-                {
-                    id = MevdoProps.Field(Text, h, 1),
-                    name = MevdoProps.Field(Text, h, 5),
-                    property = MevdoProps.Field(Text, h, 6),
-                };
-                table.TryAdd(record.id, record);
-            }
+            id = id,
+            name = MevdoProps.Field(Text, h, 5),
+            property = MevdoProps.Field(Text, h, 6),
         });
     }
 

@@ -9,7 +9,7 @@ using Ketro.Mevdo;
 /// it makes one carrier per texture connected straight to a material; such a texture always fills the
 /// colour map. Embedded images and carriers outlive <see cref="Clear"/>.
 /// </summary>
-public sealed class MevdoTextures : MevdoStageBuilder
+public sealed class MevdoTextures : MevdoRecordBuilder<MevdoTextures.Properties70>
 {
     /// <summary>Lines read from a texture's first line on, that line included.</summary>
     public const int Window = 16;
@@ -27,9 +27,6 @@ public sealed class MevdoTextures : MevdoStageBuilder
     {
     }
 
-    /// <summary>Texture records by texture id; null after <see cref="Clear"/>.</summary>
-    public Dictionary<string, Properties70>? properties70 { get; private set; }
-
     /// <summary>Images carried by the file, by file name; null when the file has no content line.</summary>
     public Dictionary<string, byte[]>? embeddedTextures { get; private set; }
 
@@ -45,14 +42,8 @@ public sealed class MevdoTextures : MevdoStageBuilder
     /// <summary>True when the file has at least one content line, even one that stored no image.</summary>
     public bool IsEmbedded => Volatile.Read(ref _isEmbedded);
 
-    public void Init(FBXSetting setting)
-    {
-        Begin(setting, Run);
-    }
-
     /// <summary>The record of the texture, or null when the file has none of that id.</summary>
-    public Properties70? GetProperty(string textureID) =>
-        properties70 != null && properties70.TryGetValue(textureID, out var p) ? p : null;
+    public Properties70? GetProperty(string textureID) => Find(textureID);
 
     /// <summary>Enters the texture for the layered texture, unless that one already has its first texture.</summary>
     public void CreateTexture(string layeredTextureID, string textureID) =>
@@ -120,28 +111,20 @@ public sealed class MevdoTextures : MevdoStageBuilder
         return name.Replace("\"", "", StringComparison.Ordinal).Trim();
     }
 
-    private void Run()
+    private protected override void Run()
     {
-        var table = new Dictionary<string, Properties70>(StringComparer.Ordinal);
-        properties70 = table;
         textureMaterials = new Dictionary<string, string>(StringComparer.Ordinal);
         layeredTextureMaterials = new Dictionary<string, string>(StringComparer.Ordinal);
-        Guarded("Texture", () =>
+        ReadRecords("Texture", index => index.Textures, Read, then: index =>
         {
-            var index = Index;
-            foreach (var h in index.Textures)
-            {
-                var record = Read(h);
-                table.TryAdd(record.id, record);
-            }
             if (index.Contents.Count > 0)
                 ReadEmbedded(index.Contents);
         });
     }
 
-    private Properties70 Read(int h)
+    private Properties70 Read(int h, string id)
     {
-        var record = new Properties70 { id = MevdoProps.Field(Text, h, 1), filename = MevdoProps.Field(Text, h, 5) };
+        var record = new Properties70 { id = id, filename = MevdoProps.Field(Text, h, 5) };
         var lines = Text.Lines;
         int end = MevdoProps.WindowEnd(Text, h, Window);
         for (int j = h; j <= end; j++)
