@@ -289,36 +289,13 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
 
     private static void Assign(AnimCurveNode node, string property, string channel, AnimationCurve keys)
     {
-        switch (property)
+        AnimCurveXyz curves = property switch
         {
-            case "T":
-                node.curveT ??= new AnimCurveT(node.value);
-                if (channel.Contains('X'))
-                    node.curveT.x = keys;
-                else if (channel.Contains('Y'))
-                    node.curveT.y = keys;
-                else if (channel.Contains('Z'))
-                    node.curveT.z = keys;
-                break;
-            case "R":
-                node.curveR ??= new AnimCurveR(node.value);
-                if (channel.Contains('X'))
-                    node.curveR.x = keys;
-                else if (channel.Contains('Y'))
-                    node.curveR.y = keys;
-                else if (channel.Contains('Z'))
-                    node.curveR.z = keys;
-                break;
-            default:
-                node.curveS ??= new AnimCurveS(node.value);
-                if (channel.Contains('X'))
-                    node.curveS.x = keys;
-                else if (channel.Contains('Y'))
-                    node.curveS.y = keys;
-                else if (channel.Contains('Z'))
-                    node.curveS.z = keys;
-                break;
-        }
+            "T" => node.curveT ??= new AnimCurveT(node.value),
+            "R" => node.curveR ??= new AnimCurveR(node.value),
+            _ => node.curveS ??= new AnimCurveS(node.value),
+        };
+        curves.Set(channel, keys);
     }
 
     /// <summary>One curve node: its property and default value, converted, and the curves bound to it.</summary>
@@ -345,56 +322,57 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
         public string? data;
     }
 
-    /// <summary>Local position curves; each channel starts as a constant curve of the default.</summary>
-    public sealed class AnimCurveT
+    /// <summary>The x, y and z curves of a node.</summary>
+    public abstract class AnimCurveXyz
     {
-        public AnimCurveT(Vector3 v)
+        private protected AnimCurveXyz(float x, float y, float z)
         {
-            x = Constant(v.X);
-            y = Constant(v.Y);
-            z = Constant(v.Z);
+            this.x = Constant(x);
+            this.y = Constant(y);
+            this.z = Constant(z);
         }
 
         public AnimationCurve x;
         public AnimationCurve y;
         public AnimationCurve z;
+
+        /// <summary>Puts <paramref name="keys"/> on the first of x, y, z the channel name holds; another name changes nothing.</summary>
+        internal void Set(string channel, AnimationCurve keys)
+        {
+            if (channel.Contains('X'))
+                x = keys;
+            else if (channel.Contains('Y'))
+                y = keys;
+            else if (channel.Contains('Z'))
+                z = keys;
+        }
     }
+
+    /// <summary>Local position curves; each channel starts as a constant curve of the default.</summary>
+    public sealed class AnimCurveT(Vector3 v) : AnimCurveXyz(v.X, v.Y, v.Z);
 
     /// <summary>Local scale curves; each channel starts as a constant curve of the default.</summary>
-    public sealed class AnimCurveS
-    {
-        public AnimCurveS(Vector3 v)
-        {
-            x = Constant(v.X);
-            y = Constant(v.Y);
-            z = Constant(v.Z);
-        }
-
-        public AnimationCurve x;
-        public AnimationCurve y;
-        public AnimationCurve z;
-    }
+    public sealed class AnimCurveS(Vector3 v) : AnimCurveXyz(v.X, v.Y, v.Z);
 
     /// <summary>
     /// Rotation curves: Euler degrees in x, y, z until <see cref="ToQuaternion"/> turns them into the four
     /// quaternion components. They start as constant curves of the default rotation's quaternion.
     /// </summary>
-    public sealed class AnimCurveR
+    public sealed class AnimCurveR : AnimCurveXyz
     {
         private bool _converted;
 
         public AnimCurveR(Vector3 v)
+            : this(EulerRule(v))
         {
-            var q = EulerRule(v);
-            x = Constant(q.X);
-            y = Constant(q.Y);
-            z = Constant(q.Z);
+        }
+
+        private AnimCurveR(Quaternion q)
+            : base(q.X, q.Y, q.Z)
+        {
             w = Constant(q.W);
         }
 
-        public AnimationCurve x;
-        public AnimationCurve y;
-        public AnimationCurve z;
         public AnimationCurve w;
 
         /// <summary>
