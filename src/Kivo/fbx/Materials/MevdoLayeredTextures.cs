@@ -5,9 +5,11 @@ using Ketro.Mevdo;
 /// and, while the texture-connection walk reports which textures feed a layered texture and which
 /// material it feeds, fills one carrier per layered texture. The channel comes from the layered texture's
 /// name (or property); whichever connection comes first, the texture's file ends in that channel of the
-/// carrier of every material the layered texture feeds.
+/// carrier of every material the layered texture feeds. A carrier is filed under the id of each material it
+/// is connected to, and under the layered texture's own id when a texture reaches it before a material does;
+/// several keys may hold one carrier.
 /// </summary>
-public sealed class MevdoLayeredTextures : MevdoRecordBuilder<MevdoLayeredTextures.Properties70>
+public sealed class MevdoLayeredTextures : MevdoCarrierBuilder<MevdoLayeredTextures.Properties70>
 {
     public MevdoLayeredTextures(MevdoText text)
         : this(text, null)
@@ -19,12 +21,6 @@ public sealed class MevdoLayeredTextures : MevdoRecordBuilder<MevdoLayeredTextur
         : base(text, index)
     {
     }
-
-    /// <summary>
-    /// Carriers filed under the id of each material they are connected to, and under the layered texture's
-    /// own id when a texture reaches it before a material does; several keys may hold one carrier.
-    /// </summary>
-    public Dictionary<string, MevdoCarrier> materials { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Layered-texture id → id of the first material connected to it; null after <see cref="Clear"/>.</summary>
     public Dictionary<string, string>? layeredTextureMaterials { get; private set; }
@@ -72,20 +68,6 @@ public sealed class MevdoLayeredTextures : MevdoRecordBuilder<MevdoLayeredTextur
             Write(materials[materialID], r.property.Length > 0 ? r.property : r.name, textureName);
         }
         layeredTextureMaterials?.TryAdd(layeredTextureID, materialID);
-    }
-
-    /// <summary>The channel list of the carrier filed under the material, or null.</summary>
-    public string? GetTextures(string materialID) => GetChannels(materialID)?.material.name;
-
-    /// <summary>The carrier filed under the material, or null.</summary>
-    public MevdoCarrier? GetChannels(string materialID) => materials.GetValueOrDefault(materialID);
-
-    /// <summary>Copies the tiling and offset of the material's carrier onto <paramref name="material"/>; nothing without one.</summary>
-    public void SetScaleOffset(string materialID, Engine.Rendering.Material material)
-    {
-        var s = setting!;
-        GetChannels(materialID)?.CopyScaleOffset(material,
-            s.Materials.shaderType == ShaderType.Legacy && s.Textures.normalmaps);
     }
 
     /// <summary>Drops the records and the first-material table; the carriers stay.</summary>

@@ -7,9 +7,10 @@ using Ketro.Mevdo;
 /// offset) from a window of sixteen lines that ends early where the object closes, and collects the
 /// images the file carries as base64 text under their file names. While the texture-connection walk runs
 /// it makes one carrier per texture connected straight to a material; such a texture always fills the
-/// colour map. Embedded images and carriers outlive <see cref="Clear"/>.
+/// colour map; a material's carrier is that of the first texture connected straight to it. Embedded
+/// images and carriers outlive <see cref="Clear"/>.
 /// </summary>
-public sealed class MevdoTextures : MevdoRecordBuilder<MevdoTextures.Properties70>
+public sealed class MevdoTextures : MevdoCarrierBuilder<MevdoTextures.Properties70>
 {
     /// <summary>Lines read from a texture's first line on, that line included.</summary>
     public const int Window = 16;
@@ -29,9 +30,6 @@ public sealed class MevdoTextures : MevdoRecordBuilder<MevdoTextures.Properties7
 
     /// <summary>Images carried by the file, by file name; null when the file has no content line.</summary>
     public Dictionary<string, byte[]>? embeddedTextures { get; private set; }
-
-    /// <summary>Material id → carrier of the first texture connected straight to that material.</summary>
-    public Dictionary<string, MevdoCarrier> materials { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Texture id → id of the first material it is connected to.</summary>
     public Dictionary<string, string>? textureMaterials { get; private set; }
@@ -75,20 +73,6 @@ public sealed class MevdoTextures : MevdoRecordBuilder<MevdoTextures.Properties7
         layeredTextureMaterials != null && layeredTextureMaterials.TryGetValue(layeredTextureID, out var id)
             ? GetProperty(id)?.filename
             : null;
-
-    /// <summary>The channel list of the material's carrier, or null when it has none.</summary>
-    public string? GetTextures(string materialID) => GetChannels(materialID)?.material.name;
-
-    /// <summary>The material's carrier, or null.</summary>
-    public MevdoCarrier? GetChannels(string materialID) => materials.GetValueOrDefault(materialID);
-
-    /// <summary>Copies the tiling and offset of the material's carrier onto <paramref name="material"/>; nothing without one.</summary>
-    public void SetScaleOffset(string materialID, Engine.Rendering.Material material)
-    {
-        var s = setting!;
-        GetChannels(materialID)?.CopyScaleOffset(material,
-            s.Materials.shaderType == ShaderType.Legacy && s.Textures.normalmaps);
-    }
 
     /// <summary>The image carried under the file name, or null.</summary>
     public byte[]? GetEmbeddedTexture(string filename) => embeddedTextures?.GetValueOrDefault(filename);
