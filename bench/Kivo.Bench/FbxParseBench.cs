@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using System.Globalization;
 using Ketro.Mevdo;
-using Kivo.FbxGen;
+using static Kivo.Bench.FbxBenchRun;
 
 namespace Kivo.Bench;
 
@@ -16,27 +15,14 @@ internal static class FbxParseBench
     public const string Mode = "fbx-parse";
     public const string MeasureMode = "fbx-parse-one";
 
-    public static int Run(string[] args)
-    {
-        var folder = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "kivo-bench");
-        var large = FbxMeshGenerator.EnsureFile(Path.Combine(folder, "large.fbx"), o => FbxMeshGenerator.WriteLargeMesh(o));
-        var many = FbxMeshGenerator.EnsureFile(Path.Combine(folder, "many.fbx"), o => FbxMeshGenerator.WriteManyMeshes(o));
-        Console.WriteLine("file\tMB\tread ms\tmodels ms\tgeometries ms\ttotal ms\tMB/s\tpeak MB\tpeak/size\ttriangles\tvertices\tsubmeshes");
-        int rc = 0;
-        foreach (var file in (string[])[large, many])
-            rc |= MeasureInChild(file);
-        return rc;
-    }
+    public static int Run(string[] args) =>
+        FbxBenchRun.Run(args, "file\tMB\tread ms\tmodels ms\tgeometries ms\ttotal ms\tMB/s\tpeak MB\tpeak/size\ttriangles\tvertices\tsubmeshes", MeasureMode);
 
     /// <summary>Measures one file in this process and prints its line.</summary>
     public static int Measure(string path)
     {
         var setting = FBXSetting.CreateDefault();
-        var paths = setting.paths!;
-        paths.urlModels = Path.GetDirectoryName(Path.GetFullPath(path)) + Path.DirectorySeparatorChar;
-        paths.filename = Path.GetFileNameWithoutExtension(path);
-        paths.runnningMethode = RunnningMethode.AsyncThread;
-        paths.maxThreads = 8;
+        FbxBenchRun.Target(setting.paths!, path);
 
         var total = Stopwatch.StartNew();
         using var document = new Mevdo(setting);
@@ -74,25 +60,11 @@ internal static class FbxParseBench
             vertices += record.vertices?.Count ?? 0;
             submeshes += record.submeshes?.Length ?? 0;
         }
-        double mb = new FileInfo(path).Length / (1024.0 * 1024.0);
+        var (mb, peak) = FbxBenchRun.Sizes(path);
         double ms = total.Elapsed.TotalMilliseconds;
-        double peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
         Console.WriteLine(string.Join('\t', Path.GetFileName(path), F(mb), F(read), F(models), F(geometries), F(ms),
             F(mb / (ms / 1000)), F(peak), F(peak / mb), triangles, vertices, submeshes));
         return 0;
-    }
-
-    private static int MeasureInChild(string file)
-    {
-        var self = Environment.GetCommandLineArgs()[0];
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
-        if (self.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(self);
-        start.ArgumentList.Add(MeasureMode);
-        start.ArgumentList.Add(file);
-        using var child = Process.Start(start)!;
-        child.WaitForExit();
-        return child.ExitCode;
     }
 
     private static void SpinUntil(Func<bool> done)
@@ -100,6 +72,4 @@ internal static class FbxParseBench
         while (!done())
             Thread.SpinWait(100);
     }
-
-    private static string F(double value) => value.ToString("0.0", CultureInfo.InvariantCulture);
 }

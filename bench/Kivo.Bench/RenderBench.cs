@@ -64,18 +64,10 @@ public static class RenderBench
     /// <summary>The window's draw of the 200-mesh scene; with tiny meshes it shows the submission cost without the driver's vertex work.</summary>
     private static void Window(int frames, int trianglesEach)
     {
-        using var host = new RaylibHost(new EngineSettings { ConsoleLog = false, DataPath = HeadlessHost.TemporaryDataPath() });
+        using var host = NewWindow();
         host.RegisterScene("bench", _ => Build(trianglesEach));
         host.LoadScene("bench");
-        host.Run(30);
-        var total = 0.0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < frames; f++)
-        {
-            host.RunFrame();
-            total += host.lastDrawSeconds;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (total, allocated) = DrawFrames(host, frames);
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"render window, {trianglesEach} triangles each: {host.drawCalls} draw calls: {total * 1000 / frames:F3} ms/frame CPU to build and submit, {allocated / (double)frames:F1} bytes/frame allocated by whole frames"));
     }
@@ -83,9 +75,20 @@ public static class RenderBench
     /// <summary>The drawing test scene (line, world text, UI image and text included): steady allocations of whole frames.</summary>
     private static void TestSceneWindow(int frames)
     {
-        using var host = new RaylibHost(new EngineSettings { ConsoleLog = false, DataPath = HeadlessHost.TemporaryDataPath() });
+        using var host = NewWindow();
         TestScene.Register(host);
         host.LoadScene(TestScene.Name);
+        var (total, allocated) = DrawFrames(host, frames);
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"render test scene: {host.drawCalls} draw calls: {total * 1000 / frames:F3} ms/frame to draw, {allocated / (double)frames:F1} bytes/frame allocated by whole frames"));
+    }
+
+    private static RaylibHost NewWindow() =>
+        new(new EngineSettings { ConsoleLog = false, DataPath = HeadlessHost.TemporaryDataPath() });
+
+    /// <summary>Runs 30 frames to settle, then <paramref name="frames"/> more: their draw seconds summed and the bytes they allocated.</summary>
+    private static (double DrawSeconds, long Allocated) DrawFrames(RaylibHost host, int frames)
+    {
         host.Run(30);
         var total = 0.0;
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -94,9 +97,7 @@ public static class RenderBench
             host.RunFrame();
             total += host.lastDrawSeconds;
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"render test scene: {host.drawCalls} draw calls: {total * 1000 / frames:F3} ms/frame to draw, {allocated / (double)frames:F1} bytes/frame allocated by whole frames"));
+        return (total, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private static void Build(int trianglesEach)

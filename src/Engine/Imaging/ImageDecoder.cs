@@ -71,7 +71,7 @@ public static class ImageDecoder
     }
 
     /// <summary>Reverses the row order in place (top-first to bottom-first or back).</summary>
-    internal static void FlipRows(Span<byte> pixels, int stride, int height)
+    public static void FlipRows(Span<byte> pixels, int stride, int height)
     {
         var temp = new byte[stride];
         for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
@@ -82,5 +82,18 @@ public static class ImageDecoder
             b.CopyTo(a);
             temp.CopyTo(b);
         }
+    }
+
+    /// <summary>RGBA32 bytes as RGB24: the same pixels in the same order, alpha dropped.</summary>
+    public static byte[] DropAlpha(byte[] rgba)
+    {
+        var rgb = new byte[rgba.Length / 4 * 3];
+        for (int s = 0, d = 0; s < rgba.Length; s += 4, d += 3)
+        {
+            rgb[d] = rgba[s];
+            rgb[d + 1] = rgba[s + 1];
+            rgb[d + 2] = rgba[s + 2];
+        }
+        return rgb;
     }
 }

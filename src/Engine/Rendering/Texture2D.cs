@@ -79,7 +79,7 @@ public sealed class Texture2D : EngineObject
         width = image.Width;
         height = image.Height;
         format = image.SourceHasAlpha ? TextureFormat.RGBA32 : TextureFormat.RGB24;
-        _data = image.SourceHasAlpha ? image.Pixels : DropAlpha(image.Pixels);
+        _data = image.SourceHasAlpha ? image.Pixels : ImageDecoder.DropAlpha(image.Pixels);
         isReadable = true;
         Apply(true, markNonReadable);
         return true;
@@ -252,17 +252,5 @@ public sealed class Texture2D : EngineObject
                 _data[i * 4 + 3] = c.a;
                 break;
         }
-    }
-
-    private static byte[] DropAlpha(byte[] rgba)
-    {
-        var rgb = new byte[rgba.Length / 4 * 3];
-        for (int s = 0, d = 0; s < rgba.Length; s += 4, d += 3)
-        {
-            rgb[d] = rgba[s];
-            rgb[d + 1] = rgba[s + 1];
-            rgb[d + 2] = rgba[s + 2];
-        }
-        return rgb;
     }
 }

@@ -17,9 +17,6 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
     /// <summary>Lines below a curve header searched for its "KeyValueFloat: *" line, the header included.</summary>
     public const int ValueWindow = 10;
 
-    private readonly MevdoText _text;
-    private readonly Lazy<MevdoObjectIndex> _index;
-
     public MevdoAnimations(MevdoText text)
         : this(text, null)
     {
@@ -27,13 +24,9 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
 
     /// <summary>A builder reading the object index the other stages share.</summary>
     internal MevdoAnimations(MevdoText text, Lazy<MevdoObjectIndex>? index)
+        : base(text, index)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        _text = text;
-        _index = index ?? new Lazy<MevdoObjectIndex>(() => MevdoObjectIndex.Build(text));
     }
-
-    public FBXSetting? setting { get; private set; }
 
     /// <summary>Index of the "Connections:  {" line; -1 until <see cref="Init"/>.</summary>
     public int foo { get; private set; } = -1;
@@ -50,9 +43,8 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
     public void Init(FBXSetting setting, int connectionsIndex)
     {
         ArgumentNullException.ThrowIfNull(setting);
-        this.setting = setting;
         foo = connectionsIndex;
-        Start(setting, Run);
+        Begin(setting, Run);
     }
 
     /// <summary>True when the file has at least one curve node; read it once <see cref="Finished"/> is true.</summary>
@@ -114,7 +106,7 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
         animCurveNode = nodes;
         Guarded("Animation", () =>
         {
-            int first = _index.Value.FirstCurveNode;
+            int first = Index.FirstCurveNode;
             if (first < 0)
                 return;
             if (Parse(first, curves, nodes) && nodes.Count > 0)
@@ -125,12 +117,12 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
     /// <summary>Reads nodes and curves from <paramref name="from"/> up to the connection header; false when there is none.</summary>
     private bool Parse(int from, Dictionary<string, AnimCurve> curves, Dictionary<string, AnimCurveNode> nodes)
     {
-        var lines = _text.Lines;
+        var lines = Text.Lines;
         float scale = setting!.Meshes.scaleFactor;
         int j = from;
         while (j < lines.Count)
         {
-            if ((_text.Flags(j) & MevdoText.HasColon) == 0)
+            if ((Text.Flags(j) & MevdoText.HasColon) == 0)
             {
                 j++;
                 continue;
@@ -166,10 +158,10 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
 
     private AnimCurveNode ReadNode(int a, float scale)
     {
-        var node = new AnimCurveNode { id = MevdoProps.Field(_text, a, 1), property = MevdoProps.Field(_text, a, 5) };
+        var node = new AnimCurveNode { id = MevdoProps.Field(Text, a, 1), property = MevdoProps.Field(Text, a, 5) };
         if (node.property is not ("T" or "R" or "S"))
             return node;
-        var lines = _text.Lines;
+        var lines = Text.Lines;
         var v = Vector3.Zero;
         for (int k = a + 2; k <= a + 4 && k < lines.Count; k++)
         {
@@ -193,9 +185,9 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
     /// <summary>The curve's values: the lines after its "KeyValueFloat: *" line, within its window, up to a closing brace.</summary>
     private AnimCurve ReadCurve(int a)
     {
-        var curve = new AnimCurve { id = MevdoProps.Field(_text, a, 1), name = MevdoProps.Field(_text, a, 5) };
-        var lines = _text.Lines;
-        int end = MevdoProps.WindowEnd(_text, a, ValueWindow);
+        var curve = new AnimCurve { id = MevdoProps.Field(Text, a, 1), name = MevdoProps.Field(Text, a, 5) };
+        var lines = Text.Lines;
+        int end = MevdoProps.WindowEnd(Text, a, ValueWindow);
         for (int k = a; k <= end; k++)
         {
             if (!MevdoProps.Contains(lines[k], "KeyValueFloat: *"u8))
@@ -203,7 +195,7 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
             var data = new System.Text.StringBuilder();
             for (int d = k + 1; d < lines.Count && lines[d].IndexOf((byte)'}') < 0; d++)
             {
-                var text = _text.GetLine(d);
+                var text = Text.GetLine(d);
                 data.Append(d == k + 1 ? text.Replace("a:", "", StringComparison.Ordinal).Trim() : text);
             }
             curve.data = data.ToString();
@@ -218,12 +210,12 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
     /// </summary>
     private int AfterCurve(int a)
     {
-        var lines = _text.Lines;
+        var lines = Text.Lines;
         int depth = FbxLine.BraceDelta(lines[a]);
         int j = a + 1;
         while (depth > 0 && j < lines.Count)
         {
-            if ((_text.Flags(j) & MevdoText.HasColon) != 0)
+            if ((Text.Flags(j) & MevdoText.HasColon) != 0)
             {
                 var line = lines[j];
                 if (IsNodeHeader(line) || IsCurveHeader(line) || MevdoProps.Contains(line, "Connections:  {"u8))
@@ -238,19 +230,19 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
     /// <summary>Binds each curve to its node from the ";AnimCurve::, AnimCurveNode::P" comments of the connection section.</summary>
     private void Connections_Run(Dictionary<string, AnimCurve> curves, Dictionary<string, AnimCurveNode> nodes)
     {
-        int count = _text.LineCount;
+        int count = Text.LineCount;
         var s = setting!;
         float frameRate = s.Animations.frameRate;
         float scale = s.Meshes.scaleFactor;
         for (int o = 2; o < count - 3 && foo + o < count - 1; o += 3)
         {
-            var comment = _text.GetLine(foo + o);
+            var comment = Text.GetLine(foo + o);
             if (comment.Contains(";Takes section", StringComparison.Ordinal))
                 break;
             if (!comment.Contains(";AnimCurve::", StringComparison.Ordinal) || !comment.Contains(", AnimCurveNode::", StringComparison.Ordinal))
                 continue;
             var names = comment.Split(':', ',');
-            var ids = _text.GetLine(foo + o + 1).Split(',', '"');
+            var ids = Text.GetLine(foo + o + 1).Split(',', '"');
             if (names.Length < 6 || ids.Length < 7)
                 continue;
             var property = names[5];
@@ -297,36 +289,13 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
 
     private static void Assign(AnimCurveNode node, string property, string channel, AnimationCurve keys)
     {
-        switch (property)
+        AnimCurveXyz curves = property switch
         {
-            case "T":
-                node.curveT ??= new AnimCurveT(node.value);
-                if (channel.Contains('X'))
-                    node.curveT.x = keys;
-                else if (channel.Contains('Y'))
-                    node.curveT.y = keys;
-                else if (channel.Contains('Z'))
-                    node.curveT.z = keys;
-                break;
-            case "R":
-                node.curveR ??= new AnimCurveR(node.value);
-                if (channel.Contains('X'))
-                    node.curveR.x = keys;
-                else if (channel.Contains('Y'))
-                    node.curveR.y = keys;
-                else if (channel.Contains('Z'))
-                    node.curveR.z = keys;
-                break;
-            default:
-                node.curveS ??= new AnimCurveS(node.value);
-                if (channel.Contains('X'))
-                    node.curveS.x = keys;
-                else if (channel.Contains('Y'))
-                    node.curveS.y = keys;
-                else if (channel.Contains('Z'))
-                    node.curveS.z = keys;
-                break;
-        }
+            "T" => node.curveT ??= new AnimCurveT(node.value),
+            "R" => node.curveR ??= new AnimCurveR(node.value),
+            _ => node.curveS ??= new AnimCurveS(node.value),
+        };
+        curves.Set(channel, keys);
     }
 
     /// <summary>One curve node: its property and default value, converted, and the curves bound to it.</summary>
@@ -353,56 +322,57 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
         public string? data;
     }
 
-    /// <summary>Local position curves; each channel starts as a constant curve of the default.</summary>
-    public sealed class AnimCurveT
+    /// <summary>The x, y and z curves of a node.</summary>
+    public abstract class AnimCurveXyz
     {
-        public AnimCurveT(Vector3 v)
+        private protected AnimCurveXyz(float x, float y, float z)
         {
-            x = Constant(v.X);
-            y = Constant(v.Y);
-            z = Constant(v.Z);
+            this.x = Constant(x);
+            this.y = Constant(y);
+            this.z = Constant(z);
         }
 
         public AnimationCurve x;
         public AnimationCurve y;
         public AnimationCurve z;
+
+        /// <summary>Puts <paramref name="keys"/> on the first of x, y, z the channel name holds; another name changes nothing.</summary>
+        internal void Set(string channel, AnimationCurve keys)
+        {
+            if (channel.Contains('X'))
+                x = keys;
+            else if (channel.Contains('Y'))
+                y = keys;
+            else if (channel.Contains('Z'))
+                z = keys;
+        }
     }
+
+    /// <summary>Local position curves; each channel starts as a constant curve of the default.</summary>
+    public sealed class AnimCurveT(Vector3 v) : AnimCurveXyz(v.X, v.Y, v.Z);
 
     /// <summary>Local scale curves; each channel starts as a constant curve of the default.</summary>
-    public sealed class AnimCurveS
-    {
-        public AnimCurveS(Vector3 v)
-        {
-            x = Constant(v.X);
-            y = Constant(v.Y);
-            z = Constant(v.Z);
-        }
-
-        public AnimationCurve x;
-        public AnimationCurve y;
-        public AnimationCurve z;
-    }
+    public sealed class AnimCurveS(Vector3 v) : AnimCurveXyz(v.X, v.Y, v.Z);
 
     /// <summary>
     /// Rotation curves: Euler degrees in x, y, z until <see cref="ToQuaternion"/> turns them into the four
     /// quaternion components. They start as constant curves of the default rotation's quaternion.
     /// </summary>
-    public sealed class AnimCurveR
+    public sealed class AnimCurveR : AnimCurveXyz
     {
         private bool _converted;
 
         public AnimCurveR(Vector3 v)
+            : this(EulerRule(v))
         {
-            var q = EulerRule(v);
-            x = Constant(q.X);
-            y = Constant(q.Y);
-            z = Constant(q.Z);
+        }
+
+        private AnimCurveR(Quaternion q)
+            : base(q.X, q.Y, q.Z)
+        {
             w = Constant(q.W);
         }
 
-        public AnimationCurve x;
-        public AnimationCurve y;
-        public AnimationCurve z;
         public AnimationCurve w;
 
         /// <summary>

@@ -33,7 +33,7 @@ public sealed class DdsImage
     public DecodedImage Decode()
     {
         var pixels = DxtDecoder.Decode(_blocks, Width, Height, IsDxt5);
-        TgaReader.FlipRows(pixels, Width * 4, Height);
+        ImageDecoder.FlipRows(pixels, Width * 4, Height);
         return new DecodedImage(Width, Height, pixels, IsDxt5);
     }
 

@@ -67,22 +67,8 @@ public static class TgaReader
         if ((descriptor & 0x10) != 0)
             FlipColumns(pixels, width, height);
         if ((descriptor & 0x20) != 0)
-            FlipRows(pixels, width * 4, height);
+            ImageDecoder.FlipRows(pixels, width * 4, height);
         return new DecodedImage(width, height, pixels, depth == 32);
-    }
-
-    /// <summary>Reverses the row order in place.</summary>
-    internal static void FlipRows(Span<byte> pixels, int stride, int height)
-    {
-        var temp = new byte[stride];
-        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
-        {
-            var a = pixels.Slice(top * stride, stride);
-            var b = pixels.Slice(bottom * stride, stride);
-            a.CopyTo(temp);
-            b.CopyTo(a);
-            temp.CopyTo(b);
-        }
     }
 
     private static bool ReadPlain(ReadOnlySpan<byte> data, byte[] pixels, int bpp)

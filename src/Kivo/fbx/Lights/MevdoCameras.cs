@@ -6,13 +6,10 @@ using Ketro.Mevdo;
 /// twelve lines (ending early where the object closes): the up vector from a line holding "Up" and the
 /// field of view, which ends the scan. Every camera is turned to look at the world point (0, 1, 0).
 /// </summary>
-public sealed class MevdoCameras : MevdoStageBuilder, IMevdoCameras
+public sealed class MevdoCameras : MevdoRecordBuilder<MevdoCameras.Properties70>, IMevdoCameras
 {
     /// <summary>Lines read from a camera's first line on, that line included.</summary>
     public const int Window = 12;
-
-    private readonly MevdoText _text;
-    private readonly Lazy<MevdoObjectIndex> _index;
 
     public MevdoCameras(MevdoText text)
         : this(text, null)
@@ -21,52 +18,26 @@ public sealed class MevdoCameras : MevdoStageBuilder, IMevdoCameras
 
     /// <summary>A builder reading the object index the other stages share.</summary>
     internal MevdoCameras(MevdoText text, Lazy<MevdoObjectIndex>? index)
+        : base(text, index)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        _text = text;
-        _index = index ?? new Lazy<MevdoObjectIndex>(() => MevdoObjectIndex.Build(text));
-    }
-
-    public FBXSetting? setting { get; private set; }
-
-    /// <summary>Records by node-attribute id; emptied by <see cref="Clear"/>.</summary>
-    public Dictionary<string, Properties70>? properties70 { get; private set; }
-
-    public void Init(FBXSetting setting)
-    {
-        ArgumentNullException.ThrowIfNull(setting);
-        this.setting = setting;
-        Start(setting, Run);
     }
 
     /// <summary>The record of the attribute, or null (also for a light's attribute).</summary>
-    public Properties70? GetProperty(string nodeAttributeID) =>
-        properties70 != null && properties70.TryGetValue(nodeAttributeID, out var p) ? p : null;
+    public Properties70? GetProperty(string nodeAttributeID) => Find(nodeAttributeID);
 
     MevdoCameraRecord? IMevdoCameras.GetProperty(string id) =>
         GetProperty(id) is { } p ? new MevdoCameraRecord(p.fieldOfView, p.lookAt) : null;
 
+    /// <summary>Empties the records; the table stays.</summary>
     public void Clear() => properties70?.Clear();
 
-    private void Run()
-    {
-        var table = new Dictionary<string, Properties70>(StringComparer.Ordinal);
-        properties70 = table;
-        Guarded("Camera", () =>
-        {
-            foreach (var h in _index.Value.Cameras)
-            {
-                var record = Read(h);
-                table.TryAdd(record.id, record);
-            }
-        });
-    }
+    private protected override void Run() => ReadRecords("Camera", index => index.Cameras, Read);
 
-    private Properties70 Read(int h)
+    private Properties70 Read(int h, string id)
     {
-        var record = new Properties70 { id = MevdoProps.Field(_text, h, 1), name = MevdoProps.Field(_text, h, 5) };
-        var lines = _text.Lines;
-        int end = MevdoProps.WindowEnd(_text, h, Window);
+        var record = new Properties70 { id = id, name = MevdoProps.Field(Text, h, 5) };
+        var lines = Text.Lines;
+        int end = MevdoProps.WindowEnd(Text, h, Window);
         for (int j = h; j <= end; j++)
         {
             var line = lines[j];

@@ -6,13 +6,10 @@ using Ketro.Mevdo;
 /// lines (ending early where the object closes). The file's "Intensity" becomes the engine light's range;
 /// the engine intensity stays 1.
 /// </summary>
-public sealed class MevdoLights : MevdoStageBuilder, IMevdoLights
+public sealed class MevdoLights : MevdoRecordBuilder<MevdoLights.Properties70>, IMevdoLights
 {
     /// <summary>Lines read from a light's first line on, that line included.</summary>
     public const int Window = 5;
-
-    private readonly MevdoText _text;
-    private readonly Lazy<MevdoObjectIndex> _index;
 
     public MevdoLights(MevdoText text)
         : this(text, null)
@@ -21,52 +18,26 @@ public sealed class MevdoLights : MevdoStageBuilder, IMevdoLights
 
     /// <summary>A builder reading the object index the other stages share.</summary>
     internal MevdoLights(MevdoText text, Lazy<MevdoObjectIndex>? index)
+        : base(text, index)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        _text = text;
-        _index = index ?? new Lazy<MevdoObjectIndex>(() => MevdoObjectIndex.Build(text));
-    }
-
-    public FBXSetting? setting { get; private set; }
-
-    /// <summary>Records by node-attribute id; null after <see cref="Clear"/>.</summary>
-    public Dictionary<string, Properties70>? properties70 { get; private set; }
-
-    public void Init(FBXSetting setting)
-    {
-        ArgumentNullException.ThrowIfNull(setting);
-        this.setting = setting;
-        Start(setting, Run);
     }
 
     /// <summary>The record of the attribute, or null (also for a camera's attribute).</summary>
-    public Properties70? GetProperty(string nodeAttributeID) =>
-        properties70 != null && properties70.TryGetValue(nodeAttributeID, out var p) ? p : null;
+    public Properties70? GetProperty(string nodeAttributeID) => Find(nodeAttributeID);
 
     MevdoLightRecord? IMevdoLights.GetProperty(string id) =>
         GetProperty(id) is { } p ? new MevdoLightRecord(p.lighType, p.outerAngle, p.range, p.intensity, p.color) : null;
 
+    /// <summary>Drops the records: <see cref="MevdoRecordBuilder{TRecord}.properties70"/> turns null.</summary>
     public void Clear() => properties70 = null;
 
-    private void Run()
-    {
-        var table = new Dictionary<string, Properties70>(StringComparer.Ordinal);
-        properties70 = table;
-        Guarded("Light", () =>
-        {
-            foreach (var h in _index.Value.Lights)
-            {
-                var record = Read(h);
-                table.TryAdd(record.id, record);
-            }
-        });
-    }
+    private protected override void Run() => ReadRecords("Light", index => index.Lights, Read);
 
-    private Properties70 Read(int h)
+    private Properties70 Read(int h, string id)
     {
-        var record = new Properties70 { id = MevdoProps.Field(_text, h, 1), name = MevdoProps.Field(_text, h, 5) };
-        var lines = _text.Lines;
-        int end = MevdoProps.WindowEnd(_text, h, Window);
+        var record = new Properties70 { id = id, name = MevdoProps.Field(Text, h, 5) };
+        var lines = Text.Lines;
+        int end = MevdoProps.WindowEnd(Text, h, Window);
         for (int j = h; j <= end; j++)
         {
             var line = lines[j];

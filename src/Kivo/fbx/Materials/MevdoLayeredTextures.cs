@@ -5,13 +5,12 @@ using Ketro.Mevdo;
 /// and, while the texture-connection walk reports which textures feed a layered texture and which
 /// material it feeds, fills one carrier per layered texture. The channel comes from the layered texture's
 /// name (or property); whichever connection comes first, the texture's file ends in that channel of the
-/// carrier of every material the layered texture feeds.
+/// carrier of every material the layered texture feeds. A carrier is filed under the id of each material it
+/// is connected to, and under the layered texture's own id when a texture reaches it before a material does;
+/// several keys may hold one carrier.
 /// </summary>
-public sealed class MevdoLayeredTextures : MevdoStageBuilder
+public sealed class MevdoLayeredTextures : MevdoCarrierBuilder<MevdoLayeredTextures.Properties70>
 {
-    private readonly MevdoText _text;
-    private readonly Lazy<MevdoObjectIndex> _index;
-
     public MevdoLayeredTextures(MevdoText text)
         : this(text, null)
     {
@@ -19,35 +18,14 @@ public sealed class MevdoLayeredTextures : MevdoStageBuilder
 
     /// <summary>A builder reading the object index the other stages share.</summary>
     internal MevdoLayeredTextures(MevdoText text, Lazy<MevdoObjectIndex>? index)
+        : base(text, index)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        _text = text;
-        _index = index ?? new Lazy<MevdoObjectIndex>(() => MevdoObjectIndex.Build(text));
     }
-
-    public FBXSetting? setting { get; private set; }
-
-    /// <summary>Layered-texture records by id; null after <see cref="Clear"/>.</summary>
-    public Dictionary<string, Properties70>? properties70 { get; private set; }
-
-    /// <summary>
-    /// Carriers filed under the id of each material they are connected to, and under the layered texture's
-    /// own id when a texture reaches it before a material does; several keys may hold one carrier.
-    /// </summary>
-    public Dictionary<string, MevdoCarrier> materials { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Layered-texture id → id of the first material connected to it; null after <see cref="Clear"/>.</summary>
     public Dictionary<string, string>? layeredTextureMaterials { get; private set; }
 
-    public void Init(FBXSetting setting)
-    {
-        ArgumentNullException.ThrowIfNull(setting);
-        this.setting = setting;
-        Start(setting, Run);
-    }
-
-    public Properties70? GetProperty(string layeredTextureID) =>
-        properties70 != null && properties70.TryGetValue(layeredTextureID, out var p) ? p : null;
+    public Properties70? GetProperty(string layeredTextureID) => Find(layeredTextureID);
 
     /// <summary>A texture feeds the layered texture.</summary>
     public void CreateTexture(string layeredTextureID, MevdoTextures.Properties70? prop70)
@@ -92,20 +70,6 @@ public sealed class MevdoLayeredTextures : MevdoStageBuilder
         layeredTextureMaterials?.TryAdd(layeredTextureID, materialID);
     }
 
-    /// <summary>The channel list of the carrier filed under the material, or null.</summary>
-    public string? GetTextures(string materialID) => GetChannels(materialID)?.material.name;
-
-    /// <summary>The carrier filed under the material, or null.</summary>
-    public MevdoCarrier? GetChannels(string materialID) => materials.GetValueOrDefault(materialID);
-
-    /// <summary>Copies the tiling and offset of the material's carrier onto <paramref name="material"/>; nothing without one.</summary>
-    public void SetScaleOffset(string materialID, Engine.Rendering.Material material)
-    {
-        var s = setting!;
-        GetChannels(materialID)?.CopyScaleOffset(material,
-            s.Materials.shaderType == ShaderType.Legacy && s.Textures.normalmaps);
-    }
-
     /// <summary>Drops the records and the first-material table; the carriers stay.</summary>
     public void Clear()
     {
@@ -133,23 +97,14 @@ public sealed class MevdoLayeredTextures : MevdoStageBuilder
         }
     }
 
-    private void Run()
+    private protected override void Run()
     {
-        var table = new Dictionary<string, Properties70>(StringComparer.Ordinal);
-        properties70 = table;
         layeredTextureMaterials = new Dictionary<string, string>(StringComparer.Ordinal);
-        Guarded("Layered texture", () =>
+        ReadRecords("Layered texture", index => index.LayeredTextures, (h, id) => new Properties70
         {
-            foreach (var h in _index.Value.LayeredTextures)
-            {
-                var record = new Properties70
-                {
-                    id = MevdoProps.Field(_text, h, 1),
-                    name = MevdoProps.Field(_text, h, 5),
-                    property = MevdoProps.Field(_text, h, 6),
-                };
-                table.TryAdd(record.id, record);
-            }
+            id = id,
+            name = MevdoProps.Field(Text, h, 5),
+            property = MevdoProps.Field(Text, h, 6),
         });
     }
 

@@ -6,13 +6,10 @@ using Ketro.Mevdo;
 /// emissive colour). The window is the object's first ten lines and ends early where the object closes;
 /// an emissive colour counts only when it stands before the diffuse colour, which ends the scan.
 /// </summary>
-public sealed class MevdoMaterials : MevdoStageBuilder, IMevdoMaterials
+public sealed class MevdoMaterials : MevdoRecordBuilder<MevdoMaterials.Properties70>, IMevdoMaterials
 {
     /// <summary>Lines read from a material's first line on, that line included.</summary>
     public const int Window = 10;
-
-    private readonly MevdoText _text;
-    private readonly Lazy<MevdoObjectIndex> _index;
 
     public MevdoMaterials(MevdoText text)
         : this(text, null)
@@ -21,27 +18,12 @@ public sealed class MevdoMaterials : MevdoStageBuilder, IMevdoMaterials
 
     /// <summary>A builder reading the object index the other stages share.</summary>
     internal MevdoMaterials(MevdoText text, Lazy<MevdoObjectIndex>? index)
+        : base(text, index)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        _text = text;
-        _index = index ?? new Lazy<MevdoObjectIndex>(() => MevdoObjectIndex.Build(text));
-    }
-
-    public FBXSetting? setting { get; private set; }
-
-    /// <summary>Records by material id; null after <see cref="Clear"/>.</summary>
-    public Dictionary<string, Properties70>? properties70 { get; private set; }
-
-    public void Init(FBXSetting setting)
-    {
-        ArgumentNullException.ThrowIfNull(setting);
-        this.setting = setting;
-        Start(setting, Run);
     }
 
     /// <summary>The record of the material, or null when the file has none of that id.</summary>
-    public Properties70? GetProperty(string materialID) =>
-        properties70 != null && properties70.TryGetValue(materialID, out var p) ? p : null;
+    public Properties70? GetProperty(string materialID) => Find(materialID);
 
     public bool TryGetMaterial(string id, out MevdoMaterialRecord record)
     {
@@ -56,31 +38,19 @@ public sealed class MevdoMaterials : MevdoStageBuilder, IMevdoMaterials
 
     public Color GetEmissiveColor(string materialID) => Require(materialID).emissiveColor;
 
+    /// <summary>Drops the records: <see cref="MevdoRecordBuilder{TRecord}.properties70"/> turns null.</summary>
     public void Clear() => properties70 = null;
 
     private Properties70 Require(string id) =>
         GetProperty(id) ?? throw new KeyNotFoundException("No material of id '" + id + "'.");
 
-    private void Run()
-    {
-        var table = new Dictionary<string, Properties70>(StringComparer.Ordinal);
-        properties70 = table;
-        Guarded("Material", () =>
-        {
-            foreach (var h in _index.Value.Materials)
-            {
-                var record = Read(h);
-                if (table.TryAdd(record.id, record))
-                    MevdoStads.AddMaterial();
-            }
-        });
-    }
+    private protected override void Run() => ReadRecords("Material", index => index.Materials, Read, MevdoStads.AddMaterial);
 
-    private Properties70 Read(int h)
+    private Properties70 Read(int h, string id)
     {
-        var record = new Properties70 { id = MevdoProps.Field(_text, h, 1), name = MevdoProps.Field(_text, h, 5) };
-        var lines = _text.Lines;
-        int end = MevdoProps.WindowEnd(_text, h, Window);
+        var record = new Properties70 { id = id, name = MevdoProps.Field(Text, h, 5) };
+        var lines = Text.Lines;
+        int end = MevdoProps.WindowEnd(Text, h, Window);
         for (int j = h; j <= end; j++)
         {
             var line = lines[j];

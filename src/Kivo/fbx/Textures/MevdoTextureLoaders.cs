@@ -123,7 +123,7 @@ internal static class MevdoTextureLoaders
             alpha = true;
         }
         var texture = new Texture2D(image.Width, image.Height, alpha ? TextureFormat.RGBA32 : TextureFormat.RGB24, true);
-        texture.LoadRawTextureData(alpha ? pixels : DropAlpha(pixels));
+        texture.LoadRawTextureData(alpha ? pixels : ImageDecoder.DropAlpha(pixels));
         texture.Apply();
         return texture;
     }
@@ -140,16 +140,4 @@ internal static class MevdoTextureLoaders
 
     private static void SetTransparent(Material material) =>
         material.shader = Shader.Find("Transparent/Diffuse") ?? material.shader;
-
-    private static byte[] DropAlpha(byte[] rgba)
-    {
-        var rgb = new byte[rgba.Length / 4 * 3];
-        for (int s = 0, d = 0; s < rgba.Length; s += 4, d += 3)
-        {
-            rgb[d] = rgba[s];
-            rgb[d + 1] = rgba[s + 1];
-            rgb[d + 2] = rgba[s + 2];
-        }
-        return rgb;
-    }
 }

@@ -7,15 +7,14 @@ using Ketro.Mevdo;
 /// offset) from a window of sixteen lines that ends early where the object closes, and collects the
 /// images the file carries as base64 text under their file names. While the texture-connection walk runs
 /// it makes one carrier per texture connected straight to a material; such a texture always fills the
-/// colour map. Embedded images and carriers outlive <see cref="Clear"/>.
+/// colour map; a material's carrier is that of the first texture connected straight to it. Embedded
+/// images and carriers outlive <see cref="Clear"/>.
 /// </summary>
-public sealed class MevdoTextures : MevdoStageBuilder
+public sealed class MevdoTextures : MevdoCarrierBuilder<MevdoTextures.Properties70>
 {
     /// <summary>Lines read from a texture's first line on, that line included.</summary>
     public const int Window = 16;
 
-    private readonly MevdoText _text;
-    private readonly Lazy<MevdoObjectIndex> _index;
     private bool _isEmbedded;
 
     public MevdoTextures(MevdoText text)
@@ -25,22 +24,12 @@ public sealed class MevdoTextures : MevdoStageBuilder
 
     /// <summary>A builder reading the object index the other stages share.</summary>
     internal MevdoTextures(MevdoText text, Lazy<MevdoObjectIndex>? index)
+        : base(text, index)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        _text = text;
-        _index = index ?? new Lazy<MevdoObjectIndex>(() => MevdoObjectIndex.Build(text));
     }
-
-    public FBXSetting? setting { get; private set; }
-
-    /// <summary>Texture records by texture id; null after <see cref="Clear"/>.</summary>
-    public Dictionary<string, Properties70>? properties70 { get; private set; }
 
     /// <summary>Images carried by the file, by file name; null when the file has no content line.</summary>
     public Dictionary<string, byte[]>? embeddedTextures { get; private set; }
-
-    /// <summary>Material id → carrier of the first texture connected straight to that material.</summary>
-    public Dictionary<string, MevdoCarrier> materials { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Texture id → id of the first material it is connected to.</summary>
     public Dictionary<string, string>? textureMaterials { get; private set; }
@@ -51,16 +40,8 @@ public sealed class MevdoTextures : MevdoStageBuilder
     /// <summary>True when the file has at least one content line, even one that stored no image.</summary>
     public bool IsEmbedded => Volatile.Read(ref _isEmbedded);
 
-    public void Init(FBXSetting setting)
-    {
-        ArgumentNullException.ThrowIfNull(setting);
-        this.setting = setting;
-        Start(setting, Run);
-    }
-
     /// <summary>The record of the texture, or null when the file has none of that id.</summary>
-    public Properties70? GetProperty(string textureID) =>
-        properties70 != null && properties70.TryGetValue(textureID, out var p) ? p : null;
+    public Properties70? GetProperty(string textureID) => Find(textureID);
 
     /// <summary>Enters the texture for the layered texture, unless that one already has its first texture.</summary>
     public void CreateTexture(string layeredTextureID, string textureID) =>
@@ -93,20 +74,6 @@ public sealed class MevdoTextures : MevdoStageBuilder
             ? GetProperty(id)?.filename
             : null;
 
-    /// <summary>The channel list of the material's carrier, or null when it has none.</summary>
-    public string? GetTextures(string materialID) => GetChannels(materialID)?.material.name;
-
-    /// <summary>The material's carrier, or null.</summary>
-    public MevdoCarrier? GetChannels(string materialID) => materials.GetValueOrDefault(materialID);
-
-    /// <summary>Copies the tiling and offset of the material's carrier onto <paramref name="material"/>; nothing without one.</summary>
-    public void SetScaleOffset(string materialID, Engine.Rendering.Material material)
-    {
-        var s = setting!;
-        GetChannels(materialID)?.CopyScaleOffset(material,
-            s.Materials.shaderType == ShaderType.Legacy && s.Textures.normalmaps);
-    }
-
     /// <summary>The image carried under the file name, or null.</summary>
     public byte[]? GetEmbeddedTexture(string filename) => embeddedTextures?.GetValueOrDefault(filename);
 
@@ -128,30 +95,22 @@ public sealed class MevdoTextures : MevdoStageBuilder
         return name.Replace("\"", "", StringComparison.Ordinal).Trim();
     }
 
-    private void Run()
+    private protected override void Run()
     {
-        var table = new Dictionary<string, Properties70>(StringComparer.Ordinal);
-        properties70 = table;
         textureMaterials = new Dictionary<string, string>(StringComparer.Ordinal);
         layeredTextureMaterials = new Dictionary<string, string>(StringComparer.Ordinal);
-        Guarded("Texture", () =>
+        ReadRecords("Texture", index => index.Textures, Read, then: index =>
         {
-            var index = _index.Value;
-            foreach (var h in index.Textures)
-            {
-                var record = Read(h);
-                table.TryAdd(record.id, record);
-            }
             if (index.Contents.Count > 0)
                 ReadEmbedded(index.Contents);
         });
     }
 
-    private Properties70 Read(int h)
+    private Properties70 Read(int h, string id)
     {
-        var record = new Properties70 { id = MevdoProps.Field(_text, h, 1), filename = MevdoProps.Field(_text, h, 5) };
-        var lines = _text.Lines;
-        int end = MevdoProps.WindowEnd(_text, h, Window);
+        var record = new Properties70 { id = id, filename = MevdoProps.Field(Text, h, 5) };
+        var lines = Text.Lines;
+        int end = MevdoProps.WindowEnd(Text, h, Window);
         for (int j = h; j <= end; j++)
         {
             var line = lines[j];
@@ -187,7 +146,7 @@ public sealed class MevdoTextures : MevdoStageBuilder
         {
             if (c == 0)
                 continue;
-            var pieces = _text.GetLine(c - 1).Split('"', '\\');
+            var pieces = Text.GetLine(c - 1).Split('"', '\\');
             var name = pieces.Length >= 2 ? pieces[^2] : "";
             if (images.ContainsKey(name))
                 continue;
@@ -211,7 +170,7 @@ public sealed class MevdoTextures : MevdoStageBuilder
     /// <summary>The joined base64 text from line <paramref name="from"/>; null when it would decode to more than <paramref name="cap"/> bytes.</summary>
     private string? Gather(int from, long cap)
     {
-        var lines = _text.Lines;
+        var lines = Text.Lines;
         int end = from;
         long length = 0;
         while (end < lines.Count && lines[end].IndexOf((byte)'}') < 0)
@@ -224,7 +183,7 @@ public sealed class MevdoTextures : MevdoStageBuilder
         var text = new StringBuilder((int)length);
         for (int j = from; j < end; j++)
         {
-            foreach (var ch in _text.GetLine(j).Trim())
+            foreach (var ch in Text.GetLine(j).Trim())
             {
                 if (ch != '"' && ch != ',')
                     text.Append(ch);
