@@ -215,8 +215,10 @@ public sealed class MevdoTexture2D : ScriptBehaviour
             yield break;
         }
         var read = System.Threading.Tasks.Task.Run(() => ReadFile(address, cap));
-        while (!read.IsCompleted)
+        // Always at least one frame, so a load never ends inside the call that starts it.
+        do
             yield return null;
+        while (!read.IsCompleted);
         done(read.Result);
     }
 
