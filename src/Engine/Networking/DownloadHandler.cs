@@ -11,7 +11,7 @@ namespace Engine.Networking;
 /// <see cref="OnPublished"/> then runs on the main thread, in the frame in which the request becomes done;
 /// everything callers read (<see cref="data"/>, <see cref="text"/>, <see cref="error"/>) is set there.
 /// <para>
-/// A picture receiver (the texture handler that comes with the drawing layer) fits this shape: it keeps the
+/// The picture receiver (<see cref="DownloadHandlerTexture"/>) has this shape: it keeps the
 /// bytes in <see cref="ReceiveData"/>, decodes the pixels in <see cref="CompleteContent"/> on the pool, and
 /// creates its texture in <see cref="OnPublished"/>, where engine objects may be made.
 /// </para>

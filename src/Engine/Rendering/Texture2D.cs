@@ -76,13 +76,20 @@ public sealed class Texture2D : EngineObject
     {
         ArgumentNullException.ThrowIfNull(data);
         if (!ImageDecoder.TryDecode(data, out var image)) return false;
+        LoadDecoded(image, markNonReadable);
+        return true;
+    }
+
+    /// <summary>Takes a picture already decoded (e.g. on a pool thread), replacing this texture's size and format.</summary>
+    public void LoadDecoded(DecodedImage image, bool markNonReadable = false)
+    {
+        ArgumentNullException.ThrowIfNull(image);
         width = image.Width;
         height = image.Height;
         format = image.SourceHasAlpha ? TextureFormat.RGBA32 : TextureFormat.RGB24;
         _data = image.SourceHasAlpha ? image.Pixels : ImageDecoder.DropAlpha(image.Pixels);
         isReadable = true;
         Apply(true, markNonReadable);
-        return true;
     }
 
     /// <summary>Replaces the data with bytes already in this texture's format (e.g. DXT blocks), bottom row first.</summary>
