@@ -15,6 +15,8 @@ public static class MevdoDemoScene
 {
     public const string Name = "fbx-demo";
 
+    private const float RowHeight = 24;
+
     /// <summary>Registers the scene for the model file <paramref name="file"/>.</summary>
     public static void Register(EngineHost host, string file)
     {
@@ -82,8 +84,8 @@ public static class MevdoDemoScene
         RectTransform Row(string name)
         {
             var rt = MevdoOverlay.Node(name, canvas.transform);
-            MevdoOverlay.Place(rt, 8, y, 200, 24);
-            y += 28;
+            MevdoOverlay.Place(rt, 8, y, 200, RowHeight);
+            y += RowHeight + 4;
             return rt;
         }
         var meshes = Toggle(Row("Meshes"), "Meshes", s.meshes!.meshImport == Imported.Yes);
@@ -151,14 +153,46 @@ public static class MevdoDemoScene
         return toggle;
     }
 
-    private static MevdoChoice Choice(RectTransform row, List<string> options, int value)
+    /// <summary>
+    /// An engine drop-down filling <paramref name="row"/>, restyled to the panel: a dark caption with a small arrow,
+    /// and a drop list of rows as high as the caption.
+    /// </summary>
+    private static Dropdown Choice(RectTransform row, List<string> options, int value)
     {
-        Box(row, new Color(0.25f, 0.25f, 0.3f, 0.9f));
-        var choice = row.sceneObject.AddComponent<MevdoChoice>();
-        choice.options = options;
-        choice.captionText = MevdoOverlay.Label(MevdoOverlay.Fill(MevdoOverlay.Node("Caption", row)), "", 14, TextAnchor.MiddleCenter);
-        choice.SetValueWithoutNotify(value);
-        return choice;
+        var dropdown = DefaultControls.CreateDropdown(row, "Dropdown");
+        var root = MevdoOverlay.Fill(dropdown.rectTransform);
+        root.sceneObject.GetComponent<Image>()!.color = new Color(0.25f, 0.25f, 0.3f, 0.9f);
+        Restyle(dropdown.captionText!, new Vector2(8, 0), new Vector2(-22, 0));
+        var arrow = (RectTransform)root.Find("Arrow")!;
+        arrow.sizeDelta = new Vector2(8, 8);
+        arrow.anchoredPosition = new Vector2(-11, 0);
+        arrow.sceneObject.GetComponent<Image>()!.color = new Color(0.8f, 0.8f, 0.85f);
+
+        var template = dropdown.template!;
+        template.sizeDelta = new Vector2(0, RowHeight * options.Count);
+        template.sceneObject.GetComponent<Image>()!.color = new Color(0.18f, 0.18f, 0.22f, 0.97f);
+        var item = (RectTransform)dropdown.itemText!.transform.parent!;
+        ((RectTransform)item.parent!).sizeDelta = new Vector2(0, RowHeight);
+        item.sizeDelta = new Vector2(0, RowHeight);
+        item.Find("Item Background")!.sceneObject.GetComponent<Image>()!.color = new Color(0.25f, 0.25f, 0.3f);
+        var check = (RectTransform)item.Find("Item Checkmark")!;
+        check.sizeDelta = new Vector2(8, 8);
+        check.anchoredPosition = new Vector2(11, 0);
+        check.sceneObject.GetComponent<Image>()!.color = new Color(0.4f, 0.8f, 0.5f);
+        Restyle(dropdown.itemText, new Vector2(22, 0), new Vector2(-8, 0));
+
+        dropdown.AddOptions(options);
+        dropdown.SetValueWithoutNotify(value);
+        return dropdown;
+    }
+
+    /// <summary>Sets a drop-down text to the panel's font size and colour, inset in its parent.</summary>
+    private static void Restyle(Engine.UI.Text text, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        text.fontSize = 14;
+        text.color = Color.white;
+        text.rectTransform.offsetMin = offsetMin;
+        text.rectTransform.offsetMax = offsetMax;
     }
 
     private static InputField Input(RectTransform row, string value)

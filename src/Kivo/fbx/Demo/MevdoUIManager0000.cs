@@ -18,17 +18,17 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
 
     public MevdoImport? uimport;
     public InputField? inputFieldThread;
-    public MevdoChoice? dropDownMesh;
+    public Dropdown? dropDownMesh;
     public InputField? inputFieldMesh;
     public Toggle? toggleMesh;
-    public MevdoChoice? dropDownMaterial;
+    public Dropdown? dropDownMaterial;
     public Toggle? toggleTexture;
     public Toggle[] toggleTextures = [];
-    public MevdoChoice[] dropDownAnimation = [];
+    public Dropdown[] dropDownAnimation = [];
     public InputField? inputFieldAnimation;
-    public MevdoChoice[] dropDownLight = [];
+    public Dropdown[] dropDownLight = [];
     public InputField? inputFieldLight;
-    public MevdoChoice? dropDownCamera;
+    public Dropdown? dropDownCamera;
 
     private FBXSetting? Setting => EngineObject.IsNull(uimport) ? null : uimport!.setting;
 
@@ -40,7 +40,7 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
 
     public void SetMaximumThread(InputField? field) => Number(field, (s, v) => s.Paths.maxThreads = Math.Clamp((int)v, 1, 4), integer: true);
 
-    public void SetRunningMethod(MevdoChoice? choice) => Choice(choice, (s, i) =>
+    public void SetRunningMethod(Dropdown? choice) => Choice(choice, (s, i) =>
     {
         s.Paths.runnningMethode = i == 1 ? RunnningMethode.AsyncThread : RunnningMethode.MainThread;
         Enable(inputFieldThread, i == 1);
@@ -109,7 +109,7 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
 
     public void SetGlobalScaling(InputField? field) => Number(field, (s, v) => s.Meshes.scaleFactor = v);
 
-    public void SetColliderType(MevdoChoice? choice) => Choice(choice, (s, i) =>
+    public void SetColliderType(Dropdown? choice) => Choice(choice, (s, i) =>
     {
         if (i is >= 0 and <= 3)
             s.Meshes.colliderType = (ColliderType)i;
@@ -117,7 +117,7 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
 
     public void SetRenderOnLoad(Toggle? toggle) => Switch(toggle, (s, on) => s.Meshes.rendererOnLoad = on);
 
-    public void SetMaterialType(MevdoChoice? choice) => Choice(choice, (s, i) =>
+    public void SetMaterialType(Dropdown? choice) => Choice(choice, (s, i) =>
     {
         if (i is not (0 or 1))
             return;
@@ -138,7 +138,7 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
 
     public void SetTextureDetailmask(Toggle? toggle) => Switch(toggle, (s, on) => s.Textures.detailmasks = on);
 
-    public void SetAnimationType(MevdoChoice? choice) => Choice(choice, (s, i) =>
+    public void SetAnimationType(Dropdown? choice) => Choice(choice, (s, i) =>
     {
         if (i is not (0 or 1))
             return;
@@ -148,7 +148,7 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
         Enable(inputFieldAnimation, i == 1);
     });
 
-    public void SetAnimationWrapLoop(MevdoChoice? choice) => Choice(choice, (s, i) =>
+    public void SetAnimationWrapLoop(Dropdown? choice) => Choice(choice, (s, i) =>
     {
         WrapMode? mode = i switch
         {
@@ -166,25 +166,25 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
 
     public void SetAnimationFrameRate(InputField? field) => Number(field, (s, v) => s.Animations.frameRate = v);
 
-    public void SetLightMethod(MevdoChoice? choice) => Choice(choice, (s, i) =>
+    public void SetLightMethod(Dropdown? choice) => Choice(choice, (s, i) =>
     {
         if (i is 0 or 1)
             s.Lights.importMethode = i == 0 ? ImportMethode.FBX : ImportMethode.Engine;
     });
 
-    public void SetLightType(MevdoChoice? choice) => Choice(choice, (s, i) =>
+    public void SetLightType(Dropdown? choice) => Choice(choice, (s, i) =>
     {
         if (i is >= 0 and <= 3)
             s.Lights.lightType = (LightType)i;
     });
 
-    public void SetLightShadow(MevdoChoice? choice) => Choice(choice, (s, i) =>
+    public void SetLightShadow(Dropdown? choice) => Choice(choice, (s, i) =>
     {
         if (i is >= 0 and <= 2)
             s.Lights.shadows = (LightShadows)i;
     });
 
-    public void SetLightRender(MevdoChoice? choice) => Choice(choice, (s, i) =>
+    public void SetLightRender(Dropdown? choice) => Choice(choice, (s, i) =>
     {
         if (i is >= 0 and <= 2)
             s.Lights.renderMode = (LightRenderMode)i;
@@ -192,7 +192,7 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
 
     public void SetLightRange(InputField? field) => Number(field, (s, v) => s.Lights.lightRange = v);
 
-    public void SetCameraFlags(MevdoChoice? choice) => Choice(choice, (s, i) =>
+    public void SetCameraFlags(Dropdown? choice) => Choice(choice, (s, i) =>
     {
         CameraClearFlags? flags = i switch
         {
@@ -227,7 +227,7 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
         }
     }
 
-    private void Choice(MevdoChoice? choice, Action<FBXSetting, int> write)
+    private void Choice(Dropdown? choice, Action<FBXSetting, int> write)
     {
         if (!EngineObject.IsNull(choice) && Setting is { } s)
             write(s, choice!.value);

@@ -5,7 +5,8 @@ using Ketro.Mevdo;
 
 namespace Kivo.Tests.Fbx.SceneStages;
 
-/// <summary>The importer's demo components on a headless engine.</summary>
+/// <summary>The importer's demo components on a headless engine (the demo scene starts an import).</summary>
+[Collection(MevdoWorkersCollection.Name)]
 public sealed class DemoComponentTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
@@ -30,11 +31,11 @@ public sealed class DemoComponentTests : IDisposable
         return field;
     }
 
-    private static MevdoChoice Choice(int value, int options = 6)
+    private static Dropdown Choice(int value, int options = 6)
     {
-        var choice = new SceneObject("Choice", typeof(RectTransform)).AddComponent<MevdoChoice>();
-        choice.options = Enumerable.Range(0, options).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
-        choice.SetValueWithoutNotify(value);
+        var choice = DefaultControls.CreateDropdown(null, "Choice");
+        choice.AddOptions(Enumerable.Range(0, options).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList());
+        choice.value = value;
         return choice;
     }
 
@@ -138,13 +139,26 @@ public sealed class DemoComponentTests : IDisposable
     }
 
     [Fact]
-    public void ChoiceStepsThroughItsOptions()
+    public void PickingFromTheDemoPanelsDropListWritesTheSetting()
     {
-        var choice = Choice(0, 3);
-        int seen = -1;
-        choice.onValueChanged.AddListener(v => seen = v);
-        choice.value = 4;
-        Assert.Equal((1, 1), (choice.value, seen));
+        var folder = TempFolder.Create();
+        MevdoDemoScene.Build(Path.Combine(folder, "missing.fbx"));
+        var panel = EngineObject.FindObjectsOfType<MevdoUIManager0000>().Single(p => p != _panel);
+        // The scene's own import ends first, so it leaves the process-wide import queue.
+        for (int i = 0; i < 100 && !panel.uimport!.IsDone; i++)
+            _host.RunFrame();
+        Assert.Equal((true, FBXStatus.FileNotFound), (panel.uimport!.IsDone, panel.uimport.setting.Status));
+        var shader = panel.dropDownMaterial!;
+        Assert.Equal(["Standard", "Legacy"], shader.options.Select(o => o.text));
+        shader.Show();
+        Assert.True(shader.IsExpanded);
+        var legacy = shader.GetComponentsInChildren<Toggle>().Single(t => t.name.StartsWith("Item 1", StringComparison.Ordinal));
+        legacy.isOn = true;
+        Assert.False(shader.IsExpanded);
+        Assert.Equal((1, "Legacy"), (shader.value, shader.captionText!.text));
+        Assert.Equal(ShaderType.Legacy, panel.uimport!.setting.materials!.shaderType);
+        Assert.Equal([true, true, false, false, false, false], panel.toggleTextures.Select(t => t.interactable));
+        TempFolder.Delete(folder);
     }
 
     [Fact]
