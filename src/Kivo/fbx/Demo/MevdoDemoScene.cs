@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Rendering;
 using Engine.Text;
 using Engine.UI;
@@ -16,6 +18,12 @@ public static class MevdoDemoScene
     public const string Name = "fbx-demo";
 
     private const float RowHeight = 24;
+
+    /// <summary>The wrap modes and clear flags in the order of their drop-downs' options.</summary>
+    private static readonly WrapMode[] WrapModes =
+        [WrapMode.Default, WrapMode.Once, WrapMode.Clamp, WrapMode.Loop, WrapMode.PingPong, WrapMode.ClampForever];
+    private static readonly CameraClearFlags[] ClearFlags =
+        [CameraClearFlags.Skybox, CameraClearFlags.SolidColor, CameraClearFlags.SolidColor, CameraClearFlags.Depth, CameraClearFlags.Nothing];
 
     /// <summary>Registers the scene for the model file <paramref name="file"/>.</summary>
     public static void Register(EngineHost host, string file)
@@ -90,6 +98,15 @@ public static class MevdoDemoScene
         }
         var meshes = Toggle(Row("Meshes"), "Meshes", s.meshes!.meshImport == Imported.Yes);
         meshes.onValueChanged.AddListener(_ => panel.SetToggleMeshes(meshes));
+        var collider = Choice(Row("Collider"), ["Collider: none", "Collider: box", "Collider: sphere", "Collider: mesh"], (int)s.meshes.colliderType);
+        collider.onValueChanged.AddListener(_ => panel.SetColliderType(collider));
+        panel.dropDownMesh = collider;
+        var render = Toggle(Row("Render on load"), "  Render on load", s.meshes.rendererOnLoad);
+        render.onValueChanged.AddListener(_ => panel.SetRenderOnLoad(render));
+        panel.toggleMesh = render;
+        var scale = Input(Row("Scale"), s.meshes.scaleFactor.ToString(CultureInfo.InvariantCulture));
+        scale.onEndEdit.AddListener(_ => panel.SetGlobalScaling(scale));
+        panel.inputFieldMesh = scale;
         var materials = Toggle(Row("Materials"), "Materials", s.materials!.materialImported == Imported.Yes);
         materials.onValueChanged.AddListener(_ => panel.SetToggleMaterials(materials));
         var shader = Choice(Row("Shader"), ["Standard", "Legacy"], (int)s.materials.shaderType);
@@ -111,23 +128,50 @@ public static class MevdoDemoScene
             toggle.onValueChanged.AddListener(_ => c.Handler(toggle));
             return toggle;
         }).ToArray();
-        var animations = Toggle(Row("Animations"), "Animations", s.animations!.animationImported == Imported.Yes);
+
+        var a = s.animations!;
+        var animations = Toggle(Row("Animations"), "Animations", a.animationImported == Imported.Yes);
         animations.onValueChanged.AddListener(_ => panel.SetToggleAnimations(animations));
-        var lights = Toggle(Row("Lights"), "Lights", s.lights!.lightImported == Imported.Yes);
+        var method = Choice(Row("Animation type"), ["Clips: Animator", "Clips: Animation"], a.animationMethode == AnimationMethode.Animator ? 0 : 1);
+        method.onValueChanged.AddListener(_ => panel.SetAnimationType(method));
+        var wrap = Choice(Row("Wrap mode"), ["Wrap: default", "Wrap: once", "Wrap: clamp", "Wrap: loop", "Wrap: ping-pong", "Wrap: clamp forever"],
+            Index(WrapModes, a.animationWrap));
+        wrap.onValueChanged.AddListener(_ => panel.SetAnimationWrapLoop(wrap));
+        // The wrap mode only applies to clips played by the Animation component.
+        wrap.interactable = a.animationImported == Imported.Yes && a.animationMethode == AnimationMethode.Animation;
+        panel.dropDownAnimation = [method, wrap];
+
+        var l = s.lights!;
+        var lights = Toggle(Row("Lights"), "Lights", l.lightImported == Imported.Yes);
         lights.onValueChanged.AddListener(_ => panel.SetToggleLights(lights));
+        var lightMethod = Choice(Row("Light method"), ["Lights as in the file", "Lights of the engine"], l.importMethode == ImportMethode.FBX ? 0 : 1);
+        lightMethod.onValueChanged.AddListener(_ => panel.SetLightMethod(lightMethod));
+        var lightType = Choice(Row("Light type"), ["Light: spot", "Light: directional", "Light: point", "Light: area"], (int)l.lightType);
+        lightType.onValueChanged.AddListener(_ => panel.SetLightType(lightType));
+        var shadows = Choice(Row("Shadows"), ["Shadows: none", "Shadows: hard", "Shadows: soft"], (int)l.shadows);
+        shadows.onValueChanged.AddListener(_ => panel.SetLightShadow(shadows));
+        var lightRender = Choice(Row("Light render"), ["Render: automatic", "Render: per pixel", "Render: per vertex"], (int)l.renderMode);
+        lightRender.onValueChanged.AddListener(_ => panel.SetLightRender(lightRender));
+        panel.dropDownLight = [lightMethod, lightType, shadows, lightRender];
+
         var cameras = Toggle(Row("Cameras"), "Cameras", s.cameras!.cameraImported == Imported.Yes);
         cameras.onValueChanged.AddListener(_ => panel.SetToggleCameras(cameras));
+        var clear = Choice(Row("Clear flags"), ["Clear: skybox", "Clear: solid colour", "Clear: colour", "Clear: depth only", "Clear: nothing"],
+            Index(ClearFlags, s.cameras.cameraClearFlags));
+        clear.onValueChanged.AddListener(_ => panel.SetCameraFlags(clear));
+        panel.dropDownCamera = clear;
+
         var mode = Choice(Row("Mode"), ["Main thread", "Worker threads"], (int)s.paths!.runnningMethode);
         mode.onValueChanged.AddListener(_ => panel.SetRunningMethod(mode));
-        var threads = Input(Row("Threads"), s.paths.maxThreads.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var threads = Input(Row("Threads"), s.paths.maxThreads.ToString(CultureInfo.InvariantCulture));
         threads.onEndEdit.AddListener(_ => panel.SetMaximumThread(threads));
         panel.inputFieldThread = threads;
-        var scale = Input(Row("Scale"), s.meshes.scaleFactor.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        scale.onEndEdit.AddListener(_ => panel.SetGlobalScaling(scale));
-        panel.inputFieldMesh = scale;
         var load = Button(Row("Reload"), "Load again");
         load.onClick.AddListener(() => panel.SetLoad(load));
     }
+
+    /// <summary>The option showing <paramref name="value"/>, the first one when none does.</summary>
+    private static int Index<T>(T[] values, T value) => Math.Max(0, Array.IndexOf(values, value));
 
     private static Image Box(RectTransform node, Color color)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using Ketro.Mevdo;
 
@@ -138,26 +139,69 @@ public sealed class DemoComponentTests : IDisposable
         Assert.Equal(0.5f, S.meshes.scaleFactor);
     }
 
-    [Fact]
-    public void PickingFromTheDemoPanelsDropListWritesTheSetting()
+    /// <summary>Builds the demo scene for a missing file and runs it until its own import has ended.</summary>
+    private MevdoUIManager0000 DemoPanel(string folder)
     {
-        var folder = TempFolder.Create();
         MevdoDemoScene.Build(Path.Combine(folder, "missing.fbx"));
         var panel = EngineObject.FindObjectsOfType<MevdoUIManager0000>().Single(p => p != _panel);
         // The scene's own import ends first, so it leaves the process-wide import queue.
         for (int i = 0; i < 100 && !panel.uimport!.IsDone; i++)
             _host.RunFrame();
         Assert.Equal((true, FBXStatus.FileNotFound), (panel.uimport!.IsDone, panel.uimport.setting.Status));
+        return panel;
+    }
+
+    /// <summary>Opens the drop list and clicks its item <paramref name="index"/>, as a user does.</summary>
+    private static void Pick(Dropdown choice, int index)
+    {
+        choice.Show();
+        Assert.True(choice.IsExpanded);
+        var item = choice.GetComponentsInChildren<Toggle>().Single(t => t.name.StartsWith($"Item {index}", StringComparison.Ordinal));
+        item.isOn = true;
+        Assert.False(choice.IsExpanded);
+        Assert.Equal((index, choice.options[index].text), (choice.value, choice.captionText!.text));
+    }
+
+    [Fact]
+    public void PickingFromTheDemoPanelsDropListWritesTheSetting()
+    {
+        var folder = TempFolder.Create();
+        var panel = DemoPanel(folder);
         var shader = panel.dropDownMaterial!;
         Assert.Equal(["Standard", "Legacy"], shader.options.Select(o => o.text));
-        shader.Show();
-        Assert.True(shader.IsExpanded);
-        var legacy = shader.GetComponentsInChildren<Toggle>().Single(t => t.name.StartsWith("Item 1", StringComparison.Ordinal));
-        legacy.isOn = true;
-        Assert.False(shader.IsExpanded);
+        Pick(shader, 1);
         Assert.Equal((1, "Legacy"), (shader.value, shader.captionText!.text));
         Assert.Equal(ShaderType.Legacy, panel.uimport!.setting.materials!.shaderType);
         Assert.Equal([true, true, false, false, false, false], panel.toggleTextures.Select(t => t.interactable));
+        TempFolder.Delete(folder);
+    }
+
+    [Fact]
+    public void TheDemoPanelsMeshAnimationLightAndCameraListsWriteTheirSettings()
+    {
+        var folder = TempFolder.Create();
+        var panel = DemoPanel(folder);
+        var s = panel.uimport!.setting;
+        // Option counts: collider, animation type, wrap mode, light method, type, shadows, render mode, clear flags.
+        Dropdown[] lists = [panel.dropDownMesh!, .. panel.dropDownAnimation, .. panel.dropDownLight, panel.dropDownCamera!];
+        Assert.Equal([4, 2, 6, 2, 4, 3, 3, 5], lists.Select(d => d.options.Count));
+        // The lists open on the scene's settings.
+        Assert.Equal(((int)LightType.Point, 3), (panel.dropDownLight[1].value, panel.dropDownAnimation[1].value));
+
+        Pick(panel.dropDownMesh!, 2);
+        Pick(panel.dropDownAnimation[1], 4);
+        Pick(panel.dropDownLight[1], 3);
+        Pick(panel.dropDownLight[2], 2);
+        Pick(panel.dropDownCamera!, 3);
+        Assert.Equal((ColliderType.Sphere, Engine.Animation.WrapMode.PingPong), (s.meshes!.colliderType, s.animations!.animationWrap));
+        Assert.Equal((LightType.Area, LightShadows.Soft), (s.lights!.lightType, s.lights.shadows));
+        Assert.Equal(Engine.Rendering.CameraClearFlags.Depth, s.cameras!.cameraClearFlags);
+
+        // Animator clips have no wrap mode of their own.
+        Pick(panel.dropDownAnimation[0], 0);
+        Assert.Equal((AnimationMethode.Animator, false), (s.animations.animationMethode, panel.dropDownAnimation[1].interactable));
+        panel.toggleMesh!.isOn = false;
+        Assert.False(s.meshes.rendererOnLoad);
         TempFolder.Delete(folder);
     }
 
