@@ -20,7 +20,7 @@ public sealed class DownloadHandlerTextureTests
     [Fact]
     public void A_picture_answer_becomes_a_texture_on_the_main_thread()
     {
-        using var server = new LocalHttpServer((_, s) => LocalHttpServer.ReplyBytes(s, 200, Png));
+        using var server = new LocalHttpServer((_, s) => LocalHttpServer.Reply(s, 200, Png));
         using var host = NetHost.Create();
         var (req, handler) = Fetch(host, server);
         using (req)

@@ -66,7 +66,7 @@ public class WebRequestTests
     public void Error_status_gives_the_status_line_with_the_standard_reason(int code, string expected)
     {
         // The server's own reason phrase ("Whatever") is not used.
-        using var server = LocalHttpServer.Answering(code, "denied");
+        using var server = LocalHttpServer.AnsweringWithReason(code, "Whatever", "denied");
         using var host = NetHost.Create();
         using var req = WebRequest.Get(server.Url());
         string? inCallback = null;

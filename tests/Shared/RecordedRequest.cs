@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Kivo.Tests.Net;
+namespace Kivo.Testing;
 
 /// <summary>A request as the local server read it: the target verbatim, header lines in order, the body.</summary>
 public sealed class RecordedRequest

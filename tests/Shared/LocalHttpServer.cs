@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Kivo.Tests.Net;
+namespace Kivo.Testing;
 
 /// <summary>
 /// A raw HTTP/1.1 server on 127.0.0.1: one request per connection, recorded as read, answered by the test's
@@ -32,6 +32,14 @@ public sealed class LocalHttpServer : IDisposable
     /// <summary>A server answering every request alike.</summary>
     public static LocalHttpServer Answering(int code, string body, params string[] headerLines) => new((_, s) => Reply(s, code, body, headerLines));
 
+    /// <summary>A server answering every request alike, with a reason phrase of the test's own.</summary>
+    public static LocalHttpServer AnsweringWithReason(int code, string reason, string body) => new(async (_, s) =>
+    {
+        var bytes = Encoding.UTF8.GetBytes(body);
+        await WriteHead(s, code, reason, bytes.Length);
+        await s.WriteAsync(bytes);
+    });
+
     public int Port { get; }
 
     public ConcurrentQueue<RecordedRequest> Requests { get; } = new();
@@ -49,9 +57,13 @@ public sealed class LocalHttpServer : IDisposable
     }
 
     /// <summary>Status line with the standard reason, the header lines, Content-Length and "Connection: close".</summary>
-    public static async Task WriteHead(Stream s, int code, long contentLength, params string[] headerLines)
+    public static Task WriteHead(Stream s, int code, long contentLength, params string[] headerLines) =>
+        WriteHead(s, code, Reasons.GetValueOrDefault(code, "Whatever"), contentLength, headerLines);
+
+    /// <summary>As <see cref="WriteHead(Stream, int, long, string[])"/> with a reason phrase of the test's own.</summary>
+    public static async Task WriteHead(Stream s, int code, string reason, long contentLength, params string[] headerLines)
     {
-        var head = new StringBuilder($"HTTP/1.1 {code} {Reasons.GetValueOrDefault(code, "Whatever")}\r\n");
+        var head = new StringBuilder($"HTTP/1.1 {code} {reason}\r\n");
         foreach (var line in headerLines) head.Append(line).Append("\r\n");
         head.Append($"Content-Length: {contentLength}\r\nConnection: close\r\n\r\n");
         await s.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()));
