@@ -20,6 +20,7 @@ public sealed class LocalHttpServer : IDisposable
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Func<RecordedRequest, Stream, Task> _handler;
     private readonly CancellationTokenSource _stop = new();
+    private readonly ConcurrentBag<TcpClient> _clients = new();
 
     public LocalHttpServer(Func<RecordedRequest, Stream, Task> handler)
     {
@@ -74,6 +75,7 @@ public sealed class LocalHttpServer : IDisposable
     {
         _stop.Cancel();
         _listener.Stop();
+        foreach (var client in _clients) client.Dispose();
     }
 
     private async Task AcceptLoop()
@@ -89,6 +91,8 @@ public sealed class LocalHttpServer : IDisposable
             {
                 return;
             }
+            // Held here so a connection whose handler never completes is not closed by the collector.
+            _clients.Add(client);
             _ = Serve(client);
         }
     }

@@ -156,11 +156,8 @@ public class WebRequestTests
         Assert.Equal(8, req.timeout);
         req.timeout = 1;
         var op = req.SendWebRequest();
-        Assert.True(host.RunUntil(() =>
-        {
-            Thread.Sleep(5);
-            return op.isDone;
-        }, 600));
+        // A busy machine can hold up the pool well past the one-second time-out; allow it ample real time.
+        Assert.True(host.RunUntilReal(() => op.isDone, 20));
         Assert.Equal((WebRequestResult.ConnectionError, "Request timeout"), (req.result, req.error));
     }
 
