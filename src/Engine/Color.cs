@@ -58,9 +58,8 @@ public struct Color : IEquatable<Color>
     {
         color = default;
         if (text is null || text.Length is not (7 or 9) || text[0] != '#') return false;
-        if (!uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return false;
-        if (text.Length == 7) v = (v << 8) | 0xFF;
-        color = new Color32((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        if (!Color32.TryParseHex(text.AsSpan(1), out var c)) return false;
+        color = c;
         return true;
     }
 }

@@ -30,5 +30,17 @@ public struct Color32 : IEquatable<Color32>
 
     public override readonly string ToString() => $"RGBA({r}, {g}, {b}, {a})";
 
+    /// <summary>Reads "RRGGBB" (opaque) or "RRGGBBAA" hexadecimal digits, without the '#'.</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> hex, out Color32 color)
+    {
+        color = default;
+        if ((hex.Length != 6 && hex.Length != 8)
+            || !uint.TryParse(hex, System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out var value))
+            return false;
+        if (hex.Length == 6) value = (value << 8) | 0xFF;
+        color = new Color32((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
+        return true;
+    }
+
     private static byte ToByte(float f) => (byte)MathF.Round(Mathf.Clamp01(f) * 255f);
 }

@@ -76,7 +76,7 @@ public sealed class TextMesh : Renderer
             HorizontalOverflow = HorizontalWrapMode.Overflow,
             VerticalOverflow = VerticalWrapMode.Overflow,
             RichText = richText,
-            Color = new Rgba32(255, 255, 255, 255),
+            Color = new Color32(255, 255, 255, 255),
         };
         var first = _layout.Layout(settings);
         var w = first.PreferredWidth;
@@ -111,7 +111,7 @@ public sealed class TextMesh : Renderer
             uvs[v + 1] = new Vector2(q.U1, q.V0);
             uvs[v + 2] = new Vector2(q.U1, q.V1);
             uvs[v + 3] = new Vector2(q.U0, q.V1);
-            var c = color * new Color(q.Color.R / 255f, q.Color.G / 255f, q.Color.B / 255f, q.Color.A / 255f);
+            var c = color * (Color)q.Color;
             colors[v] = colors[v + 1] = colors[v + 2] = colors[v + 3] = c;
             if (q.Page >= 0) perPage[q.Page].AddRange([v, v + 1, v + 2, v, v + 2, v + 3]);
         }

@@ -15,5 +15,5 @@ public readonly record struct GlyphQuad(
     float U1,
     float V1,
     int Page,
-    Rgba32 Color,
+    Color32 Color,
     int CharIndex);

@@ -12,24 +12,24 @@ internal sealed class RichTextParser
 
     private readonly List<Tag> _tags = [];
     private readonly Stack<int> _open = new();
-    private readonly Stack<Rgba32> _colors = new();
+    private readonly Stack<Color32> _colors = new();
 
     public char[] Chars { get; private set; } = [];
 
     public int[] Sources { get; private set; } = [];
 
-    public Rgba32[] Colors { get; private set; } = [];
+    public Color32[] Colors { get; private set; } = [];
 
     public int Length { get; private set; }
 
-    public void Parse(string text, bool richText, Rgba32 color)
+    public void Parse(string text, bool richText, Color32 color)
     {
         if (Chars.Length < text.Length)
         {
             var capacity = Math.Max(text.Length, Chars.Length * 2);
             Chars = new char[capacity];
             Sources = new int[capacity];
-            Colors = new Rgba32[capacity];
+            Colors = new Color32[capacity];
         }
         _tags.Clear();
         if (richText)
@@ -83,7 +83,7 @@ internal sealed class RichTextParser
             else if (rest.StartsWith(OpenPrefix, StringComparison.OrdinalIgnoreCase))
             {
                 var end = rest.IndexOf('>');
-                if (end > 0 && Rgba32.TryParseHex(rest[OpenPrefix.Length..end], out var color))
+                if (end > 0 && Color32.TryParseHex(rest[OpenPrefix.Length..end], out var color))
                 {
                     _open.Push(_tags.Count);
                     _tags.Add(new Tag(i, end + 1, true, color, false));
@@ -92,5 +92,5 @@ internal sealed class RichTextParser
         }
     }
 
-    private readonly record struct Tag(int Start, int Length, bool IsOpen, Rgba32 Color, bool Matched);
+    private readonly record struct Tag(int Start, int Length, bool IsOpen, Color32 Color, bool Matched);
 }

@@ -34,7 +34,7 @@ public record struct TextSettings
     public bool RichText { get; set; } = true;
 
     /// <summary>Colour of text outside colour tags.</summary>
-    public Rgba32 Color { get; set; } = Rgba32.White;
+    public Color32 Color { get; set; } = new(255, 255, 255, 255);
 
     public float RasterScale { get; set; } = 1;
 }

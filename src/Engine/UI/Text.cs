@@ -172,7 +172,7 @@ public class Text : Graphic, ILayoutElement
             var yBottom = r.yMax - q.Y1;
             vh.AddQuad(new Vector2(x0, yBottom), new Vector2(x0, yTop), new Vector2(x1, yTop), new Vector2(x1, yBottom),
                 new Vector2(q.U0, q.V1), new Vector2(q.U0, q.V0), new Vector2(q.U1, q.V0), new Vector2(q.U1, q.V1),
-                new Color32(q.Color.R, q.Color.G, q.Color.B, q.Color.A), f.PageTexture(q.Page));
+                q.Color, f.PageTexture(q.Page));
         }
     }
 
@@ -198,7 +198,7 @@ public class Text : Graphic, ILayoutElement
             HorizontalOverflow = _horizontalOverflow,
             VerticalOverflow = _verticalOverflow,
             RichText = _supportRichText,
-            Color = new Rgba32(c.r, c.g, c.b, c.a),
+            Color = c,
             RasterScale = _rasterScale,
         });
         f.SyncPages();

@@ -15,7 +15,7 @@ public class TextLayoutTests
         FontSize = Size,
         Width = width,
         Height = height,
-        Color = Rgba32.Black,
+        Color = new Color32(0, 0, 0, 255),
     };
 
     private static string[] LineTexts(TextLayoutResult result)
@@ -136,10 +136,10 @@ public class TextLayoutTests
                 continue; // spaces have no quad
             var expected = colours[i] switch
             {
-                'r' => new Rgba32(255, 0, 0, 255),
-                'g' => new Rgba32(0, 255, 0, 128),
-                'b' => new Rgba32(0, 0, 255, 255),
-                _ => Rgba32.Black,
+                'r' => new Color32(255, 0, 0, 255),
+                'g' => new Color32(0, 255, 0, 128),
+                'b' => new Color32(0, 0, 255, 255),
+                _ => new Color32(0, 0, 0, 255),
             };
             Assert.Equal(expected, colour);
         }
