@@ -7,21 +7,16 @@ namespace SampleServer.Api;
 /// <summary>The item shapes of the main server API, with their exact key names and JSON types.</summary>
 internal static class ItemJson
 {
-    public static JObject UserInfo(SampleReader r, ServerContext s) => new()
+    /// <summary>The WeChat profile of <see cref="UserInfoByCode"/> plus the app's own fields.</summary>
+    public static JObject UserInfo(SampleReader r, ServerContext s)
     {
-        ["openid"] = r.OpenId,
-        ["nickname"] = r.NickName,
-        ["sex"] = r.Sex,
-        ["province"] = r.Province,
-        ["city"] = r.City,
-        ["country"] = r.Country,
-        ["headimgurl"] = HeadUrl(r, s),
-        ["unionid"] = r.UnionId,
-        ["isbindphone"] = r.IsBindPhone,
-        ["phone"] = r.Phone,
-        ["userId"] = r.UserId,
-        ["hdu"] = "",
-    };
+        var o = UserInfoByCode(r, s);
+        o["isbindphone"] = r.IsBindPhone;
+        o["phone"] = r.Phone;
+        o["userId"] = r.UserId;
+        o["hdu"] = "";
+        return o;
+    }
 
     public static JObject UserInfoByCode(SampleReader r, ServerContext s) => new()
     {
