@@ -83,6 +83,7 @@ public static class Program
             return false;
         }
         Devices.Install(host.Context, DeviceSettings.From(config));
+        KivoModules.Install();
         KivoScenes.Register();
         TestScene.Register(host);
         DeviceTestScene.Register(host);

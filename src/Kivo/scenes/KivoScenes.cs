@@ -3,7 +3,7 @@ using Engine;
 namespace Kivo.Scenes;
 
 /// <summary>Registers the app's scenes and packaged templates with the engine running on this thread.</summary>
-public static class KivoScenes
+public static partial class KivoScenes
 {
     public static void Register()
     {
@@ -12,5 +12,21 @@ public static class KivoScenes
         SceneManager.RegisterScene(ArCameraScene.Name, _ => ArCameraScene.Build());
         SceneManager.RegisterScene(QrScanScene.Name, _ => QrScanScene.Build());
         SceneManager.RegisterScene(DemoScene.Name, _ => DemoScene.Build());
+        RegisterAccountScenes();
+        RegisterBookScenes();
+        RegisterScanScenes();
+        RegisterLegacyScenes();
     }
+
+    /// <summary>The user-centre web views.</summary>
+    static partial void RegisterAccountScenes();
+
+    /// <summary>The in-app web view.</summary>
+    static partial void RegisterBookScenes();
+
+    /// <summary>Scenes of the scan module beyond the two camera screens.</summary>
+    static partial void RegisterScanScenes();
+
+    /// <summary>The legacy shelf's screens.</summary>
+    static partial void RegisterLegacyScenes();
 }

@@ -1,0 +1,30 @@
+namespace Kivo.Scenes;
+
+/// <summary>
+/// The composition root: wires each module's services into the links through which the shell and the server
+/// client reach them. The program and the tests call <see cref="Install"/> once the process state is fresh; each
+/// module fills its own part in a file of its own (KivoModules.Accounts.cs, KivoModules.Books.cs, …).
+/// </summary>
+public static partial class KivoModules
+{
+    /// <summary>Wires every module built in.</summary>
+    public static void Install()
+    {
+        InstallAccounts();
+        InstallBooks();
+        InstallScan();
+        InstallLegacy();
+    }
+
+    /// <summary>The session service, the reader's pages and the version check.</summary>
+    static partial void InstallAccounts();
+
+    /// <summary>The book service, the favourites and the web view.</summary>
+    static partial void InstallBooks();
+
+    /// <summary>The AR and QR screens and the model presentation.</summary>
+    static partial void InstallScan();
+
+    /// <summary>The legacy shelf.</summary>
+    static partial void InstallLegacy();
+}
