@@ -31,26 +31,31 @@ public class DispatcherTests
     {
         using var host = new HeadlessHost();
         var lane = host.Context.Workers.Lane("test", 2, logFailures: false);
-        using var gate = new ManualResetEventSlim();
+        using var firstGate = new ManualResetEventSlim();
+        using var secondGate = new ManualResetEventSlim();
         var order = new List<int>();
-        using var allDone = new CountdownEvent(5);
-        for (var i = 0; i < 5; i++)
+        using var queuedDone = new CountdownEvent(3);
+        lane.Run(() => firstGate.Wait(Patience));
+        lane.Run(() => secondGate.Wait(Patience));
+        for (var i = 2; i < 5; i++)
         {
             var n = i;
             lane.Run(() =>
             {
-                if (n < 2) gate.Wait(Patience);
                 lock (order) order.Add(n);
-                allDone.Signal();
+                queuedDone.Signal();
             });
         }
-        Assert.True(SpinWait.SpinUntil(() => lane.Running == 2, Patience));
+        Assert.Equal(2, lane.Running);
         Assert.Equal(3, lane.Waiting);
 
-        gate.Set();
-        Assert.True(allDone.Wait(Patience));
+        // One freed slot takes the waiting work one after the other, in the order it came.
+        firstGate.Set();
+        Assert.True(queuedDone.Wait(Patience));
+        Assert.Equal([2, 3, 4], order);
+        Assert.True(SpinWait.SpinUntil(() => lane.Running == 1, Patience));
+        secondGate.Set();
         Assert.True(SpinWait.SpinUntil(() => lane.Running == 0, Patience));
-        Assert.Equal([2, 3, 4], order.Where(n => n >= 2));
     }
 
     [Fact]
