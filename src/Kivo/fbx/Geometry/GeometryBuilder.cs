@@ -42,14 +42,20 @@ internal static class GeometryBuilder
         foreach (var block in FileOrder(blocks, scan))
         {
             if (errors[block] is { } error)
-                ExceptionDispatchInfo.Throw(error);
+            {
+                // A layer element that cannot be read is left out; the mesh cannot do without its points and polygons.
+                if (block is GeometryScan.Vertices or GeometryScan.Polygons)
+                    ExceptionDispatchInfo.Throw(error);
+                DropLayer(parsed, blocks, block, error.Message);
+                continue;
+            }
             if (block == GeometryScan.Polygons && parsed.Polygons.IsNGon)
             {
                 setting.Status = FBXStatus.NGonsNotSupported;
                 return default;
             }
-            if (block == GeometryScan.UvIndex)
-                CheckUvIndex(parsed.UvIndex!, parsed.UvTable.Length);
+            if (block == GeometryScan.UvIndex && OutsideTable(parsed.UvIndex!, parsed.UvTable.Length) is { } outside)
+                DropLayer(parsed, blocks, block, outside);
         }
 
         var polygons = parsed.Polygons;
@@ -161,13 +167,38 @@ internal static class GeometryBuilder
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void CheckUvIndex(int[] indices, int table)
+    private static string? OutsideTable(int[] indices, int table)
     {
         foreach (var u in indices)
         {
             if ((uint)u >= (uint)table)
-                throw new FormatException("Texture coordinate index " + u + " lies outside the table of " + table + ".");
+                return "Texture coordinate index " + u + " lies outside the table of " + table + ".";
         }
+        return null;
+    }
+
+    /// <summary>Leaves a layer element (normals, texture coordinates, materials) out of the mesh, with one warning.</summary>
+    private static void DropLayer(Parsed parsed, FbxArrayText?[] blocks, int block, string why)
+    {
+        string layer;
+        switch (block)
+        {
+            case GeometryScan.Normals:
+                parsed.Normals = null;
+                layer = "normals";
+                break;
+            case GeometryScan.Materials:
+                parsed.Materials = null;
+                blocks[GeometryScan.Materials] = null;
+                layer = "materials";
+                break;
+            default:
+                parsed.UvTable = [];
+                parsed.UvIndex = null;
+                layer = "texture coordinates";
+                break;
+        }
+        Engine.Debug.LogWarning("A geometry's " + layer + " are left out: " + why);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
