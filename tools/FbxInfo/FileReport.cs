@@ -13,7 +13,7 @@ namespace Kivo.FbxInfo;
 /// the file. The counts come from the built scene: objects below the root, meshes with vertices, and their
 /// triangles, vertices and submeshes; material slots the file's materials filled, the distinct textures on
 /// them once the texture loads have ended, lights, cameras and animation clips; then how many warnings the
-/// import logged and, for a file that did not import, the reason: the first error it logged.
+/// import logged and, for a file that did not import, the reason: the first error it logged, else its first warning.
 /// </summary>
 internal sealed class FileReport
 {
@@ -29,6 +29,7 @@ internal sealed class FileReport
     private bool _cancel;
     private int _warnings;
     private string _reason = "";
+    private string _firstWarning = "";
 
     /// <summary>
     /// Imports the file on a thread of its own, waiting at most <paramref name="timeout"/>; a file that does
@@ -135,14 +136,17 @@ internal sealed class FileReport
         if (_status is nameof(FBXStatus.Success) or nameof(FBXStatus.NGonsNotSupported))
             _reason = _status == nameof(FBXStatus.NGonsNotSupported) ? "a polygon has five or more corners" : "";
         else if (_reason.Length == 0)
-            _reason = _status;
+            _reason = _firstWarning.Length > 0 ? _firstWarning : _status;
     }
 
     /// <summary>Counts the import's warnings and keeps its first error.</summary>
     private void Note(string message, string stackTrace, LogType type)
     {
         if (type == LogType.Warning)
+        {
             Interlocked.Increment(ref _warnings);
+            Interlocked.CompareExchange(ref _firstWarning, message, "");
+        }
         else if (type is LogType.Error or LogType.Exception or LogType.Assert)
             Interlocked.CompareExchange(ref _reason, message, "");
     }
