@@ -4,7 +4,6 @@ using Kivo.FbxGen;
 
 namespace Kivo.Tests.Fbx;
 
-[Collection(MevdoWorkersCollection.Name)]
 public class GeometryParseTests
 {
     private const string Square = "0,0,0,100,0,0,100,100,0,0,100,0";

@@ -4,7 +4,6 @@ using Kivo.FbxGen;
 
 namespace Kivo.Tests.Fbx;
 
-[Collection(MevdoWorkersCollection.Name)]
 public sealed class MevdoDocumentTests : IDisposable
 {
     private readonly string _folder = TempFolder.Create();
