@@ -17,6 +17,7 @@ public sealed class EngineContext
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
     private double _lastNow;
+    private Networking.HttpTransport _http = Networking.HttpTransport.Shared;
 
     public EngineContext(IClock clock, EngineSettings? settings = null)
     {
@@ -48,6 +49,16 @@ public sealed class EngineContext
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
     public ApplicationState App { get; }
+
+    /// <summary>
+    /// The HTTP stack every request of this engine goes through (web requests, the web view, the app's blocking
+    /// calls); <see cref="Networking.HttpTransport.Shared"/> unless a host or test gives its own.
+    /// </summary>
+    public Networking.HttpTransport Http
+    {
+        get => _http;
+        set => _http = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     internal Lifecycle Lifecycle { get; }
 

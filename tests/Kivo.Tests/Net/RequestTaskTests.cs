@@ -225,14 +225,21 @@ public sealed class RequestTaskTests : NetTestBase
     public void A_request_that_gets_no_answer_in_time_ends_with_Request_timeout_through_tip_and_log()
     {
         Host.Context.Settings.RequestTimeoutSeconds = 1;
+        using var hold = new SemaphoreSlim(0);
         using var server = new LocalHttpServer(async (_, s) =>
         {
-            await Task.Delay(4000);
+            await hold.WaitAsync(TimeSpan.FromSeconds(10));
             await LocalHttpServer.Reply(s, 200, Json);
         });
         var heard = 0;
 
-        Run(new WebUtils().GetII(server.Url("/slow"), Table("k", "v"), _ => heard++, false, false));
+        var task = Runner.Begin(new WebUtils().GetII(server.Url("/slow"), Table("k", "v"), _ => heard++, false, false));
+        Await(() => server.Requests.Count == 1);
+        Host.Advance(0.9);
+        Assert.Empty(TipTexts);
+        Host.Advance(0.2);
+        Await(task);
+        hold.Release();
 
         Assert.Equal(0, heard);
         Assert.Equal(["Request timeout", "Request timeout"], TipTexts);
