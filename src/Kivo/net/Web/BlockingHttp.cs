@@ -9,7 +9,9 @@ namespace MainFrame.Web;
 /// The blocking calls of <see cref="WebUtils"/>, <see cref="HttpDlFile"/> and the picture helpers, over the engine's
 /// transport (<see cref="HttpTransport.Current"/>): no cookies of its own, no default credentials, certificates
 /// checked by the system (added checks can only refuse more). Every wait is bounded on the wall clock by
-/// <see cref="NetSettings.BlockingTimeoutSeconds"/>: the answer's headers, and each further read of its body.
+/// <see cref="NetSettings.BlockingTimeoutSeconds"/> (the answer's headers, and each further read of its body) and the
+/// whole call by <see cref="NetSettings.BlockingDeadlineSeconds"/>. A body read into memory stops at the engine
+/// setting MaxAnswerBytes.
 /// Failures come as <see cref="HttpRequestException"/> whose message is the error text of <see cref="WebErrors"/>:
 /// "HTTP/1.1 " + code + " " + the standard reason for an error status, "Malformed URL" for an address that is not
 /// absolute http or https, else the transport's text ("Request timeout", "Cannot resolve destination host", ...).
@@ -37,18 +39,19 @@ internal static class BlockingHttp
         }
     }
 
-    /// <summary>A time limit of <see cref="NetSettings.BlockingTimeoutSeconds"/>; call <c>CancelAfter</c> again to extend it.</summary>
-    public static CancellationTokenSource Deadline()
+    /// <summary>The limits of one call: the stall limit, and the overall deadline (no later than <paramref name="overall"/>).</summary>
+    public static BlockingDeadline Deadline(TimeSpan? overall = null)
     {
-        var cts = new CancellationTokenSource();
-        cts.CancelAfter(Limit);
-        return cts;
+        var whole = Seconds(NetSettings.BlockingDeadlineSeconds);
+        return new BlockingDeadline(Seconds(NetSettings.BlockingTimeoutSeconds), overall is { } o && o < whole ? o : whole);
     }
 
-    public static TimeSpan Limit => TimeSpan.FromSeconds(Math.Clamp(NetSettings.BlockingTimeoutSeconds, 0.001, int.MaxValue / 1000.0));
+    /// <summary>The most bytes of one answer read into memory.</summary>
+    public static long MaxAnswerBytes =>
+        Math.Clamp(Engine.EngineContext.CurrentOrNull?.Settings.MaxAnswerBytes ?? Engine.EngineSettings.DefaultMaxAnswerBytes, 0, Array.MaxLength);
 
     /// <summary>Sends and returns once the answer's headers are in, whatever its status.</summary>
-    public static HttpResponseMessage Send(HttpRequestMessage message, CancellationTokenSource deadline)
+    public static HttpResponseMessage Send(HttpRequestMessage message, BlockingDeadline deadline)
     {
         if (!HttpTransport.TryParseAddress(message.RequestUri?.OriginalString, allowFile: false, out _))
             throw new HttpRequestException(WebErrors.MalformedUrl);
@@ -80,9 +83,9 @@ internal static class BlockingHttp
     }
 
     /// <summary>One read of the body, waiting at most the time limit for it.</summary>
-    public static int Read(Stream body, byte[] buffer, CancellationTokenSource deadline)
+    public static int Read(Stream body, byte[] buffer, BlockingDeadline deadline)
     {
-        deadline.CancelAfter(Limit);
+        deadline.Rearm();
         try
         {
             return body.ReadAsync(buffer.AsMemory(), deadline.Token).AsTask().GetAwaiter().GetResult();
@@ -96,19 +99,40 @@ internal static class BlockingHttp
     /// <summary>"HTTP/1.1 " + code + " " + the standard reason, as every request path says it.</summary>
     public static string ForStatus(HttpResponseMessage response) => WebErrors.ForStatus((int)response.StatusCode);
 
-    /// <summary>The whole body, each read bounded by the deadline.</summary>
-    public static byte[] ReadBody(HttpResponseMessage response, CancellationTokenSource deadline)
+    /// <summary>The whole body, within the deadline and at most <see cref="MaxAnswerBytes"/>.</summary>
+    public static byte[] ReadBody(HttpResponseMessage response, BlockingDeadline deadline)
     {
-        using var body = response.Content.ReadAsStream(deadline.Token);
+        var cap = MaxAnswerBytes;
+        if (response.Content.Headers.ContentLength > cap) throw new HttpRequestException(DownloadHandlerBuffer.TooLarge);
+        using var body = OpenBody(response, deadline);
         using var bytes = new MemoryStream();
         var buffer = new byte[16 * 1024];
         int n;
-        while ((n = Read(body, buffer, deadline)) > 0) bytes.Write(buffer, 0, n);
+        while ((n = Read(body, buffer, deadline)) > 0)
+        {
+            if (bytes.Length + n > cap) throw new HttpRequestException(DownloadHandlerBuffer.TooLarge);
+            bytes.Write(buffer, 0, n);
+        }
         return bytes.ToArray();
     }
 
-    private static HttpRequestException Failure(Exception e, CancellationTokenSource deadline) =>
-        new(deadline.IsCancellationRequested ? WebErrors.Timeout : WebErrors.ForTransport(e), e);
+    /// <summary>The answer's body stream, opened within the deadline.</summary>
+    public static Stream OpenBody(HttpResponseMessage response, BlockingDeadline deadline)
+    {
+        try
+        {
+            return response.Content.ReadAsStream(deadline.Token);
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
+        {
+            throw Failure(e, deadline);
+        }
+    }
+
+    private static TimeSpan Seconds(double seconds) => TimeSpan.FromSeconds(Math.Clamp(seconds, 0.001, int.MaxValue / 1000.0));
+
+    private static HttpRequestException Failure(Exception e, BlockingDeadline deadline) =>
+        new(deadline.IsExpired ? WebErrors.Timeout : WebErrors.ForTransport(e), e);
 
     private static void Reset()
     {

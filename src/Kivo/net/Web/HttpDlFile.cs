@@ -53,9 +53,9 @@ public class HttpDlFile
         }
     }
 
-    private static long Copy(HttpResponseMessage response, FileStream file, CancellationTokenSource deadline)
+    private static long Copy(HttpResponseMessage response, FileStream file, BlockingDeadline deadline)
     {
-        using var body = response.Content.ReadAsStream(deadline.Token);
+        using var body = BlockingHttp.OpenBody(response, deadline);
         var buffer = new byte[BufferSize];
         long total = 0;
         int n;

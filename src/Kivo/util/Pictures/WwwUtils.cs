@@ -19,8 +19,7 @@ public class WwwUtils
         if (!WebAddress.IsHttp(path)) return new WwwResult(0, null, WebErrors.MalformedUrl);
         using var request = new HttpRequestMessage(form is null ? HttpMethod.Get : HttpMethod.Post, path);
         if (form is not null) request.Content = new FormUrlEncodedContent(form);
-        using var deadline = BlockingHttp.Deadline();
-        deadline.CancelAfter(MaxWait);
+        using var deadline = BlockingHttp.Deadline(MaxWait);
         try
         {
             using var response = BlockingHttp.Send(request, deadline);
