@@ -9,14 +9,15 @@ namespace Engine.Networking;
 /// the app's blocking calls all send through the transport on <see cref="EngineContext.Http"/>, and all read their
 /// failures through <see cref="WebErrors"/>. Certificates are validated (added checks can only refuse more), no
 /// default credentials are sent, automatic cookies and decompression are off. Redirects are followed by the
-/// transport itself, up to the limit each call gives (0 hands the redirect answer back); a redirect to another
+/// transport itself, up to the limit each call gives (one more fails with <see cref="RedirectLimitException"/>; a
+/// limit of 0 hands the redirect answer back); a redirect to another
 /// origin drops the "Cookie" and "Authorization" headers, and one from https to http is not followed.
 /// Tests inject a transport over their own handler.
 /// </summary>
 public sealed class HttpTransport
 {
-    /// <summary>Redirects a request follows by default.</summary>
-    public const int RedirectLimit = 32;
+    /// <summary>Redirects a request follows by default; one more fails with "Too many redirects".</summary>
+    public const int RedirectLimit = 10;
 
     private readonly object _gate = new();
     private readonly HttpClient _client;
@@ -85,30 +86,20 @@ public sealed class HttpTransport
     /// </summary>
     public async Task<HttpResponseMessage> SendAsync(HttpRequestMessage message, int maxRedirects, CancellationToken token)
     {
-        var hops = 0;
-        while (true)
+        for (var hops = 0; ; hops++)
         {
             var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            if (hops >= maxRedirects || NextHop(message, response) is not { } next) return response;
-            response.Dispose();
-            message.Dispose();
-            message = next;
-            hops++;
+            if (!Follow(ref message, response, hops, maxRedirects)) return response;
         }
     }
 
     /// <summary>As <see cref="SendAsync"/>, blocking the calling thread.</summary>
     public HttpResponseMessage Send(HttpRequestMessage message, int maxRedirects, CancellationToken token)
     {
-        var hops = 0;
-        while (true)
+        for (var hops = 0; ; hops++)
         {
             var response = _client.Send(message, HttpCompletionOption.ResponseHeadersRead, token);
-            if (hops >= maxRedirects || NextHop(message, response) is not { } next) return response;
-            response.Dispose();
-            message.Dispose();
-            message = next;
-            hops++;
+            if (!Follow(ref message, response, hops, maxRedirects)) return response;
         }
     }
 
@@ -126,15 +117,37 @@ public sealed class HttpTransport
         return ok;
     }
 
-    /// <summary>The request that follows a redirect answer, or null when the answer is final.</summary>
-    private static HttpRequestMessage? NextHop(HttpRequestMessage sent, HttpResponseMessage response)
+    /// <summary>
+    /// True when <paramref name="response"/> is a redirect to follow: it is disposed and <paramref name="message"/>
+    /// becomes the next hop's request. Past the limit the call fails.
+    /// </summary>
+    private static bool Follow(ref HttpRequestMessage message, HttpResponseMessage response, int hops, int maxRedirects)
+    {
+        if (maxRedirects <= 0 || RedirectTarget(message, response) is not { } to) return false;
+        var code = (int)response.StatusCode;
+        response.Dispose();
+        if (hops >= maxRedirects) throw new RedirectLimitException(maxRedirects);
+        var next = NextHop(message, code, to);
+        // The caller's own message stays the caller's to dispose.
+        if (hops > 0) message.Dispose();
+        message = next;
+        return true;
+    }
+
+    /// <summary>Where a redirect answer leads, or null when the answer is final or the redirect is not to be followed.</summary>
+    private static Uri? RedirectTarget(HttpRequestMessage sent, HttpResponseMessage response)
     {
         var code = (int)response.StatusCode;
         if (code is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location) return null;
         var from = sent.RequestUri!;
         var to = location.IsAbsoluteUri ? location : new Uri(from, location);
         if (to.Scheme != Uri.UriSchemeHttp && to.Scheme != Uri.UriSchemeHttps) return null;
-        if (from.Scheme == Uri.UriSchemeHttps && to.Scheme == Uri.UriSchemeHttp) return null;
+        return from.Scheme == Uri.UriSchemeHttps && to.Scheme == Uri.UriSchemeHttp ? null : to;
+    }
+
+    private static HttpRequestMessage NextHop(HttpRequestMessage sent, int code, Uri to)
+    {
+        var from = sent.RequestUri!;
         // 301 and 302 turn a POST into a GET, 303 anything but HEAD; 307 and 308 repeat the request as it was.
         var toGet = (code is 301 or 302 && sent.Method == HttpMethod.Post) || (code == 303 && sent.Method != HttpMethod.Head);
         var next = new HttpRequestMessage(toGet ? HttpMethod.Get : sent.Method, to)
@@ -149,7 +162,7 @@ public sealed class HttpTransport
             if (!sameOrigin && (name.Equals("Cookie", StringComparison.OrdinalIgnoreCase) || name.Equals("Authorization", StringComparison.OrdinalIgnoreCase))) continue;
             next.Headers.TryAddWithoutValidation(name, values);
         }
-        // The next message owns the content now, so disposing the first one must not dispose it.
+        // The next request owns the content now, so disposing the earlier one must not dispose it.
         if (!toGet) sent.Content = null;
         return next;
     }

@@ -19,6 +19,14 @@ public static class WebErrors
     public const string SslFailed = "Unable to complete SSL connection";
     public const string Unknown = "Unknown Error";
     public const string DataProcessing = "Data Processing Error, see Download Handler error";
+    public const string TooManyRedirects = "Too many redirects";
+
+    /// <summary>
+    /// Whether an answer's status is a failure: 400 and above always; where a body is expected, also a redirect that
+    /// was not followed, 304, 204 and 205, which bring none.
+    /// </summary>
+    public static bool IsFailureStatus(long code, bool bodyExpected) =>
+        code >= 400 || (bodyExpected && (code is >= 300 and < 400 or 204 or 205));
 
     /// <summary>"HTTP/1.1 " + code + " " + the standard reason phrase, e.g. "HTTP/1.1 403 Forbidden".</summary>
     public static string ForStatus(long code) =>
@@ -35,6 +43,8 @@ public static class WebErrors
         {
             case OperationCanceledException or TimeoutException:
                 return Timeout;
+            case RedirectLimitException:
+                return TooManyRedirects;
             case HttpRequestException h:
                 return h.HttpRequestError switch
                 {

@@ -10,13 +10,15 @@ namespace Engine.Networking;
 /// in the queue phase of the frame after the answer came in. Progress values are sampled once per frame there too.
 /// <para>
 /// Errors: an answer with status 400 or more gives "HTTP/1.1 " + code + " " + the standard reason phrase
-/// (<see cref="WebRequestResult.ProtocolError"/>). Without a usable answer (<see cref="WebRequestResult.ConnectionError"/>):
+/// (<see cref="WebRequestResult.ProtocolError"/>); so does a redirect not followed, 304, 204 or 205 when a download
+/// handler expects a body. Without a usable answer (<see cref="WebRequestResult.ConnectionError"/>):
 /// "Cannot resolve destination host", "Cannot connect to destination host", "No Internet Connection",
-/// "Malformed URL", "Request timeout", "Request aborted", "Unable to complete SSL connection", "Unknown Error".
+/// "Malformed URL", "Request timeout", "Request aborted", "Unable to complete SSL connection", "Too many redirects",
+/// "Unknown Error".
 /// </para>
 /// <para>
 /// The time-out runs on the engine's clock (the host's real-time clock; a manual one in tests) and is checked once
-/// per frame. Redirects are followed (up to 32); automatic cookies are off: "Set-Cookie" is only reported, and cookies are
+/// per frame. Redirects are followed (up to 10; one more fails with "Too many redirects"); automatic cookies are off: "Set-Cookie" is only reported, and cookies are
 /// sent only as a "Cookie" header the caller sets. "file://" addresses read a local file.
 /// </para>
 /// </summary>

@@ -86,14 +86,14 @@ internal sealed class WebTransfer : IDisposable
         {
             if (_uri.IsFile) await ReadFileAsync(answer, _cts.Token).ConfigureAwait(false);
             else await ExchangeAsync(answer, _cts.Token).ConfigureAwait(false);
-            outcome = answer.Code >= 400
+            outcome = IsFailureStatus(answer.Code)
                 ? new WebOutcome(WebRequestResult.ProtocolError, WebErrors.ForStatus(answer.Code), answer.Code, answer.Headers)
                 : new WebOutcome(WebRequestResult.Success, null, answer.Code, answer.Headers);
         }
         catch (HandlerRefusedException)
         {
             _download?.CallAbortContent();
-            outcome = answer.Code >= 400
+            outcome = IsFailureStatus(answer.Code)
                 ? new WebOutcome(WebRequestResult.ProtocolError, WebErrors.ForStatus(answer.Code), answer.Code, answer.Headers)
                 : new WebOutcome(WebRequestResult.DataProcessingError, WebErrors.DataProcessing, answer.Code, answer.Headers);
         }
@@ -108,6 +108,10 @@ internal sealed class WebTransfer : IDisposable
         }
         _publish(outcome);
     }
+
+    /// <summary>An error status, or one that brings no body where the download handler expects one.</summary>
+    private bool IsFailureStatus(long code) =>
+        WebErrors.IsFailureStatus(code, bodyExpected: _download is not null && !_method.Equals("HEAD", StringComparison.OrdinalIgnoreCase));
 
     private async Task ExchangeAsync(Answer answer, CancellationToken token)
     {

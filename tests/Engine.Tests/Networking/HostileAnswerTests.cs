@@ -44,4 +44,35 @@ public class HostileAnswerTests
 
         Assert.Equal((WebRequestResult.Success, body), (req.result, req.downloadHandler!.text));
     }
+
+    [Fact]
+    public void A_redirect_loop_fails_after_ten_redirects()
+    {
+        using var server = MisbehavingServer.Create("redirect-loop");
+        using var host = Host();
+        using var req = WebRequest.Get(server.Url("/a"));
+
+        host.SendAndWait(req);
+
+        Assert.Equal((WebRequestResult.ConnectionError, WebErrors.TooManyRedirects), (req.result, req.error));
+        Assert.Equal(11, server.Requests.Count);
+    }
+
+    [Theory]
+    [InlineData("range-204", "HTTP/1.1 204 No Content")]
+    [InlineData("range-205", "HTTP/1.1 205 Reset Content")]
+    [InlineData("range-304", "HTTP/1.1 304 Not Modified")]
+    public void An_answer_without_the_expected_body_is_a_failure(string kind, string expected)
+    {
+        using var server = MisbehavingServer.Create(kind);
+        using var host = Host();
+        using var kept = WebRequest.Get(server.Url());
+        using var dropped = new WebRequest(server.Url());
+
+        host.SendAndWait(kept);
+        host.SendAndWait(dropped);
+
+        Assert.Equal((WebRequestResult.ProtocolError, expected), (kept.result, kept.error));
+        Assert.Equal((WebRequestResult.Success, null), (dropped.result, dropped.error));
+    }
 }

@@ -72,13 +72,13 @@ internal static class BlockingHttp
         return (Encoding.UTF8.GetString(bytes), headers);
     }
 
-    /// <summary>Sends and reads the whole body; an error status fails like a transport failure.</summary>
+    /// <summary>Sends and reads the whole body; an error status, or one without a body, fails like a transport failure.</summary>
     public static (byte[] Body, System.Net.Http.Headers.HttpResponseHeaders Headers) FetchBytes(HttpRequestMessage message)
     {
         using var deadline = Deadline();
         using var response = Send(message, deadline);
-        var code = (int)response.StatusCode;
-        if (code >= 400) throw new HttpRequestException(ForStatus(response), null, response.StatusCode);
+        if (WebErrors.IsFailureStatus((int)response.StatusCode, bodyExpected: true))
+            throw new HttpRequestException(ForStatus(response), null, response.StatusCode);
         return (ReadBody(response, deadline), response.Headers);
     }
 

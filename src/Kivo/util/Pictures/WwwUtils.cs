@@ -24,7 +24,7 @@ public class WwwUtils
         {
             using var response = BlockingHttp.Send(request, deadline);
             var code = (long)response.StatusCode;
-            if (code >= 400) return new WwwResult(code, null, BlockingHttp.ForStatus(response));
+            if (WebErrors.IsFailureStatus(code, bodyExpected: true)) return new WwwResult(code, null, BlockingHttp.ForStatus(response));
             return new WwwResult(code, BlockingHttp.ReadBody(response, deadline), null);
         }
         catch (HttpRequestException e)
