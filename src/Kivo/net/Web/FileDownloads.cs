@@ -18,7 +18,8 @@ internal static class FileDownloads
     {
         var part = PartFile.PathOf(savePath);
         var present = PartFile.Length(part);
-        var request = new WebRequest(url, "GET", new DownloadHandlerFile(part)) { timeout = 0 };
+        var handler = new DownloadHandlerFile(part);
+        var request = new WebRequest(url, "GET", handler) { timeout = 0 };
         using (request)
         {
             if (present > 0) request.SetRequestHeader("Range", PartFile.RangeFrom(present));
@@ -35,7 +36,7 @@ internal static class FileDownloads
                 }
                 yield return null;
             }
-            var error = timedOut ? WebErrors.Timeout : Finish(request, part, savePath);
+            var error = timedOut ? WebErrors.Timeout : Finish(request, handler, part, savePath);
             if (error is null)
             {
                 cb?.Invoke(savePath);
@@ -47,15 +48,19 @@ internal static class FileDownloads
         }
     }
 
-    /// <summary>Moves a complete download into place; the error text when it failed (the part file kept for a retry where it can continue).</summary>
-    private static string? Finish(WebRequest request, string part, string savePath)
+    /// <summary>
+    /// Moves a complete download into place: a 200 with a body, a 206 that continued the part file to its whole
+    /// length, or a 416 whose length says the part file is already whole. Otherwise the error text; the part file is
+    /// kept for a retry unless the answer showed it cannot be continued.
+    /// </summary>
+    private static string? Finish(WebRequest request, DownloadHandlerFile handler, string part, string savePath)
     {
-        var whole = request.error is null
+        var whole = (request.error is null && request.responseCode is 200 or 206)
             || (request.responseCode == 416 && PartFile.IsWhole(part, request.GetResponseHeader("Content-Range")));
         if (!whole)
         {
-            if (request.result == WebRequestResult.DataProcessingError || request.responseCode == 416) PartFile.Discard(part);
-            return request.error;
+            if (handler.partUnusable || request.responseCode == 416) PartFile.Discard(part);
+            return request.error ?? WebErrors.ForStatus(request.responseCode);
         }
         try
         {
