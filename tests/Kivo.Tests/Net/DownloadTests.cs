@@ -153,6 +153,28 @@ public sealed class DownloadTests : NetTestBase
         }
     }
 
+    [Theory]
+    [InlineData("endless")]
+    [InlineData("endless-announced")]
+    public void A_download_past_the_size_cap_fails_at_it_and_leaves_nothing_on_disk(string kind)
+    {
+        NetSettings.MaxDownloadBytes = 1 << 20;
+        using var server = MisbehavingServer.Create(kind);
+        var target = Target("Res/b/p.zip");
+        var blocking = Target("Res/b/q.zip");
+        string? failed = null;
+
+        Run(new WebUtils().Down(server.Url("/a"), target, _ => Assert.Fail("not complete"), null, e => failed = e));
+        Assert.False(new HttpDlFile().Download(server.Url("/a"), blocking));
+
+        Assert.Equal("Data Processing Error, see Download Handler error", failed);
+        foreach (var file in new[] { target, blocking })
+        {
+            Assert.False(File.Exists(file));
+            Assert.False(File.Exists(file + ".part"));
+        }
+    }
+
     [Fact]
     public void HttpDlFile_creates_the_folder_and_writes_the_file()
     {

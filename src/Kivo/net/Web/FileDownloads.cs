@@ -10,7 +10,8 @@ namespace MainFrame.Web;
 /// <summary>
 /// The frame-stepped file downloads of <see cref="WebUtils"/>: the bytes go to "&lt;file&gt;.part" (continued with a
 /// byte range when an earlier attempt left one) and the file appears only once complete. A download that receives
-/// nothing for the engine's RequestTimeoutSeconds, on the engine's clock, ends with "Request timeout".
+/// nothing for the engine's RequestTimeoutSeconds, on the engine's clock, ends with "Request timeout"; one longer than
+/// <see cref="NetSettings.MaxDownloadBytes"/> fails at it and its part file is dropped.
 /// </summary>
 internal static class FileDownloads
 {
@@ -18,7 +19,7 @@ internal static class FileDownloads
     {
         var part = PartFile.PathOf(savePath);
         var present = PartFile.Length(part);
-        var handler = new DownloadHandlerFile(part);
+        var handler = new DownloadHandlerFile(part) { maxBytes = NetSettings.MaxDownloadBytes };
         var request = new WebRequest(url, "GET", handler) { timeout = 0 };
         using (request)
         {

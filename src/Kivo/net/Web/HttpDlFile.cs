@@ -8,7 +8,8 @@ namespace MainFrame.Web;
 /// file left by an earlier attempt is continued with a byte range when the server answers 206 from its end, and
 /// started over when the server sends the whole file (200). The file appears only once complete (a 200 with a body,
 /// or a 206 that continues the part file to the length its range names), so an existing file is a whole download;
-/// any other answer leaves the part file as it was.
+/// any other answer leaves the part file as it was. A download longer than <see cref="NetSettings.MaxDownloadBytes"/>
+/// fails at it and its part file is dropped.
 /// </summary>
 public class HttpDlFile
 {
@@ -37,8 +38,20 @@ public class HttpDlFile
                 PartFile.Discard(part);
                 return false;
             }
-            var written = Copy(response, part, append, deadline);
-            var held = (append ? present : 0) + written;
+            var kept = append ? present : 0;
+            var cap = NetSettings.MaxDownloadBytes;
+            if (kept + (response.Content.Headers.ContentLength ?? 0) > cap)
+            {
+                PartFile.Discard(part);
+                return false;
+            }
+            var written = Copy(response, part, append, cap - kept, deadline);
+            if (written < 0)
+            {
+                PartFile.Discard(part);
+                return false;
+            }
+            var held = kept + written;
             var whole = written > 0
                 && (response.Content.Headers.ContentLength is not { } expected || written == expected)
                 && (!append || (held == range!.To + 1 && (range.Length is not { } total || held == total)));
@@ -53,8 +66,11 @@ public class HttpDlFile
         }
     }
 
-    /// <summary>Copies the body into the part file, opened at the first byte so that an empty answer leaves it as it was.</summary>
-    private static long Copy(HttpResponseMessage response, string part, bool append, BlockingDeadline deadline)
+    /// <summary>
+    /// Copies the body into the part file, opened at the first byte so that an empty answer leaves it as it was; -1
+    /// once the body passes <paramref name="room"/> bytes.
+    /// </summary>
+    private static long Copy(HttpResponseMessage response, string part, bool append, long room, BlockingDeadline deadline)
     {
         using var body = BlockingHttp.OpenBody(response, deadline);
         var buffer = new byte[BufferSize];
@@ -65,6 +81,7 @@ public class HttpDlFile
             int n;
             while ((n = BlockingHttp.Read(body, buffer, deadline)) > 0)
             {
+                if (total + n > room) return -1;
                 file ??= OpenPart(part, append);
                 file.Write(buffer, 0, n);
                 total += n;

@@ -13,6 +13,8 @@ public static class NetSettings
     internal const double DefaultBlockingTimeoutSeconds = 15;
     internal const string BlockingDeadlineKey = "BlockingRequestDeadlineSeconds";
     internal const double DefaultBlockingDeadlineSeconds = 60;
+    internal const string MaxDownloadKey = "MaxDownloadBytes";
+    internal const long DefaultMaxDownloadBytes = 1L << 30;
 
     static NetSettings()
     {
@@ -25,15 +27,21 @@ public static class NetSettings
     /// <summary>Seconds one blocking request may take as a whole, however its answer trickles in.</summary>
     public static double BlockingDeadlineSeconds { get; internal set; } = DefaultBlockingDeadlineSeconds;
 
+    /// <summary>The most bytes one file download (a model package, an update package) may bring; a longer one fails at it.</summary>
+    public static long MaxDownloadBytes { get; internal set; } = DefaultMaxDownloadBytes;
+
     /// <summary>
-    /// Reads <c>BlockingRequestTimeoutSeconds</c> and <c>BlockingRequestDeadlineSeconds</c>; a missing or invalid value
-    /// keeps the default.
+    /// Reads <c>BlockingRequestTimeoutSeconds</c>, <c>BlockingRequestDeadlineSeconds</c> and <c>MaxDownloadBytes</c>;
+    /// a missing or invalid value keeps the default.
     /// </summary>
     public static void Configure(IConfiguration config)
     {
         ArgumentNullException.ThrowIfNull(config);
         BlockingTimeoutSeconds = Seconds(config[BlockingTimeoutKey], DefaultBlockingTimeoutSeconds);
         BlockingDeadlineSeconds = Seconds(config[BlockingDeadlineKey], DefaultBlockingDeadlineSeconds);
+        MaxDownloadBytes = long.TryParse(config[MaxDownloadKey], NumberStyles.None, CultureInfo.InvariantCulture, out var max) && max > 0
+            ? max
+            : DefaultMaxDownloadBytes;
     }
 
     private static double Seconds(string? text, double fallback) =>
@@ -43,5 +51,6 @@ public static class NetSettings
     {
         BlockingTimeoutSeconds = DefaultBlockingTimeoutSeconds;
         BlockingDeadlineSeconds = DefaultBlockingDeadlineSeconds;
+        MaxDownloadBytes = DefaultMaxDownloadBytes;
     }
 }
