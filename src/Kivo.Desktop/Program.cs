@@ -27,6 +27,7 @@ public static class Program
         {
             ConfCore.Configure(config);
             MainFrame.Web.NetSettings.Configure(config);
+            Kivo.MyUtils.Compress.UnpackLimits.Configure(config);
         }
         catch (ArgumentException e)
         {
