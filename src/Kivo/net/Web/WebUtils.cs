@@ -8,7 +8,6 @@ using Frame.VuskCore.Io;
 using Frame.VuskCore.VuskUtils;
 using Kivo;
 using Kivo.MyUtils;
-using Kivo.Version;
 
 namespace MainFrame.Web;
 
@@ -114,11 +113,14 @@ public class WebUtils
     /// <paramref name="processAction"/> is not used.
     /// </summary>
     public IEnumerator Down(string url, string savePath, Action<string>? cb, Action<float>? processAction, Action<string>? failCb = null) =>
-        Download(url, savePath, cb, failCb, publishProgress: false);
+        Download(url, savePath, cb, failCb, progress: null);
 
-    /// <summary>As <see cref="Down"/>, publishing the progress in <see cref="VersionS.ProcessNum"/> each frame.</summary>
+    /// <summary>
+    /// As <see cref="Down"/>, giving <paramref name="processAction"/> the progress each frame in whole percent (0 to 100,
+    /// rounded down); the update service shows it while the app's package comes in.
+    /// </summary>
     public IEnumerator DownHasProcess(string url, string savePath, Action<string>? cb, Action<float>? processAction, Action<string>? failCb = null) =>
-        Download(url, savePath, cb, failCb, publishProgress: true);
+        Download(url, savePath, cb, failCb, processAction);
 
     /// <summary>Blocking GET; the body as UTF-8, or the failure's message.</summary>
     public string Get(string url, bool isAddCookie)
@@ -232,7 +234,7 @@ public class WebUtils
         }
     }
 
-    private static IEnumerator Download(string url, string savePath, Action<string>? cb, Action<string>? failCb, bool publishProgress)
+    private static IEnumerator Download(string url, string savePath, Action<string>? cb, Action<string>? failCb, Action<float>? progress)
     {
         var part = PartFile.PathOf(savePath);
         var present = PartFile.Length(part);
@@ -245,7 +247,7 @@ public class WebUtils
             var timedOut = false;
             while (!request.isDone)
             {
-                if (publishProgress) VersionS.Server.ProcessNum = Math.Floor(request.downloadProgress * 100.0);
+                progress?.Invoke(MathF.Floor(request.downloadProgress * 100f));
                 if (!timedOut && stall.Expired(request.downloadedBytes))
                 {
                     timedOut = true;
