@@ -1,4 +1,4 @@
-using System.Globalization;
+using Engine;
 using Kivo;
 using Microsoft.Extensions.Configuration;
 
@@ -20,14 +20,9 @@ public static class NetSettings
     /// <summary>Seconds a blocking request waits for the answer, and for each further piece of a download.</summary>
     public static double BlockingTimeoutSeconds { get; internal set; } = DefaultBlockingTimeoutSeconds;
 
-    /// <summary>Reads <c>BlockingRequestTimeoutSeconds</c>; a missing or invalid value keeps the default.</summary>
-    public static void Configure(IConfiguration config)
-    {
-        ArgumentNullException.ThrowIfNull(config);
-        BlockingTimeoutSeconds = double.TryParse(config[BlockingTimeoutKey], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0
-            ? s
-            : DefaultBlockingTimeoutSeconds;
-    }
+    /// <summary>Reads <c>BlockingRequestTimeoutSeconds</c> (0.1 to 86400; default 15); a bad value throws <see cref="SettingsException"/>.</summary>
+    public static void Configure(IConfiguration config) =>
+        BlockingTimeoutSeconds = new SettingsReader(config).Number(BlockingTimeoutKey, DefaultBlockingTimeoutSeconds, 0.1, 86400);
 
     private static void Reset() => BlockingTimeoutSeconds = DefaultBlockingTimeoutSeconds;
 }
