@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Runs an engine in a resizable, high-DPI-aware window titled "Kivo" on the real clock at up to 60 frames a
+/// Runs an engine in a resizable, high-DPI-aware window titled by <see cref="EngineSettings.WindowTitle"/> on the real clock at up to 60 frames a
 /// second. The window starts at the settings' size (portrait 540 × 960 by default) and is resized when the app
 /// changes <see cref="Screen.orientation"/> to a shape the window does not have. Each frame: the window's input
 /// goes into the engine, the screen size is updated, the engine runs its frame (drawing in its Draw phase) and
@@ -26,7 +26,7 @@ public sealed class RaylibHost : EngineHost
         var s = Context.Settings;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(s.WindowWidth, s.WindowHeight, "Kivo");
+        Raylib.InitWindow(s.WindowWidth, s.WindowHeight, s.WindowTitle);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);

@@ -11,6 +11,9 @@ public sealed class EmbeddedServers : IDisposable
 {
     private readonly SampleServerHost? _host;
 
+    /// <summary>Where the sample server writes its page pictures when it runs alone; the picture camera's default.</summary>
+    public static readonly string DefaultPictureFolder = new SampleServerOptions().SampleContentFolder;
+
     private EmbeddedServers(IConfiguration configuration, SampleServerHost? host)
     {
         Configuration = configuration;
