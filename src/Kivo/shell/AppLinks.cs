@@ -43,6 +43,9 @@ public static class AppLinks
     /// <summary>The open book's AR list for the AR camera screen; absent while no book service exists.</summary>
     public static Func<IArBook?> ArBook { get; set; } = static () => null;
 
+    /// <summary>Tells the AR scan that the scan button, not a list row, opens the AR camera.</summary>
+    public static Action ArScanFromScanButton { get; set; } = static () => { };
+
     /// <summary>Ends the selection modes of the favourites lists (the scan button leaves them).</summary>
     public static Action ClearFavorOptions { get; set; } = static () => { };
 
@@ -89,6 +92,7 @@ public static class AppLinks
         GetNetUrlById = static (_, _, _) => { };
         ClearWebViewCookies = static () => { };
         ClearFavorOptions = static () => { };
+        ArScanFromScanButton = static () => { };
         ArBook = static () => null;
         ReAutoLoginForUserCenterByUniqueId = static () => { };
         UserCenterScence = static () => ScenceEnum.none;
