@@ -13,4 +13,11 @@ public static class ExitCodes
 
     /// <summary>No scene has the name given with <c>--scene</c>.</summary>
     public const int UnknownScene = 4;
+
+    /// <summary>A window is asked for and there is no display to open it on.</summary>
+    public const int NoDisplay = 5;
+
+    /// <summary>Stopped by SIGINT (Ctrl+C) or SIGTERM (<c>kill</c>) after a clean end.</summary>
+    public const int Interrupted = StopSignals.InterruptExitCode;
+    public const int Terminated = StopSignals.TerminateExitCode;
 }

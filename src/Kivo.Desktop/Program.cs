@@ -28,6 +28,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        using var signals = StopSignals.Listen();
         IConfiguration config;
         StartOptions start;
         try
@@ -45,12 +46,27 @@ public static class Program
             return Refuse("the settings cannot be read: " + e.Message, ExitCodes.BadSetting);
         }
 
+        if (!start.Headless && !DisplayCheck.IsAvailable(out var reason))
+        {
+            return Refuse(reason + "; run it under Xvfb (xvfb-run -a ./run.sh), or step it without a window with --frames N.",
+                ExitCodes.NoDisplay);
+        }
+        SayDataFolder(config);
+
         using var servers = EmbeddedServers.Start(config);
         config = servers.Configuration;
         ConfCore.Configure(config);
         NetSettings.Configure(config);
         var settings = ReadEngineSettings(config);
-        return start.Headless ? RunHeadless(settings, config, start) : RunWindow(settings, config, start);
+        var code = start.Headless ? RunHeadless(settings, config, start, servers, signals) : RunWindow(settings, config, start, servers, signals);
+        return code == ExitCodes.Ok && signals.requested ? signals.exitCode : code;
+    }
+
+    /// <summary>Says once where a data folder given as a relative path lies.</summary>
+    private static void SayDataFolder(IConfiguration config)
+    {
+        var given = new SettingsReader(config).Value("DataPath");
+        if (given is not null && !Path.IsPathRooted(given)) Console.Error.WriteLine("kivo: data folder " + Path.GetFullPath(given));
     }
 
     /// <summary>Reads every layer's settings once, so a bad value stops the program before anything starts.</summary>
@@ -66,16 +82,19 @@ public static class Program
     private static EngineSettings ReadEngineSettings(IConfiguration config) =>
         new EngineSettings { WindowTitle = ProductName, DataFolderName = ProductName }.Read(config);
 
-    private static int RunHeadless(EngineSettings settings, IConfiguration config, StartOptions start)
+    private static int RunHeadless(EngineSettings settings, IConfiguration config, StartOptions start, EmbeddedServers servers, StopSignals signals)
     {
         using var host = new HeadlessHost(settings);
         var code = Start(host, config, start);
         if (code != ExitCodes.Ok) return code;
-        host.RunFrames(start.Frames);
+        servers.Announce();
+        for (var i = 0; i < start.Frames && !signals.requested; i++) host.RunFrame();
+        host.Context.MakeCurrent();
+        host.Context.NotifyQuit();
         return ExitCodes.Ok;
     }
 
-    private static int RunWindow(EngineSettings settings, IConfiguration config, StartOptions start)
+    private static int RunWindow(EngineSettings settings, IConfiguration config, StartOptions start, EmbeddedServers servers, StopSignals signals)
     {
         RaylibHost host;
         try
@@ -90,13 +109,16 @@ public static class Program
         {
             var code = Start(host, config, start);
             if (code != ExitCodes.Ok) return code;
+            servers.Announce();
+            signals.OnStop(host.RequestStop);
             if (string.IsNullOrEmpty(start.Screenshot))
             {
                 host.Run(start.Frames);
                 return ExitCodes.Ok;
             }
             host.Run(Math.Max(0, start.Frames - 1));
-            host.SaveScreenshot(start.Screenshot);
+            if (!signals.requested) host.SaveScreenshot(start.Screenshot);
+            host.Quit();
         }
         return ExitCodes.Ok;
     }
@@ -104,10 +126,6 @@ public static class Program
     /// <summary>Starts the app on the host and loads the first scene; an exit code other than 0 after its message when it cannot.</summary>
     private static int Start(EngineHost host, IConfiguration config, StartOptions start)
     {
-        if (!App.TryStart(out var error)) return Refuse(error ?? "the app cannot start.", ExitCodes.DataFolder);
-        Devices.Install(host.Context, new DeviceSettings { PictureFolder = EmbeddedServers.DefaultPictureFolder }.Read(config));
-        DesktopWeChatInterface.Install(host.Context, WeChatSettings.From(config));
-        KivoModules.Install();
         KivoScenes.Register();
         SampleScenes.Register(host, start.FbxFile);
         if (!host.HasScene(start.Scene))
@@ -115,6 +133,10 @@ public static class Program
             return Refuse($"there is no scene \"{start.Scene}\"; the scenes are {MainScene.Name}, {string.Join(", ", SampleScenes.Names)}" +
                           (start.Scene == MevdoDemoScene.Name ? " (the importer's demo opens with --fbx-demo FILE)." : "."), ExitCodes.UnknownScene);
         }
+        Devices.Install(host.Context, new DeviceSettings { PictureFolder = EmbeddedServers.DefaultPictureFolder }.Read(config));
+        DesktopWeChatInterface.Install(host.Context, WeChatSettings.From(config));
+        KivoModules.Install();
+        if (!App.TryStart(out var error)) return Refuse(error ?? "the app cannot start.", ExitCodes.DataFolder);
         Screen.orientation = ScreenOrientation.Portrait;
         host.LoadScene(start.Scene);
         return ExitCodes.Ok;
