@@ -12,7 +12,7 @@ public sealed class DownloadTests : NetTestBase
     private string Target(string name = "Apk/app.apk") => Path.Combine(DataPath, name);
 
     [Fact]
-    public void DownHasProcess_publishes_whole_percent_each_frame_and_moves_the_complete_file_into_place()
+    public void DownHasProcess_reports_whole_percent_each_frame_and_moves_the_complete_file_into_place()
     {
         using var release = new SemaphoreSlim(0);
         using var server = new LocalHttpServer(async (_, s) =>
@@ -24,10 +24,11 @@ public sealed class DownloadTests : NetTestBase
             await s.WriteAsync(Package.AsMemory(257));
         });
         string? done = null;
-        var task = Runner.Begin(new WebUtils().DownHasProcess(server.Url("/app.apk"), Target(), p => done = p, null));
+        var reported = new List<float>();
+        var task = Runner.Begin(new WebUtils().DownHasProcess(server.Url("/app.apk"), Target(), p => done = p, reported.Add));
 
-        Await(() => VersionS.Server.ProcessNum >= 25);
-        Assert.Equal(25, VersionS.Server.ProcessNum);
+        Await(() => reported.Count > 0 && reported[^1] >= 25);
+        Assert.Equal(25, reported[^1]);
         Assert.False(File.Exists(Target()));
         release.Release();
         Await(task);
@@ -35,7 +36,9 @@ public sealed class DownloadTests : NetTestBase
         Assert.Equal(Target(), done);
         Assert.Equal(Package, File.ReadAllBytes(Target()));
         Assert.False(File.Exists(Target() + ".part"));
-        Assert.InRange(VersionS.Server.ProcessNum, 25, 100);
+        Assert.All(reported, p => Assert.InRange(p, 0, 100));
+        Assert.Equal(reported.Order(), reported);
+        Assert.Equal(0, VersionS.Server.ProcessNum);
     }
 
     [Fact]
