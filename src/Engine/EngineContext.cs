@@ -21,6 +21,7 @@ public sealed class EngineContext
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
     private double _lastNow;
     private double _postClock;
+    private Networking.HttpTransport _http = Networking.HttpTransport.Shared;
 
     public EngineContext(IClock clock, EngineSettings? settings = null)
     {
@@ -66,6 +67,16 @@ public sealed class EngineContext
 
     /// <summary>Whether this engine's log messages are also written to the console (standard error).</summary>
     public bool logToConsole { get; set; }
+
+    /// <summary>
+    /// The HTTP stack every request of this engine goes through (web requests, the web view, the app's blocking
+    /// calls); <see cref="Networking.HttpTransport.Shared"/> unless a host or test gives its own.
+    /// </summary>
+    public Networking.HttpTransport Http
+    {
+        get => _http;
+        set => _http = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     internal Lifecycle Lifecycle { get; }
 

@@ -83,13 +83,14 @@ public class MevdoImportTests
     [InlineData(RunnningMethode.AsyncThread)]
     public void AFailingStageEndsTheImportAndRemovesWhatItBuilt(RunnningMethode mode)
     {
-        var text = FbxFixtures.Machine().Replace("a: -50,-50,-50", "a: -50,x,-50", StringComparison.Ordinal);
-        Assert.NotEqual(FbxFixtures.Machine(), text);
+        var stages = new FakeStages { OnApply = (_, _) => throw new InvalidOperationException("texture side failure") };
+        stages.Materials["300"] = new MevdoMaterialRecord("Steel", Color.white, Color.black);
         using var host = new FbxImportHost(mode);
-        host.Import(text);
+        host.Importer.stages = stages;
+        host.Import(FbxFixtures.Machine());
         Assert.Equal(FBXStatus.UnknownError, host.Setting.Status);
-        Assert.Null(host.Root);
         host.Host.RunFrame();
+        Assert.True(EngineObject.IsNull(host.Root));
         Assert.Null(SceneObject.Find("model"));
         Assert.Null(SceneObject.Find("Machine"));
     }
