@@ -89,7 +89,7 @@ public class FbxSceneTests
     }
 
     [Fact]
-    public void TheHierarchyComesFromTheConnectionComments()
+    public void TheHierarchyComesFromTheConnectionsAndEachObjectArrivesOnce()
     {
         var text = FbxWriter.Build(w => w
             .Model(100, "Machine", translation: new Vector3(100, 0, 0))
@@ -103,7 +103,7 @@ public class FbxSceneTests
             .Connect("Model::Machine", "Model::RootNode", 100, 0)
             .Connect("Model::A-gear", "Model::Gear", 102, 101)
             .Connect("Model::Part", "Model::Machine", 103, 100)
-            // A second model of the same name is the same object, moved by its own connection.
+            // A second model of the same name is an object of its own, under its own parent.
             .Connect("Model::Part", "Model::Gear", 104, 101)
             .Connect("Model::odd:name", "Model::Machine", 105, 100))
             + "\t\n\t;Model::AfterTakes, Model::RootNode\n\tC: \"OO\",106,0\n";
@@ -112,15 +112,15 @@ public class FbxSceneTests
         Assert.Equal(FBXStatus.Success, host.Setting.Status);
         var root = host.Root!;
         Assert.Equal(["Machine"], Children(root.transform));
-        Assert.Equal(["Gear", "odd"], Children(host.Find("Machine").transform));
+        Assert.Equal(["Gear", "Part", "odd:name"], Children(host.Find("Machine").transform));
         Assert.Equal(["A-gear", "Part"], Children(host.Find("Machine/Gear").transform));
         Assert.Null(root.transform.Find("AfterTakes"));
-        Assert.Equal(6, MevdoStads.objectCount);
-        // Local values are the records' own; the later "Part" record wins, and the last record (there are more
-        // records than objects) is applied too.
+        Assert.Equal(7, MevdoStads.objectCount);
+        // Local values are each record's own, found by the object's id.
         AssertClose(new Vector3(-1, 0, 0), host.Find("Machine").transform.localPosition);
+        AssertClose(new Vector3(0, 0, 1), host.Find("Machine/Part").transform.localPosition);
         AssertClose(new Vector3(0, 0, 2), host.Find("Machine/Gear/Part").transform.localPosition);
-        AssertClose(new Vector3(-3, 0, 0), host.Find("Machine/odd").transform.localPosition);
+        AssertClose(new Vector3(-3, 0, 0), host.Find("Machine/odd:name").transform.localPosition);
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public sealed partial class Mevdo : IDisposable
     public const string SceneKey = " \"Model::Scene\"";
 
     private readonly FBXSetting _setting;
+    private MevdoModelKeys? _modelKeys;
     private readonly Transform? _tr;
     private readonly HashSet<MevdoGeometry> _pendingGeometries = [];
     private string? _content;
@@ -259,6 +260,7 @@ public sealed partial class Mevdo : IDisposable
         Volatile.Write(ref _isRunning, true);
         MevdoThread.maxThreads = _setting.Paths.maxThreads;
         Text = null;
+        _modelKeys = null;
         geometryIndex = 0;
         GeometryCount = 0;
         if (_tr != null)
