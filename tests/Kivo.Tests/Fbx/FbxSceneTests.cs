@@ -158,7 +158,7 @@ public class FbxSceneTests
     }
 
     [Fact]
-    public void GeometryConnectionsTakeTheMeshesInFileOrderAndAMissingMeshAddsNothing()
+    public void GeometryConnectionsTakeTheMeshesTheirIdsNameAndAMissingMeshAddsNothing()
     {
         var text = FbxWriter.Build(w => w
             .Geometry(200, FbxMeshGenerator.Box(1, 1, 1))
@@ -184,7 +184,29 @@ public class FbxSceneTests
         Assert.Null(third.GetComponent<MeshRenderer>());
         Assert.Null(third.GetComponent<MeshCollider>());
         Assert.Null(third.GetComponent<MevdoGeometry>());
-        Assert.Equal(3, MevdoStads.meshCount);
+        // The third connection names a geometry the file does not hold: no mesh is counted for it.
+        Assert.Equal(2, MevdoStads.meshCount);
+    }
+
+    [Fact]
+    public void ALineGeometryTakesNoMeshAndAnInstancedGeometryGivesEachModelItsMesh()
+    {
+        var text = FbxWriter.Build(w => w
+            .Geometry(200, FbxMeshGenerator.Box(1, 1, 1))
+            .Model(100, "First")
+            .Model(101, "Instance")
+            .Connect("Model::First", "Model::RootNode", 100, 0)
+            .Connect("Model::Instance", "Model::RootNode", 101, 0)
+            .Connect("Geometry::Line", "Model::First", 300, 100)
+            .Connect("Geometry::", "Model::First", 200, 100)
+            .Connect("Geometry::", "Model::Instance", 200, 101));
+        text = text.Replace("Objects:  {\n", "Objects:  {\n\tGeometry: 300, \"Geometry::Line\", \"Line\" {\n\t\tPoints: *6 {\n\t\t\ta: 0,0,0,1,1,1\n\t\t}\n\t}\n", StringComparison.Ordinal);
+        using var host = new FbxImportHost();
+        host.Import(text);
+        Assert.Equal(FBXStatus.Success, host.Setting.Status);
+        var first = host.Find("First").GetComponent<MeshFilter>()!.sharedMesh!;
+        AssertClose(new Vector3(0.01f, 0.01f, 0.01f), first.bounds.max);
+        Assert.Same(first, host.Find("Instance").GetComponent<MeshFilter>()!.sharedMesh);
     }
 
     [Theory]

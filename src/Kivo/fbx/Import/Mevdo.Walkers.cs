@@ -86,7 +86,17 @@ public sealed partial class Mevdo
             return WalkEnd;
         if (!MevdoConnection.Contains(line, ";Geometry::"u8, ", Model::"u8))
             return WalkNotMine;
+        // The geometry's id names its mesh; a file without ids hands the meshes out in connection order.
+        var geometryId = MevdoConnection.Field(ConnectionLine(i), 1, ","u8)?.Trim();
         int n = geometryIndex++;
+        if (geometryId is { Length: > 0 } && long.TryParse(geometryId, out _))
+        {
+            if (!MeshKeys().TryGetValue(geometryId, out n))
+            {
+                Skip(i, "its geometry " + geometryId + " is no mesh");
+                return WalkHandled;
+            }
+        }
         if (!TryObject(i, 2, MevdoConnection.Name(line, 1), out var o))
             return WalkHandled;
         var component = o.AddComponent<MevdoGeometry>();
@@ -316,6 +326,21 @@ public sealed partial class Mevdo
     }
 
     private MevdoModelKeys ModelKeys() => _modelKeys ??= MevdoModelKeys.Build(RequireText(), RootKey);
+
+    /// <summary>The position among the mesh headers of each mesh geometry, by its id.</summary>
+    private Dictionary<string, int> MeshKeys()
+    {
+        if (_meshKeys != null)
+            return _meshKeys;
+        var text = RequireText();
+        var keys = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int k = 0; k < text.GeometryHeaders.Count; k++)
+        {
+            if (FbxLine.ObjectField(text.Lines[text.GeometryHeaders[k]], 1) is { Length: > 0 } id)
+                keys.TryAdd(id, k);
+        }
+        return _meshKeys = keys;
+    }
 
     private void Skip(int i, string why) =>
         Engine.Debug.LogWarning("Import of \"" + _setting.Paths.filename + "\": connection line " + (foo + i + 1)
