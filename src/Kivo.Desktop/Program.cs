@@ -12,12 +12,17 @@ namespace Kivo.Desktop;
 /// otherwise a window opens and runs until it is closed, or for N frames when <c>--frames N</c> is given
 /// with <c>--screenshot FILE</c>, which then saves the last frame as a PNG and exits. The app starts on its base
 /// scene "main" in portrait; <c>--scene NAME</c> picks another first scene (e.g. "test", the drawing test scene,
-/// or "devices", the device test scene); <c>--fbx-demo FILE</c> opens the importer's demo scene on that model file.
+/// or "devices", the device test scene); <c>--fbx-demo FILE</c> opens the importer's demo scene on that model file;
+/// <c>--legacy-shelf</c> (a switch without value) opens the legacy shelf screen.
 /// </summary>
 public static class Program
 {
+    public const string LegacyShelfSwitch = "--legacy-shelf";
+
     public static int Main(string[] args)
     {
+        var legacyShelf = args.Contains(LegacyShelfSwitch, StringComparer.Ordinal);
+        args = args.Where(a => a != LegacyShelfSwitch).ToArray();
         using var servers = EmbeddedServers.Start(SettingsLoader.Load(args));
         var config = servers.Configuration;
         var settings = EngineSettings.From(config);
@@ -34,7 +39,7 @@ public static class Program
         var frames = int.TryParse(config["frames"], out var n) ? n : -1;
         var screenshot = config["screenshot"];
         var demo = config["fbx-demo"];
-        var scene = !string.IsNullOrEmpty(demo) ? MevdoDemoScene.Name : config["scene"] ?? MainScene.Name;
+        var scene = !string.IsNullOrEmpty(demo) ? MevdoDemoScene.Name : legacyShelf ? LegacyShelfScene.Name : config["scene"] ?? MainScene.Name;
         if (frames >= 0 && string.IsNullOrEmpty(screenshot) && string.IsNullOrEmpty(demo))
             return RunHeadless(settings, config, scene, frames);
         return RunWindow(settings, config, scene, frames, screenshot, demo);
