@@ -55,6 +55,8 @@ public sealed class CameraControl : ScriptBehaviour
 
     protected override void Start() => ccamer = this;
 
+    protected override void OnEnable() => _axes.Reset();
+
     protected override void Update()
     {
         var (h, v, wheel) = _axes.Sample();

@@ -13,6 +13,9 @@ internal sealed class LegacyMouseAxes
 
     private Vector2? _last;
 
+    /// <summary>Forgets the last position, so the next sample has no movement (after a pause in sampling).</summary>
+    public void Reset() => _last = null;
+
     /// <summary>The axes of this frame; the first sample has no movement.</summary>
     public (float X, float Y, float Wheel) Sample()
     {

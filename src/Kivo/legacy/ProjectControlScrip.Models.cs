@@ -11,6 +11,7 @@ namespace Kivo.Legacy;
 public sealed partial class ProjectControlScrip
 {
     public const string ImportedLog = "++++++2222";
+    public const string LoadingModels = "正在加载模型...";
 
     private readonly Queue<string> _imports = new();
     private bool _importing;
@@ -27,11 +28,17 @@ public sealed partial class ProjectControlScrip
     /// <summary>True once the last import has ended (finished or stopped).</summary>
     public bool _isDone = true;
 
-    /// <summary>Shows the hint panel and imports every file of the opened book's first resource folder.</summary>
+    /// <summary>
+    /// Shows the hint panel and imports every file of the opened book's first resource folder; the panel tells of the
+    /// loading and goes once the last import has ended.
+    /// </summary>
     public void dsds()
     {
         cess?.SetActive(true);
         if (ResourceContent.Count == 0) return;
+        if (cess is not null && cess.transform.childCount > 0 && cess.transform.GetChild(0).GetComponent<Engine.UI.Text>() is { } hint)
+            hint.text = LoadingModels;
+        CancelInvoke(nameof(yanchi));
         foreach (var file in ResourceContent[0]) _imports.Enqueue(file.FullName);
         if (!_importing) StartCoroutine(RunImports());
         SetCameraControl(true);
@@ -63,6 +70,7 @@ public sealed partial class ProjectControlScrip
         finally
         {
             _importing = false;
+            yanchi();
         }
     }
 

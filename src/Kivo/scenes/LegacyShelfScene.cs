@@ -20,11 +20,34 @@ public static class LegacyShelfScene
 
     public static readonly Vector2 Reference = new(1080f, 1920f);
 
+    /// <summary>File units to world units of the shown models, so that a book's model fills the model camera's view.</summary>
+    private const float ModelScale = 0.25f;
+
     private const float NavHeight = 150f;
     private const float TopHeight = 150f;
-    private static readonly Color Blue = new Color32(74, 144, 226, 255);
+    private static readonly Color Accent = new Color32(74, 144, 226, 255);
     private static readonly Color Shade = new Color32(24, 27, 33, 150);
     private static readonly Color Dim = new Color32(0, 0, 0, 140);
+
+    /// <summary>A node at <paramref name="anchor"/>: pivot at the anchor on the edges, centred between them.</summary>
+    private static RectTransform Place(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = SceneUi.Placed(name, parent, anchor, position, size);
+        rt.pivot = new Vector2(EdgeOrCentre(anchor.X), EdgeOrCentre(anchor.Y));
+        rt.anchoredPosition = position;
+        return rt;
+    }
+
+    private static float EdgeOrCentre(float a) => a is 0f or 1f ? a : 0.5f;
+
+    private static Button Blue(string name, Transform parent, string label, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var button = SceneUi.BlueButton(name, parent, label, anchor, position, size);
+        var rt = button.GetComponent<RectTransform>()!;
+        rt.pivot = new Vector2(EdgeOrCentre(anchor.X), EdgeOrCentre(anchor.Y));
+        rt.anchoredPosition = position;
+        return button;
+    }
 
     /// <summary>Registers the scene and the book tile template.</summary>
     public static void Register()
@@ -35,11 +58,13 @@ public static class LegacyShelfScene
 
     public static void Build()
     {
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
         var modelLocation = BuildModelLocation();
         var canvas = SceneUi.Canvas("LegacyCanvas", Reference);
         var screen = canvas.sceneObject.AddComponent<ProjectControlScrip>();
         screen.ModelLocation = modelLocation;
         screen.beta = 1;
+        screen.setting.meshes!.scaleFactor = ModelScale;
 
         var books = Page(canvas, "书籍页", opaque: false);
         var list = BuildListPage(books, screen);
@@ -66,11 +91,11 @@ public static class LegacyShelfScene
         var tile = DefaultControls.CreateUIObject("书籍", null, ProjectControlScrip.CellSize);
         SceneUi.Fill(tile, SceneUi.White);
         tile.sceneObject.AddComponent<Button>();
-        var cover = SceneUi.Placed("封面", tile, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(160f, 210f));
+        var cover = Place("封面", tile, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(160f, 210f));
         SceneUi.Fill(cover, SceneUi.Line);
         var alias = SceneUi.Label("别名", cover, "", 10, SceneUi.Clear);
         alias.raycastTarget = false;
-        var shade = SceneUi.Placed("遮罩", cover, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(160f, 210f));
+        var shade = Place("遮罩", cover, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(160f, 210f));
         SceneUi.Fill(shade, Shade).raycastTarget = false;
         TileText(tile, "书名", "", 40, SceneUi.Title, 170f, 60f);
         TileText(tile, "作者", ProjectControlScrip.AuthorPrefix, 30, SceneUi.Muted, 110f, 44f);
@@ -82,7 +107,7 @@ public static class LegacyShelfScene
     /// <summary>A text of the tile, carried by the tile's child itself.</summary>
     private static void TileText(Transform tile, string name, string text, int size, Color color, float y, float height)
     {
-        var rt = SceneUi.Placed(name, tile, Vector2.Zero, new Vector2(208f, y), new Vector2(545f, height));
+        var rt = Place(name, tile, Vector2.Zero, new Vector2(208f, y), new Vector2(545f, height));
         var own = rt.sceneObject.AddComponent<Text>();
         own.text = text;
         own.fontSize = size;
@@ -155,17 +180,17 @@ public static class LegacyShelfScene
         screen.hot = [hotGrid.sceneObject, recGrid.sceneObject];
         SceneUi.Header(page, "书城", TopHeight);
 
-        var tabs = SceneUi.Placed("分类", page, new Vector2(0.5f, 1f), new Vector2(0f, -TopHeight), new Vector2(1080f, 130f));
+        var tabs = Place("分类", page, new Vector2(0.5f, 1f), new Vector2(0f, -TopHeight), new Vector2(1080f, 130f));
         SceneUi.Fill(tabs, SceneUi.White);
         string[] names = ["全部", "热门", "推荐"];
         Action[] switches = [screen.AllSwitch, screen.HotSwitching, screen.SwitchToRecommend];
         var tabObjects = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
-            var tab = SceneUi.Placed(names[i], tabs, new Vector2((i + 0.5f) / 3f, 0.5f), Vector2.Zero, new Vector2(300f, 110f));
+            var tab = Place(names[i], tabs, new Vector2((i + 0.5f) / 3f, 0.5f), Vector2.Zero, new Vector2(300f, 110f));
             SceneUi.Fill(tab, SceneUi.White);
-            var highlight = SceneUi.Placed("选中", tab, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(120f, 8f));
-            SceneUi.Fill(highlight, Blue).raycastTarget = false;
+            var highlight = Place("选中", tab, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(120f, 8f));
+            SceneUi.Fill(highlight, Accent).raycastTarget = false;
             highlight.sceneObject.SetActive(i == 0);
             SceneUi.Label("Text", tab, names[i], 40, SceneUi.Title);
             var button = tab.sceneObject.AddComponent<Button>();
@@ -180,16 +205,16 @@ public static class LegacyShelfScene
         }
         screen.searchSwitch = tabObjects;
 
-        var search = SceneUi.Placed("搜索", page, new Vector2(0.5f, 1f), new Vector2(0f, -TopHeight - 130f), new Vector2(1080f, 120f));
+        var search = Place("搜索", page, new Vector2(0.5f, 1f), new Vector2(0f, -TopHeight - 130f), new Vector2(1080f, 120f));
         SceneUi.Fill(search, SceneUi.Page);
         var field = DefaultControls.CreateInputField(search, "搜索内容", "输入书名搜索");
         field.rectTransform.anchorMin = field.rectTransform.anchorMax = field.rectTransform.pivot = new Vector2(0f, 0.5f);
         field.rectTransform.anchoredPosition = new Vector2(40f, 0f);
         field.rectTransform.sizeDelta = new Vector2(560f, 84f);
         screen.searchContent = field;
-        SceneUi.BlueButton("搜索按钮", search, "搜索", new Vector2(1f, 0.5f), new Vector2(-250f, 0f), new Vector2(190f, 84f))
+        Blue("搜索按钮", search, "搜索", new Vector2(1f, 0.5f), new Vector2(-250f, 0f), new Vector2(190f, 84f))
             .onClick.AddListener(screen.TheSearchButton);
-        SceneUi.BlueButton("全部显示", search, "全部", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(190f, 84f))
+        Blue("全部显示", search, "全部", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(190f, 84f))
             .onClick.AddListener(screen.TheSearchButton1);
         return page;
     }
@@ -220,7 +245,7 @@ public static class LegacyShelfScene
         var page = Sub(books, ProjectControlScrip.CatalogueName, opaque: true);
         page.sceneObject.SetActive(false);
 
-        var resources = SceneUi.Placed("资源", page, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1000f, 520f));
+        var resources = Place("资源", page, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1000f, 520f));
         resources.pivot = new Vector2(0.5f, 0f);
         resources.anchoredPosition = new Vector2(0f, 40f);
         var entries = SceneUi.Stretched("列表", resources);
@@ -231,15 +256,15 @@ public static class LegacyShelfScene
         column.childControlHeight = false;
         column.childForceExpandHeight = false;
 
-        var details = SceneUi.Placed("详情", page, new Vector2(0.5f, 1f), new Vector2(0f, -TopHeight - 30f), new Vector2(1000f, 800f));
+        var details = Place("详情", page, new Vector2(0.5f, 1f), new Vector2(0f, -TopHeight - 30f), new Vector2(1000f, 800f));
         SceneUi.Fill(details, SceneUi.White);
-        var cover = SceneUi.Placed("封面", details, new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(300f, 400f));
+        var cover = Place("封面", details, new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(300f, 400f));
         SceneUi.Fill(cover, SceneUi.Line);
         var name = DetailText(details, "书名", 44, SceneUi.Title, -40f);
         var author = DetailText(details, "作者", 32, SceneUi.Muted, -130f);
         var isbn = DetailText(details, "ISBN", 30, SceneUi.Muted, -200f);
         var version = DetailText(details, "版本", 30, SceneUi.Muted, -270f);
-        var intro = SceneUi.Placed("简介", details, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(940f, 320f));
+        var intro = Place("简介", details, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(940f, 320f));
         intro.pivot = new Vector2(0.5f, 0f);
         intro.anchoredPosition = new Vector2(0f, 30f);
         var introText = intro.sceneObject.AddComponent<Text>();
@@ -248,21 +273,23 @@ public static class LegacyShelfScene
         introText.alignment = TextAnchor.UpperLeft;
         screen.BookDetails = [cover.sceneObject, name, author, isbn, version, intro.sceneObject];
 
-        var buttons = SceneUi.Placed("按钮", page, new Vector2(0.5f, 1f), new Vector2(0f, -TopHeight - 860f), new Vector2(1000f, 110f));
-        screen.shelfButton = SceneUi.BlueButton("本地书架", buttons, "本地书架", new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(420f, 100f)).sceneObject;
+        var buttons = Place("按钮", page, new Vector2(0.5f, 1f), new Vector2(0f, -TopHeight - 860f), new Vector2(1000f, 110f));
+        screen.shelfButton = Blue("本地书架", buttons, "本地书架", new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(420f, 100f)).sceneObject;
         screen.shelfButton.GetComponent<Button>()!.onClick.AddListener(screen.ShelfButton);
-        screen.ScanButton = SceneUi.BlueButton("扫描", buttons, "扫描AR", new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(420f, 100f)).sceneObject;
+        screen.ScanButton = Blue("扫描", buttons, "扫描AR", new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(420f, 100f)).sceneObject;
         screen.ScanButton.GetComponent<Button>()!.onClick.AddListener(screen.TheScanningImages);
 
-        var caption = SceneUi.Placed("当前书籍", page, new Vector2(0.5f, 0f), new Vector2(0f, 580f), new Vector2(1000f, 60f));
-        caption.sceneObject.AddComponent<Text>().fontSize = 34;
+        var caption = Place("当前书籍", page, new Vector2(0.5f, 0f), new Vector2(0f, 580f), new Vector2(1000f, 60f));
+        var captionText = caption.sceneObject.AddComponent<Text>();
+        captionText.fontSize = 34;
+        captionText.color = SceneUi.Title;
 
-        var header = SceneUi.Placed("标题栏", page, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, TopHeight));
+        var header = Place("标题栏", page, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, TopHeight));
         SceneUi.Fill(header, SceneUi.White);
-        SceneUi.BlueButton("返回", header, "返回", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(160f, 84f))
+        Blue("返回", header, "返回", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(160f, 84f))
             .onClick.AddListener(screen.ReturnPushButton);
-        SceneUi.Placed("间隔", header, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var title = SceneUi.Placed("标题", header, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, TopHeight));
+        Place("间隔", header, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var title = Place("标题", header, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, TopHeight));
         var titleText = title.sceneObject.AddComponent<Text>();
         titleText.fontSize = 40;
         titleText.color = SceneUi.Title;
@@ -271,7 +298,7 @@ public static class LegacyShelfScene
 
     private static SceneObject DetailText(Transform details, string name, int size, Color color, float y)
     {
-        var rt = SceneUi.Placed(name, details, new Vector2(0f, 1f), new Vector2(370f, y), new Vector2(600f, 70f));
+        var rt = Place(name, details, new Vector2(0f, 1f), new Vector2(370f, y), new Vector2(600f, 70f));
         var text = rt.sceneObject.AddComponent<Text>();
         text.fontSize = size;
         text.color = color;
@@ -283,7 +310,7 @@ public static class LegacyShelfScene
     {
         var page = Sub(books, ProjectControlScrip.ContentName, opaque: false);
         page.sceneObject.SetActive(false);
-        var models = SceneUi.Placed("模型列表", page, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1000f, 420f));
+        var models = Place("模型列表", page, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1000f, 420f));
         models.pivot = new Vector2(0.5f, 0f);
         models.anchoredPosition = new Vector2(0f, 20f);
         var entries = SceneUi.Stretched("列表", models);
@@ -293,11 +320,11 @@ public static class LegacyShelfScene
         column.childControlWidth = false;
         column.childControlHeight = false;
         column.childForceExpandHeight = false;
-        var header = SceneUi.Placed("标题栏", page, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, TopHeight));
+        var header = Place("标题栏", page, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, TopHeight));
         SceneUi.Fill(header, SceneUi.White);
-        SceneUi.BlueButton("返回", header, "返回", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(160f, 84f))
+        Blue("返回", header, "返回", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(160f, 84f))
             .onClick.AddListener(screen.ReturnPushButton);
-        SceneUi.BlueButton("加载模型", header, "加载模型", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(260f, 84f))
+        Blue("加载模型", header, "加载模型", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(260f, 84f))
             .onClick.AddListener(screen.dsds);
     }
 
@@ -305,15 +332,15 @@ public static class LegacyShelfScene
     {
         var page = Page(canvas, "我的", opaque: true);
         SceneUi.Header(page, "我的", TopHeight);
-        var signedOut = SceneUi.Placed("未登录", page, new Vector2(0.5f, 1f), new Vector2(0f, -TopHeight - 60f), new Vector2(1000f, 200f));
+        var signedOut = Place("未登录", page, new Vector2(0.5f, 1f), new Vector2(0f, -TopHeight - 60f), new Vector2(1000f, 200f));
         SceneUi.Fill(signedOut, SceneUi.White);
         SceneUi.Label("Text", signedOut, "尚未登录", 40, SceneUi.Title, TextAnchor.MiddleLeft).rectTransform.offsetMin = new Vector2(40f, 0f);
-        SceneUi.BlueButton("登录", signedOut, "登录", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(220f, 90f))
+        Blue("登录", signedOut, "登录", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(220f, 90f))
             .onClick.AddListener(screen.UserLoginButton);
-        var signedIn = SceneUi.Placed("已登录", page, new Vector2(0.5f, 1f), new Vector2(0f, -TopHeight - 60f), new Vector2(1000f, 200f));
+        var signedIn = Place("已登录", page, new Vector2(0.5f, 1f), new Vector2(0f, -TopHeight - 60f), new Vector2(1000f, 200f));
         SceneUi.Fill(signedIn, SceneUi.White);
         SceneUi.Label("Text", signedIn, "已登录", 40, SceneUi.Title, TextAnchor.MiddleLeft).rectTransform.offsetMin = new Vector2(40f, 0f);
-        SceneUi.BlueButton("切换用户", signedIn, "切换用户", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(260f, 90f))
+        Blue("切换用户", signedIn, "切换用户", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(260f, 90f))
             .onClick.AddListener(screen.ClickToSwitchUsers);
         signedIn.sceneObject.SetActive(false);
         screen.AccountLoginSwitch = [signedOut.sceneObject, signedIn.sceneObject];
@@ -321,7 +348,7 @@ public static class LegacyShelfScene
         (string Label, Action Run)[] rows = [("本地书架", screen.ShelfButton), ("关于我们", screen.AboutUs), ("退出应用", screen.QuitTheApplication)];
         for (int i = 0; i < rows.Length; i++)
         {
-            SceneUi.BlueButton(rows[i].Label, page, rows[i].Label, new Vector2(0.5f, 1f), new Vector2(0f, -TopHeight - 340f - i * 140f), new Vector2(1000f, 110f))
+            Blue(rows[i].Label, page, rows[i].Label, new Vector2(0.5f, 1f), new Vector2(0f, -TopHeight - 340f - i * 140f), new Vector2(1000f, 110f))
                 .onClick.AddListener(rows[i].Run);
         }
         return page;
@@ -331,16 +358,16 @@ public static class LegacyShelfScene
     {
         var window = SceneUi.Stretched(ProjectControlScrip.DownloadWindowName, canvas);
         SceneUi.Fill(window, Dim);
-        var panel = SceneUi.Placed("面板", window, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 460f));
+        var panel = Place("面板", window, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 460f));
         SceneUi.Fill(panel, SceneUi.White);
-        var message = SceneUi.Placed("提示", panel, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(780f, 200f));
+        var message = Place("提示", panel, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(780f, 200f));
         SceneUi.Label("Text", message, "该书籍尚未下载，是否下载？", 40, SceneUi.Title);
-        var row = SceneUi.Placed("按钮行", panel, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(780f, 110f));
+        var row = Place("按钮行", panel, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(780f, 110f));
         row.pivot = new Vector2(0.5f, 0f);
         row.anchoredPosition = new Vector2(0f, 40f);
         foreach (var (label, anchor) in new[] { (ProjectControlScrip.Cancel, 0.25f), (ProjectControlScrip.Ok, 0.75f) })
         {
-            var button = SceneUi.BlueButton(label, row, label, new Vector2(anchor, 0.5f), Vector2.Zero, new Vector2(340f, 100f));
+            var button = Blue(label, row, label, new Vector2(anchor, 0.5f), Vector2.Zero, new Vector2(340f, 100f));
             var self = button.sceneObject;
             button.onClick.AddListener(() => screen.BookButton(self));
         }
@@ -351,9 +378,9 @@ public static class LegacyShelfScene
     {
         var page = Page(canvas, "本地书架", opaque: true);
         var header = SceneUi.Header(page, "本地书架（点击书籍删除）", TopHeight);
-        SceneUi.BlueButton("返回", header, "返回", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(160f, 84f))
+        Blue("返回", header, "返回", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(160f, 84f))
             .onClick.AddListener(screen.ReturnPushButton);
-        SceneUi.BlueButton("全部删除", header, "全部删除", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(220f, 84f))
+        Blue("全部删除", header, "全部删除", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(220f, 84f))
             .onClick.AddListener(screen.DeleteAllBooks);
         Shelf(page, Vector2.Zero, new Vector2(0f, -TopHeight));
         return page;
@@ -364,7 +391,7 @@ public static class LegacyShelfScene
     {
         var page = Page(canvas, "关于我们", opaque: true);
         SceneUi.Header(page, "关于我们", TopHeight);
-        var content = SceneUi.Placed("内容", page, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1000f, 1100f));
+        var content = Place("内容", page, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1000f, 1100f));
         var scroll = DefaultControls.CreateScrollView(content, "页面", new Vector2(1000f, 900f));
         DefaultControls.Stretch(scroll.rectTransform, new Vector2(0f, 200f), Vector2.Zero);
         scroll.horizontal = true;
@@ -380,7 +407,7 @@ public static class LegacyShelfScene
         ];
         for (int i = 0; i < texts.Length; i++)
         {
-            var card = SceneUi.Placed("第" + (i + 1) + "页", strip, new Vector2(0f, 0.5f), new Vector2(i * 1000f + 40f, 0f), new Vector2(920f, 700f));
+            var card = Place("第" + (i + 1) + "页", strip, new Vector2(0f, 0.5f), new Vector2(i * 1000f + 40f, 0f), new Vector2(920f, 700f));
             card.pivot = new Vector2(0f, 0.5f);
             card.anchoredPosition = new Vector2(i * 1000f + 40f, 0f);
             SceneUi.Fill(card, SceneUi.White);
@@ -401,12 +428,12 @@ public static class LegacyShelfScene
         var dots = new SceneObject[5];
         for (int i = 0; i < 5; i++)
         {
-            var dot = SceneUi.Placed("点" + i, content, new Vector2(0.5f, 0f), new Vector2((i - 2) * 40f, 90f), new Vector2(i == 0 ? 0f : RoundTheTentOfMeeting.DotWidth, 14f));
-            SceneUi.Fill(dot, Blue).raycastTarget = false;
+            var dot = Place("点" + i, content, new Vector2(0.5f, 0f), new Vector2((i - 2) * 40f, 90f), new Vector2(i == 0 ? 0f : RoundTheTentOfMeeting.DotWidth, 14f));
+            SceneUi.Fill(dot, Accent).raycastTarget = false;
             dots[i] = dot.sceneObject;
         }
         pager.wheelScreenPointDisplay = dots;
-        var fps = SceneUi.Placed("帧率", content, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(600f, 50f));
+        var fps = Place("帧率", content, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(600f, 50f));
         var fpsText = fps.sceneObject.AddComponent<Text>();
         fpsText.fontSize = 30;
         fpsText.color = SceneUi.Muted;
@@ -420,25 +447,25 @@ public static class LegacyShelfScene
         animation.clip = clip;
         animation.AddClip(clip, clip.name);
 
-        SceneUi.BlueButton("收起", page, "收起", new Vector2(0.25f, 0f), new Vector2(0f, 40f), new Vector2(300f, 100f)).onClick.AddListener(screen.PourOnAnimation);
-        SceneUi.BlueButton("返回", page, "返回", new Vector2(0.75f, 0f), new Vector2(0f, 40f), new Vector2(300f, 100f)).onClick.AddListener(screen.ReturnPushButton);
+        Blue("收起", page, "收起", new Vector2(0.25f, 0f), new Vector2(0f, 40f), new Vector2(300f, 100f)).onClick.AddListener(screen.PourOnAnimation);
+        Blue("返回", page, "返回", new Vector2(0.75f, 0f), new Vector2(0f, 40f), new Vector2(300f, 100f)).onClick.AddListener(screen.ReturnPushButton);
         return page;
     }
 
     private static void BuildNavBar(Transform canvas, ProjectControlScrip screen)
     {
-        var bar = SceneUi.Placed("导航", canvas, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080f, NavHeight));
+        var bar = Place("导航", canvas, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080f, NavHeight));
         bar.pivot = new Vector2(0.5f, 0f);
         bar.anchoredPosition = Vector2.Zero;
         SceneUi.Fill(bar, SceneUi.White);
-        var booksTab = NavTab(bar, "书籍", 0.25f, Blue, screen.ReturnPushButton);
+        var booksTab = NavTab(bar, "书籍", 0.25f, Accent, screen.ReturnPushButton);
         var meTab = NavTab(bar, "我的", 0.75f, SceneUi.Dark, screen.PersonalInformation);
         screen.SelectTheInterfaceButton = [booksTab, meTab];
     }
 
     private static SceneObject NavTab(Transform bar, string label, float anchor, Color color, Action run)
     {
-        var tab = SceneUi.Placed(label, bar, new Vector2(anchor, 0.5f), Vector2.Zero, new Vector2(300f, 110f));
+        var tab = Place(label, bar, new Vector2(anchor, 0.5f), Vector2.Zero, new Vector2(300f, 110f));
         SceneUi.Fill(tab, color);
         SceneUi.Label("Text", tab, label, 40, SceneUi.White);
         tab.sceneObject.AddComponent<Button>().onClick.AddListener(run);
@@ -494,7 +521,7 @@ public static class LegacyShelfScene
 
     private static void AccountButton(Transform page, string label, float anchor, int row, Action run)
     {
-        var button = SceneUi.BlueButton(label, page, label, new Vector2(anchor, 1f), new Vector2(0f, RowY(row) - 55f), new Vector2(300f, 100f));
+        var button = Blue(label, page, label, new Vector2(anchor, 1f), new Vector2(0f, RowY(row) - 55f), new Vector2(300f, 100f));
         button.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0.5f);
         button.onClick.AddListener(run);
     }
@@ -502,7 +529,7 @@ public static class LegacyShelfScene
     /// <summary>A centred panel whose child 0 is its text; hidden until shown.</summary>
     private static RectTransform Overlay(Transform canvas, string name, string text)
     {
-        var panel = SceneUi.Placed(name, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 180f));
+        var panel = Place(name, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 180f));
         var label = DefaultControls.CreateText(panel, "Text", text, 40);
         DefaultControls.Stretch(label.rectTransform, new Vector2(20f, 0f), new Vector2(-20f, 0f));
         label.color = SceneUi.White;

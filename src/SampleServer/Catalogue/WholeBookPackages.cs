@@ -6,7 +6,7 @@ namespace SampleServer;
 
 /// <summary>
 /// The whole-book packages of the account server's course list, made in memory when the content folder has no
-/// file for a book: a resource folder "model" with a small ASCII FBX model (written by tools/FbxGen) and a note,
+/// file for a book: a resource folder "model" with a small ASCII FBX model (four parts written by tools/FbxGen, their group moved to centre them) and a note,
 /// and the book's cover under "pic".
 /// </summary>
 internal static class WholeBookPackages
