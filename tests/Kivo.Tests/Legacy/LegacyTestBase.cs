@@ -8,15 +8,41 @@ using Kivo.Tests.Net;
 namespace Kivo.Tests.Legacy;
 
 /// <summary>The legacy shelf scene against the sample server's account side, with an in-memory secure store.</summary>
-public abstract class LegacyTestBase : ServerTestBase
+public abstract class LegacyTestBase : ServerTestBase, IDisposable
 {
     protected const string DemoAccount = "zhangsan";
     protected const string DemoPassword = "kivo2024";
+
+    private readonly List<string> _log = [];
 
     protected LegacyTestBase(SampleServerFixture fixture) : base(fixture)
     {
         Devices.For(Host.Context).secureStore = new MemorySecureStore();
         KivoScenes.Register();
+        Debug.logMessageReceived += OnLog;
+    }
+
+    /// <summary>Everything the engine log received during the test.</summary>
+    protected List<string> Logged
+    {
+        get
+        {
+            lock (_log) return [.. _log];
+        }
+    }
+
+    /// <summary>Types into a field of the screen.</summary>
+    protected static void Type(InputField field, string text) => field.text = text;
+
+    void IDisposable.Dispose()
+    {
+        Debug.logMessageReceived -= OnLog;
+        base.Dispose();
+    }
+
+    private void OnLog(string condition, string stackTrace, LogType type)
+    {
+        lock (_log) _log.Add(condition);
     }
 
     protected ProjectControlScrip Screen { get; private set; } = null!;
