@@ -454,8 +454,10 @@ public sealed partial class ProjectControlScrip : ScriptBehaviour
         foreach (var folder in files1 ?? []) LegacyEntries.Make(list, folder.Name, BookButton);
     }
 
+    /// <summary>Deletes a book's record, folder and package; it leaves the downloaded entries, so paging does not write it back.</summary>
     private void DeleteBook(string alias)
     {
+        jsonEntity1.RemoveAll(e => e.aliasName == alias);
         LocalBookRecords.Remove(alias);
         if (CallingMethod.BookFolder(alias) is not { } folder || !PathSegment.IsInside(CallingMethod.ResFolder(), folder)) return;
         QuietDelete.Directory(folder);

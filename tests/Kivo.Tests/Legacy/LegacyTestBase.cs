@@ -19,6 +19,7 @@ public abstract class LegacyTestBase : ServerTestBase, IDisposable
     {
         Devices.For(Host.Context).secureStore = new MemorySecureStore();
         KivoScenes.Register();
+        EngineObject.DontDestroyOnLoad(Tips.sceneObject);
         Debug.logMessageReceived += OnLog;
     }
 
