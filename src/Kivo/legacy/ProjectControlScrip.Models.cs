@@ -74,7 +74,7 @@ public sealed partial class ProjectControlScrip
         }
     }
 
-    /// <summary>Imports one file with the importer on <see cref="ModelLocation"/>, so the model is built there.</summary>
+    /// <summary>Imports one file with the importer on <see cref="ModelLocation"/>; the finished model is put under it.</summary>
     private IEnumerator ILoad(string path)
     {
         if (ModelLocation is null) yield break;
@@ -94,6 +94,7 @@ public sealed partial class ProjectControlScrip
         if (setting.Status is FBXStatus.Success or FBXStatus.NGonsNotSupported && importer.o is { } root && !EngineObject.IsNull(root))
         {
             setting.Status = FBXStatus.Success;
+            root.transform.SetParent(ModelLocation, true);
             o = root;
             LegacyModelS.ModList.Add(root);
             Debug.Log(ImportedLog);
