@@ -171,5 +171,30 @@ public sealed class LegacyDownloadTests(SampleServerFixture fixture) : LegacyTes
         Assert.Equal(ProjectControlScrip.ScanScene, SceneManager.GetActiveScene().name);
     }
 
+    [Fact]
+    public void A_partial_package_is_continued_by_range_and_unsafe_aliases_are_refused()
+    {
+        Host.RunFrame();
+        var address = Server.AccountBaseUrl + "resManager/file/book/book1005.zip";
+        using var client = new HttpClient();
+        using var answer = client.Send(new HttpRequestMessage(HttpMethod.Get, address));
+        using var bytes = new MemoryStream();
+        answer.Content.ReadAsStream().CopyTo(bytes);
+        var whole = bytes.ToArray();
+        Directory.CreateDirectory(ResFolder);
+        File.WriteAllBytes(Path.Combine(ResFolder, "book1005.zip.part"), whole[..(whole.Length / 2)]);
+        var download = new LegacyBookDownload(ResFolder);
+
+        Assert.Null(download.Download(address, "book1005"));
+
+        Assert.Equal(1f, download.Progress);
+        Assert.Equal(whole, File.ReadAllBytes(Path.Combine(ResFolder, "book1005.zip")));
+        Assert.True(File.Exists(Path.Combine(ResFolder, "book1005", "model", "parts.fbx")));
+        Assert.Contains(Server.RecentLog, l => l.Contains("/resManager/file/book -> 206", StringComparison.Ordinal));
+        foreach (var alias in new[] { "..", "../book1005", "a/b", "a\\b", "" })
+            Assert.NotNull(download.Download(address, alias));
+        Assert.True(Directory.Exists(Path.Combine(ResFolder, "book1005")));
+    }
+
     private const string LegacyShelfSceneName = Kivo.Scenes.LegacyShelfScene.Name;
 }
