@@ -486,9 +486,14 @@ public sealed partial class ProjectControlScrip : ScriptBehaviour
         else image.color = selected ? ConfCore.blue : ConfCore.black;
     }
 
+    /// <summary>Plays the about page's states at the speed; a state held past its end turns back from its end.</summary>
     private static void SetAboutSpeed(Animation about, float speed)
     {
-        foreach (var state in about) state.speed = speed;
+        foreach (var state in about)
+        {
+            state.time = Math.Clamp(state.time, 0f, state.length);
+            state.speed = speed;
+        }
     }
 
     private SceneObject? Grandparent(int i) => hot.Length > i ? hot[i].transform.parent?.parent?.sceneObject : null;

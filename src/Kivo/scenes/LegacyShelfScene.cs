@@ -428,7 +428,7 @@ public static class LegacyShelfScene
         var dots = new SceneObject[5];
         for (int i = 0; i < 5; i++)
         {
-            var dot = Place("点" + i, content, new Vector2(0.5f, 0f), new Vector2((i - 2) * 40f, 90f), new Vector2(i == 0 ? 0f : RoundTheTentOfMeeting.DotWidth, 14f));
+            var dot = Place("点" + i, content, new Vector2(0.5f, 0f), new Vector2((i - 2) * 40f, 90f), new Vector2(RoundTheTentOfMeeting.DotWidth, 14f));
             SceneUi.Fill(dot, Accent).raycastTarget = false;
             dots[i] = dot.sceneObject;
         }
@@ -441,8 +441,8 @@ public static class LegacyShelfScene
         fps.sceneObject.AddComponent<FPS>();
 
         var clip = new AnimationClip { name = "展开", wrapMode = WrapMode.ClampForever };
-        clip.SetCurve("内容", typeof(Transform), "localScale.x", AnimationCurve.EaseInOut(0f, 0.2f, 0.4f, 1f));
-        clip.SetCurve("内容", typeof(Transform), "localScale.y", AnimationCurve.EaseInOut(0f, 0.2f, 0.4f, 1f));
+        clip.SetCurve("内容", typeof(Transform), "localScale.x", AnimationCurve.EaseInOut(0f, 0f, 0.4f, 1f));
+        clip.SetCurve("内容", typeof(Transform), "localScale.y", AnimationCurve.EaseInOut(0f, 0f, 0.4f, 1f));
         var animation = page.sceneObject.AddComponent<Animation>();
         animation.clip = clip;
         animation.AddClip(clip, clip.name);
