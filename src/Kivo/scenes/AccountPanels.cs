@@ -83,8 +83,8 @@ internal static class AccountPanels
         area.captionText!.fontSize = 30;
         area.itemText!.fontSize = 28;
         manager.AreaCode = area;
-        manager.ShouJIHao = Field(body, "ShouJIHao", "请输入手机号码", new Vector2(90f, 380f), new Vector2(480f, 88f), InputField.ContentType.IntegerNumber, 11).transform;
-        manager.YanZhengMa = Field(body, "YanZhengMa", "请输入验证码", new Vector2(-90f, 260f), new Vector2(480f, 88f), InputField.ContentType.IntegerNumber, 8).transform;
+        manager.ShouJIHao = Field(body, "ShouJIHao", "请输入手机号码", new Vector2(90f, 380f), new Vector2(480f, 88f), InputField.ContentType.IntegerNumber).transform;
+        manager.YanZhengMa = Field(body, "YanZhengMa", "请输入验证码", new Vector2(-90f, 260f), new Vector2(480f, 88f), InputField.ContentType.IntegerNumber).transform;
         var send = Button(body, BindingPhoneManager.SendCodeName, ConfCore.RecieveCode, new Vector2(250f, 260f), SceneUi.White, ConfCore.blue, new Vector2(160f, 88f), 26);
         manager.FaSongYanZhengMa = send.transform;
         var bind = Button(body, BindingPhoneManager.BindingBtnName, "绑定", new Vector2(0f, 110f), SceneUi.White, SceneUi.White);
@@ -291,7 +291,7 @@ internal static class AccountPanels
     }
 
     private static InputField Field(Transform parent, string name, string hint, Vector2 position, Vector2 size,
-        InputField.ContentType type = InputField.ContentType.Standard, int limit = 0)
+        InputField.ContentType type = InputField.ContentType.Standard)
     {
         var field = DefaultControls.CreateInputField(parent, name, hint);
         Place(field.rectTransform, position, size);
@@ -299,7 +299,6 @@ internal static class AccountPanels
         field.textComponent!.fontSize = 32;
         ((Text)field.placeholder!).fontSize = 32;
         field.contentType = type;
-        if (limit > 0) field.characterLimit = limit;
         return field;
     }
 }

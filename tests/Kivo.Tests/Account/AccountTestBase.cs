@@ -33,6 +33,8 @@ public abstract class AccountTestBase : ServerTestBase
 
     protected SampleReader Chen => Server.Catalogue.Readers.Single(r => r.Key == "chen");
 
+    protected SampleReader Wang => Server.Catalogue.Readers.Single(r => r.Key == "wang");
+
     protected SampleReader Li => Server.Catalogue.Readers.Single(r => r.Key == "li");
 
     protected SampleReader Guest => Server.Catalogue.Guest;
