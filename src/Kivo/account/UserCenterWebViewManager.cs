@@ -32,6 +32,11 @@ public class UserCenterWebViewManager : BaseController
     /// <summary>The web view in use; one whose scene was unloaded counts as absent.</summary>
     public static WebView? m_webView;
 
+    static UserCenterWebViewManager()
+    {
+        ProcessState.Register(static () => m_webView = null);
+    }
+
     public void StartLoad()
     {
         HideButtons();
