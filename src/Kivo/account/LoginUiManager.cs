@@ -55,9 +55,16 @@ public class LoginUiManager : AccountPage
         }
     }
 
-    /// <summary>The answer: the server's message in the line, or the account kept and the page closed.</summary>
+    /// <summary>
+    /// The answer: the server's message in the line, or the account kept and the page closed. Whatever it says, the
+    /// reader's session cookie that the account server's answer replaced is put back.
+    /// </summary>
     public void LoginCb(string re, string sessionCookie)
     {
+        var session = UserS.Server;
+        var accountCookie = session.Cookie;
+        if (sessionCookie.Length > 0) CookieScope.Keep(sessionCookie, ConfCore.CommonUrlForLumoTwo);
+        else session.Cookie = "";
         var answer = ApiJson.TryParse(re);
         if (answer is null) return;
         if (!ApiJson.IsTrue(answer))
@@ -65,10 +72,8 @@ public class LoginUiManager : AccountPage
             ShowLine(ApiJson.Text(ApiJson.Member(answer, "message")) ?? "");
             return;
         }
-        var session = UserS.Server;
         session.Status = true;
-        session.LegacyCookie = session.Cookie;
-        if (sessionCookie.Length > 0) CookieScope.Keep(sessionCookie, ConfCore.CommonUrlForLumoTwo);
+        session.LegacyCookie = accountCookie;
         AppLinks.On<MeModualUiManager>(session.MeModualUiManager)?.CheckUserStatus();
         sceneObject.SetActive(false);
         session.SaveUser(user);
