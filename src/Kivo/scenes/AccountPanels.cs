@@ -81,6 +81,9 @@ internal static class AccountPanels
         var area = DefaultControls.CreateDropdown(body, "AreaCode");
         Place(area.rectTransform, new Vector2(-250f, 380f), new Vector2(160f, 88f));
         area.captionText!.fontSize = 30;
+        var arrow = area.transform.Find("Arrow")!.GetComponent<Image>()!;
+        arrow.color = SceneUi.Muted;
+        arrow.rectTransform.sizeDelta = new Vector2(16f, 16f);
         area.itemText!.fontSize = 28;
         manager.AreaCode = area;
         manager.ShouJIHao = Field(body, "ShouJIHao", "请输入手机号码", new Vector2(90f, 380f), new Vector2(480f, 88f), InputField.ContentType.IntegerNumber).transform;
@@ -119,12 +122,13 @@ internal static class AccountPanels
             ("About", BaseInfoManager.VersionPrefix + ConfCore.Version), ("ServiceBtn", "用户服务协议"), ("PrivacyBtn", "隐私政策"),
         ];
         var y = -Header - 250f;
+        var step = ConfCore.IsForUserCenter ? 90f : 100f;
         var buttons = new Dictionary<string, Button>();
         foreach (var (name, label) in rows)
         {
             if (name == "Wx" && !ConfCore.IsForUserCenter) continue;
-            buttons[name] = Row(page, name, label, y);
-            y -= 100f;
+            buttons[name] = Row(page, name, label, y, step - 4f);
+            y -= step;
         }
         info.PhoneNum = buttons["PhoneNum"];
         info.PhoneNum.onClick.AddListener(() => info.OnBtnClick(info.PhoneNum));
@@ -134,7 +138,7 @@ internal static class AccountPanels
         info.About = buttons["About"];
         info.ServiceBtn = buttons["ServiceBtn"];
         info.PrivacyBtn = buttons["PrivacyBtn"];
-        var logout = SceneUi.Placed("LogoutBtn", page, new Vector2(0.5f, 1f), new Vector2(0f, y - 40f), new Vector2(702f, 96f));
+        var logout = SceneUi.Placed("LogoutBtn", page, new Vector2(0.5f, 1f), new Vector2(0f, y - 30f), new Vector2(702f, step - 4f));
         SceneUi.Fill(logout, SceneUi.White);
         info.LogoutBtn = logout.sceneObject.AddComponent<Button>();
         SceneUi.Label("Text", logout, "退出登录", 32, new Color32(230, 67, 64, 255));
@@ -157,7 +161,6 @@ internal static class AccountPanels
         manager.NotUpdateNow = Button(card, UpdateVersionUiManager.NotUpdateNowName, "以后再说", new Vector2(-150f, -240f), SceneUi.White, SceneUi.Title, new Vector2(260f, 90f));
         manager.UpdateNow = Button(card, UpdateVersionUiManager.UpdateNowName, "立即更新", new Vector2(150f, -240f), ConfCore.blue, SceneUi.White, new Vector2(260f, 90f));
         panel.sceneObject.SetActive(false);
-        holder.GetComponent<RectTransform>();
     }
 
     /// <summary>The account sign-in page (hidden): account, password, its own message line, "登录", "注册", "忘记密码", "返回".</summary>
@@ -265,9 +268,9 @@ internal static class AccountPanels
     }
 
     /// <summary>A white list row with its label (child 0) on the left and an arrow on the right.</summary>
-    private static Button Row(Transform page, string name, string label, float y)
+    private static Button Row(Transform page, string name, string label, float y, float height)
     {
-        var rt = SceneUi.Placed(name, page, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(702f, 96f));
+        var rt = SceneUi.Placed(name, page, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(702f, height));
         SceneUi.Fill(rt, SceneUi.White);
         var button = rt.sceneObject.AddComponent<Button>();
         var text = SceneUi.Label("Text", rt, label, 30, SceneUi.Title, TextAnchor.MiddleLeft);
