@@ -250,8 +250,7 @@ internal static class AccountPanels
     private static Button Button(Transform parent, string name, string label, Vector2 position, Color fill, Color ink, Vector2? size = null, int fontSize = 32)
     {
         var rt = Placed(parent, name, position, size ?? new Vector2(600f, 96f));
-        SceneUi.Fill(rt, fill, "lumo/btn_blue", sliced: true).color = fill == SceneUi.White ? SceneUi.White : fill;
-        if (fill == SceneUi.White) rt.GetComponent<Image>()!.sprite = Resources.Load<Sprite>("lumo/tip_attention");
+        SceneUi.Fill(rt, fill, fill == SceneUi.White ? "lumo/tip_attention" : "lumo/btn_white", sliced: true);
         var button = rt.sceneObject.AddComponent<Button>();
         SceneUi.Label("Text", rt, label, fontSize, ink);
         return button;
