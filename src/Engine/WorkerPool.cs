@@ -43,9 +43,14 @@ public sealed class WorkerPool
         }
     }
 
-    /// <summary>Runs one job as the pool's engine; a failure is logged or dropped, never thrown to the pool.</summary>
+    /// <summary>
+    /// Runs one job as the pool's engine; a failure is logged or dropped, never thrown to the pool. The job runs
+    /// with no engine bound to its thread, so a binding left on a pool thread (by a test that ran there) cannot
+    /// make the job pass for that engine's main thread.
+    /// </summary>
     internal void Execute(Action job, bool logFailures)
     {
+        var binding = EngineContext.SwapThreadBinding(null);
         Owner.Value = Engine;
         try
         {
@@ -58,6 +63,7 @@ public sealed class WorkerPool
         finally
         {
             Owner.Value = null;
+            EngineContext.SwapThreadBinding(binding);
         }
     }
 }
