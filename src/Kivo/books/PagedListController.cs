@@ -83,6 +83,7 @@ public abstract class PagedListController<T> : BaseController where T : new()
     /// <summary>Asks for the page after the whole pages held, while the server reported more.</summary>
     public void MoreData()
     {
+        OnMoreData();
         if (page < Record.count)
         {
             page = GetPage() + 1;
@@ -122,6 +123,11 @@ public abstract class PagedListController<T> : BaseController where T : new()
     {
     }
 
+    /// <summary>A scroll at the bottom asked for more, before the page check.</summary>
+    protected virtual void OnMoreData()
+    {
+    }
+
     /// <summary>Every scroll notice, before paging.</summary>
     protected virtual void OnScrolled(Vector2 position)
     {
@@ -131,7 +137,7 @@ public abstract class PagedListController<T> : BaseController where T : new()
     protected virtual ScrollRect? FindScrollView() => transform.parent?.parent?.GetComponent<ScrollRect>();
 
     /// <summary>A clone of <paramref name="template"/> under the container, named and shown, its button wired to the click.</summary>
-    protected Transform NewRow(Transform template, string? name, Action click)
+    protected Transform NewRow(Transform template, string? name, Action<Transform> click)
     {
         var row = Instantiate(template.sceneObject, Container).transform;
         row.sceneObject.name = name ?? "";
@@ -140,7 +146,7 @@ public abstract class PagedListController<T> : BaseController where T : new()
         if (button is not null)
         {
             button.onClick.RemoveAllListeners();
-            button.onClick.AddListener(click);
+            button.onClick.AddListener(() => click(row));
         }
         return row;
     }
