@@ -47,6 +47,9 @@ public abstract class PagedListController<T> : BaseController where T : new()
     /// <summary>Whether this list requests further pages when scrolled to its bottom.</summary>
     protected virtual bool Pages => true;
 
+    /// <summary>Whether requests carry the reader's identity.</summary>
+    protected virtual bool SendsIdentity => true;
+
     /// <summary>The busy flag: a page is being requested or drawn.</summary>
     protected virtual bool Busy
     {
@@ -155,7 +158,7 @@ public abstract class PagedListController<T> : BaseController where T : new()
     {
         if (_started) return;
         _started = true;
-        ReaderIdentity.Write(Dic);
+        if (SendsIdentity) ReaderIdentity.Write(Dic);
         WriteStartPairs();
         FindScrollView()?.onValueChanged.AddListener(Moving);
     }
@@ -165,7 +168,7 @@ public abstract class PagedListController<T> : BaseController where T : new()
 
     private void Request(Action<string> cb)
     {
-        ReaderIdentity.Write(Dic);
+        if (SendsIdentity) ReaderIdentity.Write(Dic);
         WriteRequestPairs();
         BeforeRequest();
         Send(Dic, cb);
