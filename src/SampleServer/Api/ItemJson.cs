@@ -45,7 +45,7 @@ internal static class ItemJson
     public static JObject Advert(SampleAdvert a, ServerContext s) => new()
     {
         ["name"] = a.Name,
-        ["imgUrl"] = s.PictureUrl(a.PictureId),
+        ["imgUrl"] = a.RelativePicture ? "file/view/" + a.PictureId : s.PictureUrl(a.PictureId),
         ["url"] = s.BaseUrl + a.PagePath,
         ["id"] = a.Id,
     };
