@@ -32,6 +32,9 @@ public abstract class PagedListController<T> : BaseController where T : new()
     /// <summary>The request parameters, kept and updated across requests.</summary>
     protected Dictionary<string, string> Dic { get; } = new();
 
+    /// <summary>The parameters of the last request, in query order.</summary>
+    public IReadOnlyDictionary<string, string> Parameters => Dic;
+
     /// <summary>The process-wide record of this list's items.</summary>
     protected abstract ApiTwoListWM<T> Record { get; }
 

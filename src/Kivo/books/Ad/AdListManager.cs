@@ -35,9 +35,6 @@ public class AdListManager : PagedListController<AdListItemM>, IBeginDragHandler
 
     private bool _wired;
 
-    /// <summary>The parameters sent: "pageNo", "pageSize" and "page".</summary>
-    public IReadOnlyDictionary<string, string> AdDic => Dic;
-
     protected override ApiTwoListWM<AdListItemM> Record => AdS.Service.AdList;
 
     protected override float RequestDelay => 0.2f;
