@@ -76,11 +76,14 @@ public abstract class BooksTestBase : ServerTestBase
     }
 
     /// <summary>Lets requests finish and the fills run: frames until nothing is busy for a while.</summary>
-    protected void Quiet(int frames = 40)
+    protected void Quiet(int rounds = 4)
     {
-        Host.RunFrames(20);
-        Settle(300);
-        Host.RunFrames(frames);
+        for (var i = 0; i < rounds; i++)
+        {
+            Host.RunFrames(15);
+            Settle(120);
+        }
+        Host.RunFrames(3);
     }
 
     /// <summary>The query strings of the sample server's recent requests to <paramref name="endpoint"/> are not logged; count requests instead.</summary>
