@@ -37,6 +37,11 @@ public sealed class PackageTests : ServerTestBase, IClassFixture<SampleServerFix
         Assert.Equal("worm", BookS.ModelName(path!));
         Assert.Empty(Directory.GetFiles(ConfCore.ResDir + Book, "*.download"));
         Assert.Equal(0, runs);
+        using (var run = Fbx.FbxImportRun.Parse(File.ReadAllText(ModDir + "worm.fbx")))
+        {
+            Assert.False(run.Models.Failed);
+            Assert.Contains("worm", run.Models.nameObjects!);
+        }
 
         var lookups = Requests(Lookup);
         ArScanS.Server.IsComeFromClick = true;
