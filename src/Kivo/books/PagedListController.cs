@@ -212,12 +212,12 @@ public abstract class PagedListController<T> : BaseController where T : new()
     {
         if (!PagedAnswer.TryRead<T>(text, out var answer, out var items))
         {
-            Busy = false;
+            Failed();
             return;
         }
         if (!ApiJson.IsTrue(answer))
         {
-            Busy = false;
+            Failed();
             App.Server.ShowTip(ApiJson.Text(ApiJson.Member(answer, "message")) ?? "", ConfCore.err, true);
             return;
         }
@@ -226,6 +226,13 @@ public abstract class PagedListController<T> : BaseController where T : new()
         else Record.ListItemM = items;
         if (sceneObject.activeInHierarchy) StartCoroutine(FillBookListData());
         else Busy = false;
+    }
+
+    /// <summary>A page that did not come: paging is free again and the next scroll asks for the same page.</summary>
+    private void Failed()
+    {
+        Busy = false;
+        if (page > 1) page = Math.Max(1, (Record.ListItemM.Count + ConfCore.PageSize - 1) / ConfCore.PageSize);
     }
 
     /// <summary>Builds the rows of the newest page; a fill that no reload or scroll announced redraws the whole list.</summary>
