@@ -190,9 +190,14 @@ public class AuthBookListManager : PagedListController<AuthBookListItemM>
 
     private static Transform? LastChild(Transform node) => node.childCount > 0 ? node.GetChild(node.childCount - 1) : null;
 
-    /// <summary>The reload of every showing and search: busy, wait tip, clear, request 0.2 s later.</summary>
+    /// <summary>The reload of every showing and search: busy, wait tip, clear, request 0.2 s later; nothing is asked while nobody is signed in.</summary>
     private void Activate()
     {
+        if (AppLinks.UserSession().Reader is null)
+        {
+            InitData();
+            return;
+        }
         Busy = true;
         App.Server.ShowTip(ConfCore.PleaseWait, ConfCore.attention, true);
         DoOnEnable();

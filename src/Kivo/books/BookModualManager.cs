@@ -19,12 +19,13 @@ public class BookModualManager : ScriptBehaviour
         rect.offsetMax = new System.Numerics.Vector2(0f, ConfCore.IosTop);
     }
 
-    /// <summary>The navigation bar shown and painted for books, the shelf shown (it reloads), the detail page hidden.</summary>
+    /// <summary>The navigation bar shown and painted for books, the shelf shown (it reloads, also when it was shown), the detail page hidden.</summary>
     public void ShowShuJia()
     {
         var frame = AppLinks.On<CommonUiManager>(App.Server.CommonUiManager);
         frame?.NavBar.SetActive(true);
         frame?.DoShowBookNav();
+        ShuJia.SetActive(false);
         ShuJia.SetActive(true);
         BookDetail.SetActive(false);
     }

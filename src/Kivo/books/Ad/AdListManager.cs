@@ -110,6 +110,11 @@ public class AdListManager : PagedListController<AdListItemM>, IBeginDragHandler
         AdPre?.transform.SetActive(false);
         AdNext?.transform.SetActive(true);
         Busy = false;
+        if (AppLinks.UserSession().Reader is null)
+        {
+            InitData();
+            return;
+        }
         DoOnEnable();
         WriteStartPairs();
     }
