@@ -142,6 +142,9 @@ public class AuthBookListManager : PagedListController<AuthBookListItemM>
 
     protected override void BeforeRequest() => App.Server.ShowWait();
 
+    /// <summary>The wait tip of a request whose list was hidden meanwhile goes with its answer.</summary>
+    protected override void AnswerWhileHidden() => App.Server.ShowTip(ConfCore.None, ConfCore.err, true);
+
     protected override void Send(Dictionary<string, string> dic, Action<string> cb) => ApiTwoS.Instance.MyAuthList(dic, cb);
 
     protected override void BeforeFill(bool empty)

@@ -134,6 +134,11 @@ public abstract class PagedListController<T> : BaseController where T : new()
     {
     }
 
+    /// <summary>An answer came while the list was hidden; nothing is drawn.</summary>
+    protected virtual void AnswerWhileHidden()
+    {
+    }
+
     /// <summary>Every scroll notice, before paging.</summary>
     protected virtual void OnScrolled(Vector2 position)
     {
@@ -196,6 +201,7 @@ public abstract class PagedListController<T> : BaseController where T : new()
         if (!sceneObject.activeInHierarchy)
         {
             Busy = false;
+            AnswerWhileHidden();
             return;
         }
         if (ParseDelayFrames > 0) StartCoroutine(ParseLater(text));
@@ -224,8 +230,13 @@ public abstract class PagedListController<T> : BaseController where T : new()
         PagedAnswer.CopyCounters(answer, Record);
         if (page > 1) Record.ListItemM.AddRange(items);
         else Record.ListItemM = items;
-        if (sceneObject.activeInHierarchy) StartCoroutine(FillBookListData());
-        else Busy = false;
+        if (sceneObject.activeInHierarchy)
+        {
+            StartCoroutine(FillBookListData());
+            return;
+        }
+        Busy = false;
+        AnswerWhileHidden();
     }
 
     /// <summary>A page that did not come: paging is free again and the next scroll asks for the same page.</summary>

@@ -107,6 +107,7 @@ internal static class BookScreens
         var grid = list.sceneObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(750f, 304f);
         grid.startAxis = GridLayoutGroup.Axis.Horizontal;
+        grid.childAlignment = TextAnchor.UpperCenter;
         list.sceneObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         var manager = list.sceneObject.AddComponent<AuthBookListManager>();
         manager.SwitchBtn = switchBtn;
