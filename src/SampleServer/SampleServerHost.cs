@@ -84,6 +84,7 @@ public sealed class SampleServerHost : IAsyncDisposable, IDisposable
         context.BaseUrl = AddressOf(main);
         context.AccountBaseUrl = AddressOf(account);
         var host = new SampleServerHost(context, main, account);
+        ModelPackages.EnsureAll(context.Options.ContentRoot, context.Catalogue);
         if (context.Options.WriteSampleContent)
         {
             host.WriteSampleContent();
