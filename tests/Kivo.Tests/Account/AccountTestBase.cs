@@ -47,7 +47,7 @@ public abstract class AccountTestBase : ServerTestBase
         EngineObject.DontDestroyOnLoad(Runner.sceneObject);
         Host.LoadScene(MainScene.Name);
         Host.RunFrame();
-        Settle(50);
+        Settle();
     }
 
     protected bool Shown(Transform? node) => node is not null && node.sceneObject.activeInHierarchy;
