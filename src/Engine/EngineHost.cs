@@ -7,6 +7,7 @@ public abstract class EngineHost : IDisposable
     {
         Context = new EngineContext(clock, settings);
         Debug.WriteToConsole = Context.Settings.ConsoleLog;
+        Imaging.ImageDecoder.MaxPixels = Context.Settings.MaxPicturePixels;
     }
 
     public EngineContext Context { get; }

@@ -22,6 +22,9 @@ public sealed class EngineSettings
     /// <summary>The most bytes of one downloaded picture kept in memory (<c>MaxPictureBytes</c>).</summary>
     public long MaxPictureBytes { get; set; } = DefaultMaxPictureBytes;
 
+    /// <summary>The most pixels (width × height) of one decoded picture (<c>MaxPicturePixels</c>); larger ones are refused unread.</summary>
+    public long MaxPicturePixels { get; set; } = Imaging.ImageDecoder.DefaultMaxPixels;
+
     public int WindowWidth { get; set; } = 540;
 
     public int WindowHeight { get; set; } = 960;
@@ -44,6 +47,9 @@ public sealed class EngineSettings
         if (long.TryParse(config["MaxPictureBytes"], System.Globalization.NumberStyles.None,
                 System.Globalization.CultureInfo.InvariantCulture, out var picture) && picture > 0)
             s.MaxPictureBytes = picture;
+        if (long.TryParse(config["MaxPicturePixels"], System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out var pixels) && pixels > 0)
+            s.MaxPicturePixels = pixels;
         if (int.TryParse(config["Window:Width"], out var w) && w > 0) s.WindowWidth = w;
         if (int.TryParse(config["Window:Height"], out var h) && h > 0) s.WindowHeight = h;
         if (bool.TryParse(config["ConsoleLog"], out var log)) s.ConsoleLog = log;

@@ -5,12 +5,33 @@ namespace Engine.Imaging;
 
 /// <summary>
 /// Decodes PNG and JPEG files to RGBA32, bottom row first. Other formats are refused by their
-/// signature, so random bytes are never taken for a headerless format. Thread-safe.
+/// signature, so random bytes are never taken for a headerless format. A picture whose header names more than
+/// <see cref="MaxPixels"/> pixels is refused before it is decoded, so a small file cannot cost gigabytes.
+/// Thread-safe.
 /// </summary>
 public static class ImageDecoder
 {
     /// <summary>Largest accepted width or height in pixels.</summary>
     public const int MaxDimension = 16384;
+
+    /// <summary>The pixel budget when no setting says otherwise: 8,192 × 8,192 (256 MiB decoded).</summary>
+    public const long DefaultMaxPixels = 8192L * 8192;
+
+    private static long _maxPixels = DefaultMaxPixels;
+
+    /// <summary>
+    /// The most pixels (width × height) one decoded picture may have, process-wide; engine hosts set it from the
+    /// setting MaxPicturePixels. Readers of other picture formats check it with <see cref="FitsBudget"/>.
+    /// </summary>
+    public static long MaxPixels
+    {
+        get => Interlocked.Read(ref _maxPixels);
+        set => Interlocked.Exchange(ref _maxPixels, value > 0 ? value : DefaultMaxPixels);
+    }
+
+    /// <summary>Whether a picture of this size may be decoded: each side 1 to <see cref="MaxDimension"/>, and within the budget.</summary>
+    public static bool FitsBudget(long width, long height) =>
+        width is > 0 and <= MaxDimension && height is > 0 and <= MaxDimension && width * height <= MaxPixels;
 
     private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
@@ -50,6 +71,11 @@ public static class ImageDecoder
             if (header.Width <= 0 || header.Height <= 0 || header.Width > MaxDimension || header.Height > MaxDimension)
             {
                 error = $"image size {header.Width}x{header.Height} is outside 1..{MaxDimension} per side";
+                return null;
+            }
+            if (!FitsBudget(header.Width, header.Height))
+            {
+                error = $"image size {header.Width}x{header.Height} is over the budget of {MaxPixels} pixels";
                 return null;
             }
             result = ImageResult.FromStream(new ClampedMemoryStream(data), ColorComponents.RedGreenBlueAlpha);
