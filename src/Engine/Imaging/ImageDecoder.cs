@@ -59,6 +59,11 @@ public static class ImageDecoder
             error = "not a PNG or JPEG image";
             return null;
         }
+        if (span.StartsWith(PngSignature) && !PngChunksFit(span))
+        {
+            error = "a PNG chunk claims more bytes than the file holds";
+            return null;
+        }
         ImageResult result;
         try
         {
@@ -94,6 +99,23 @@ public static class ImageDecoder
         error = "";
         var hasAlpha = result.SourceComp is ColorComponents.RedGreenBlueAlpha or ColorComponents.GreyAlpha;
         return new DecodedImage(result.Width, result.Height, result.Data, hasAlpha);
+    }
+
+    /// <summary>
+    /// Whether every chunk up to the end chunk fits in the file: the decoder sizes its buffers by the lengths the
+    /// chunks declare, so a few bytes that claim gigabytes are refused before it runs.
+    /// </summary>
+    private static bool PngChunksFit(ReadOnlySpan<byte> png)
+    {
+        var at = PngSignature.Length;
+        while (at + 12 <= png.Length)
+        {
+            var length = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png[at..]);
+            if (length > (uint)(png.Length - at - 12)) return false;
+            if (png.Slice(at + 4, 4).SequenceEqual("IEND"u8)) return true;
+            at += 12 + (int)length;
+        }
+        return false;
     }
 
     /// <summary>Reverses the row order in place (top-first to bottom-first or back).</summary>

@@ -32,6 +32,18 @@ public class PngCodecTests
     }
 
     [Fact]
+    public void A_chunk_that_claims_more_bytes_than_the_file_holds_is_refused_before_decoding()
+    {
+        var png = PngEncoder.Encode(TopFirst, 3, 2);
+        // The chunk after the header (8 + 25 bytes) claims about 600 MB.
+        BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(33), 0x24000023);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.False(ImageDecoder.TryDecode(png, out _));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+    }
+
+    [Fact]
     public void Encode_then_decode_gives_bottom_row_first_pixels()
     {
         var png = PngEncoder.Encode(TopFirst, 3, 2);
