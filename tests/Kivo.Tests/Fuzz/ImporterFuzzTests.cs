@@ -5,7 +5,6 @@ using Kivo.Tests.Fbx;
 namespace Kivo.Tests.Fuzz;
 
 /// <summary>The short fuzz run over the model importer: any mutated file ends with a status within a frame limit.</summary>
-[Collection(MevdoWorkersCollection.Name)]
 public sealed class ImporterFuzzTests
 {
     private static readonly FBXStatus[] EndStatuses =
