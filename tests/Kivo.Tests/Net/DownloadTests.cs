@@ -285,18 +285,22 @@ public sealed class DownloadTests : NetTestBase
     public void HttpDlFile_gives_up_when_the_body_stalls_for_the_blocking_time_out()
     {
         NetSettings.BlockingTimeoutSeconds = 0.5;
-        using var hold = new SemaphoreSlim(0);
+        var clock = new ManualTimeProvider();
+        BlockingHttp.Clock = clock;
+        var target = Target("Res/b/slow.zip");
         using var server = new LocalHttpServer(async (_, s) =>
         {
             await LocalHttpServer.WriteHead(s, 200, 1000);
             await s.WriteAsync(Package.AsMemory(0, 100));
             await s.FlushAsync();
-            await hold.WaitAsync(TimeSpan.FromSeconds(10));
+            // The stall begins once what was sent is on disk.
+            var seen = DateTime.UtcNow.AddSeconds(10);
+            while (PartFile.Length(PartFile.PathOf(target)) < 100 && DateTime.UtcNow < seen) await Task.Delay(5);
+            clock.Advance(TimeSpan.FromSeconds(0.6));
+            await MisbehavingServer.Hold();
         });
-        var target = Target("Res/b/slow.zip");
 
         Assert.False(new HttpDlFile().Download(server.Url("/slow.zip"), target));
-        hold.Release();
 
         Assert.False(File.Exists(target));
         Assert.Equal(100, new FileInfo(target + ".part").Length);

@@ -98,7 +98,8 @@ public class HttpDlFile
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(part));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        return new FileStream(part, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read);
+        // Unbuffered: what arrived is in the part file at once, so a download cut off at any point resumes from it.
+        return new FileStream(part, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
     }
 
     /// <summary>A refused range: the part file is the whole file when the server's length says so; otherwise it is dropped.</summary>
