@@ -72,6 +72,19 @@ public sealed class VersionTests : AccountTestBase, IClassFixture<SampleServerFi
     }
 
     [Fact]
+    public void About_before_the_first_automatic_check_asks_at_once()
+    {
+        Open();
+        Click("LogInGuest");
+        Await(() => OnShelf);
+        var before = Requests("ar-apk/app.txt");
+        Click("MeNavBtn");
+        Click("About");
+        Assert.True(Service.IsClickCheckVersion);
+        Await(() => Requests("ar-apk/app.txt") == before + 1 && PanelShown);
+    }
+
+    [Fact]
     public void A_forced_update_cannot_be_declined_and_a_running_download_only_reports_its_progress()
     {
         Open();
