@@ -58,7 +58,7 @@ public sealed class VersionTests : AccountTestBase, IClassFixture<SampleServerFi
     [Fact]
     public void The_automatic_check_offers_the_servers_package_and_About_asks_again_at_once()
     {
-        Open();
+        Open(versionCheck: true);
         Host.Advance(UpdateVersionUiManager.CheckDelay + 0.1);
         Await(() => PanelShown);
         Assert.Equal(Server.Options.AppVersion, Service.ApkM.Version);
