@@ -51,7 +51,7 @@ public abstract class AccountTestBase : ServerTestBase
         Host.LoadScene(MainScene.Name);
         if (!versionCheck) EngineObject.FindObjectsOfType<Kivo.Version.UpdateVersionUiManager>(includeInactive: true).ToList().ForEach(u => u.CancelInvoke());
         Host.RunFrame();
-        Settle(50);
+        Settle();
     }
 
     protected bool Shown(Transform? node) => node is not null && node.sceneObject.activeInHierarchy;

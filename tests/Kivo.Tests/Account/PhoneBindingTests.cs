@@ -42,7 +42,7 @@ public sealed class PhoneBindingTests : PhoneBindingTestBase, IClassFixture<Samp
         Type("YanZhengMa", "2468");
         Click("BindingBtn");
         Click("发送验证");
-        Settle(100);
+        Settle();
         Assert.Equal(2, TipTexts.Count(t => t == BindingPhoneManager.EnterPhone));
         Assert.Equal(before, Requests("bookQr/user/bindPhone") + Requests("bookQr/user/sendCode"));
     }

@@ -34,7 +34,7 @@ public sealed class SessionRoadTests : AccountTestBase, IClassFixture<SampleServ
         StoreUser(Chen, device);
         var before = Requests("bookQr/user/getUserInfoByOpenid");
         Open();
-        Settle(100);
+        Settle();
         Assert.True(Shown(Frame.LogInUi));
         Assert.Equal(["请先登录!", "请登录!"], TipTexts.Where(t => t.StartsWith('请')).ToList());
         Assert.Equal(before, Requests("bookQr/user/getUserInfoByOpenid"));
@@ -82,7 +82,7 @@ public sealed class SessionRoadTests : AccountTestBase, IClassFixture<SampleServ
         Session.ReAutoLoginForGuestByOpenId(new Retry(runs, "after").GetToken);
         Assert.Equal(["GetToken"], Session.NextActionKeys);
         Await(() => runs.Count > 0);
-        Settle(100);
+        Settle();
         Assert.Equal(["after"], runs);
     }
 
@@ -99,7 +99,7 @@ public sealed class SessionRoadTests : AccountTestBase, IClassFixture<SampleServ
         Assert.False(manager.IsHasAuth("HTTP/1.1 403 Forbidden", new Retry(runs, "a").DoMyArList));
         Assert.False(manager.IsHasAuth("HTTP/1.1 400 Bad Request", new Retry(runs, "b").DoMyArList));
         Await(() => runs.Count > 0);
-        Settle(200);
+        Settle();
 
         Assert.Equal(["b"], runs);
         Assert.Equal(before + 2, Requests("bookQr/user/getUserInfoByOpenid"));

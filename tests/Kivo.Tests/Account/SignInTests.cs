@@ -100,7 +100,7 @@ public sealed class SignInTests : AccountTestBase, IClassFixture<SampleServerFix
         Click("NotUse");
         Click("LogInGuest");
         Assert.True(Shown(Frame.Privacy));
-        Settle(100);
+        Settle();
         Assert.Equal(before, Requests("bookQr/user/getUserInfoByOpenid"));
 
         Click("Agree");
@@ -165,7 +165,7 @@ public sealed class SignInTests : AccountTestBase, IClassFixture<SampleServerFix
         Click("LogInGuest");
         Await(() => OnShelf);
         Bridge.Answer("LogInUi", "onResp", Server.Options.WeChatCode);
-        Settle(200);
+        Settle();
 
         Assert.True(Session.IsGuest);
         Assert.Equal(Guest.OpenId, Session.UserInfoM!.openid);
@@ -179,7 +179,7 @@ public sealed class SignInTests : AccountTestBase, IClassFixture<SampleServerFix
         var before = Requests("bookQr/user/getUserInfo");
         Tips.Tips.Clear();
         Session.GetUserInfoByCode("");
-        Settle(100);
+        Settle();
         Assert.Empty(Tips.Tips);
         Assert.Equal(before, Requests("bookQr/user/getUserInfo"));
     }

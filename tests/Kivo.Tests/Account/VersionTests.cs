@@ -149,7 +149,7 @@ public sealed class VersionTests : AccountTestBase, IClassFixture<SampleServerFi
         Service.AppTxtCB(real.ToString());
         Service.DoUpdate();
         Await(() => TipTexts.Contains("更新包校验失败,请稍后重试!"));
-        Settle(100);
+        Settle();
         Assert.Equal(VersionS.MaxDownloads, Requests("ar-apk/" + (string)real["Name"]!) - before);
         Assert.Equal(VersionS.MaxDownloads, LogTexts().Count(t => t == VersionS.DigestMismatch));
         Assert.False(File.Exists(ConfCore.ApkDir + (string)real["Name"]!));
