@@ -52,6 +52,13 @@ public sealed class RaylibHost : EngineHost
     /// <summary>Ends <see cref="Run"/> before its next frame as closing the window does. Any thread (a signal handler).</summary>
     public void RequestStop() => _stopRequested = true;
 
+    /// <summary>A script that stands in for the window's mouse and keys (tests, demos); null reads the window.</summary>
+    public WindowInputScript? inputScript
+    {
+        get => _input.script;
+        set => _input.script = value;
+    }
+
     /// <summary>Draw calls of the last frame.</summary>
     public int drawCalls => _renderer.drawCalls;
 

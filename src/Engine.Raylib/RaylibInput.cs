@@ -16,7 +16,9 @@ internal sealed class RaylibInput
     private readonly InputState _input;
     private readonly TouchEmulator _touch = new();
     private readonly List<KeyboardKey> _pressed = new();
+    private readonly List<int> _chars = new();
     private static readonly Func<KeyboardKey, bool> IsDown = static k => Raylib.IsKeyDown(k);
+    private readonly Func<KeyboardKey, bool> _scriptDown;
     private bool _focused;
     private bool _minimised;
 
@@ -28,29 +30,46 @@ internal sealed class RaylibInput
         _input.touchSupported = true;
         _input.mousePresent = true;
         _focused = Raylib.IsWindowFocused();
+        _scriptDown = k => script?.IsDown(k) == true;
     }
+
+    /// <summary>When set, the mouse and keys are read from it instead of the window.</summary>
+    public WindowInputScript? script { get; set; }
 
     public void Poll()
     {
         // From the window's bottom edge, so the app's screen below a status strip keeps its origin.
         var logicalW = Math.Max(1, Raylib.GetScreenWidth());
         var scale = Raylib.GetRenderWidth() / (float)logicalW;
-        var m = Raylib.GetMousePosition();
+        var s = script;
+        var m = s?.mouse ?? Raylib.GetMousePosition();
         var pointer = new Vector2(m.X * scale, Raylib.GetRenderHeight() - m.Y * scale);
         _input.SetPointer(pointer);
-        var left = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        var left = s?.left ?? Raylib.IsMouseButtonDown(MouseButton.Left);
+        var right = s?.right ?? Raylib.IsMouseButtonDown(MouseButton.Right);
         _input.SetMouseButton(0, left);
         _input.SetMouseButton(1, right);
-        _input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        var wheel = Raylib.GetMouseWheelMoveV();
+        _input.SetMouseButton(2, s?.middle ?? Raylib.IsMouseButtonDown(MouseButton.Middle));
+        var wheel = s?.wheel ?? Raylib.GetMouseWheelMoveV();
+        if (s is not null) s.wheel = Vector2.Zero;
         if (wheel != Vector2.Zero) _input.Scroll(wheel);
         _pressed.Clear();
-        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)k);
-        KeyMap.Feed(_input, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pressed), IsDown);
-        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        _chars.Clear();
+        if (s is not null)
+        {
+            s.Take(_pressed, _chars);
+        }
+        else
+        {
+            for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)k);
+            for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) _chars.Add(c);
+        }
+        KeyMap.Feed(_input, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pressed), s is null ? IsDown : _scriptDown);
+        var ctrl = s is null
+            ? Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            : s.IsDown(KeyboardKey.LeftControl) || s.IsDown(KeyboardKey.RightControl);
         _touch.Update(_input, pointer, left, right, ctrl, wheel.Y);
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        foreach (var c in _chars)
         {
             if (c is >= 0x20 and <= 0x10FFFF && c is not (>= 0xD800 and <= 0xDFFF)) _input.TypeText(char.ConvertFromUtf32(c));
         }

@@ -62,10 +62,7 @@ public static class Program
 
         using var servers = EmbeddedServers.Start(config);
         config = servers.Configuration;
-        ConfCore.Configure(config);
-        NetSettings.Configure(config);
-        Kivo.MyUtils.Compress.UnpackLimits.Configure(config);
-        var settings = ReadEngineSettings(config);
+        var settings = Configure(config);
         // Messages logged outside the engine (server threads) follow the engine's choice too.
         Debug.WriteToConsole = settings.ConsoleLog;
         var code = start.Headless ? RunHeadless(settings, config, start, servers, signals) : RunWindow(settings, config, start, servers, signals);
@@ -88,6 +85,15 @@ public static class Program
         ConfCore.Configure(config);
         NetSettings.Configure(config);
         Kivo.MyUtils.Compress.UnpackLimits.Configure(config);
+    }
+
+    /// <summary>Gives the app's layers their settings (server addresses, request limits, unpack limits) and answers the engine's.</summary>
+    internal static EngineSettings Configure(IConfiguration config)
+    {
+        ConfCore.Configure(config);
+        NetSettings.Configure(config);
+        Kivo.MyUtils.Compress.UnpackLimits.Configure(config);
+        return ReadEngineSettings(config);
     }
 
     private static EngineSettings ReadEngineSettings(IConfiguration config) =>
@@ -135,7 +141,7 @@ public static class Program
     }
 
     /// <summary>Starts the app on the host and loads the first scene; an exit code other than 0 after its message when it cannot.</summary>
-    private static int Start(EngineHost host, IConfiguration config, StartOptions start)
+    internal static int Start(EngineHost host, IConfiguration config, StartOptions start)
     {
         KivoScenes.Register();
         SampleScenes.Register(host, start.FbxFile);
