@@ -98,6 +98,21 @@ public sealed class ShelfTests : BooksTestBase, IClassFixture<SampleServerFixtur
     }
 
     [Fact]
+    public void A_shelf_of_exactly_one_book_selects_it_without_a_mark()
+    {
+        ShelfLoaded();
+        BookS.Server.CurrentSelctedAuthBookListItem = new ApiTwoSelectItemM<Kivo.Api.Two.AuthBookListItemM>();
+        Shelf.Search("液压与气动技术");
+        Quiet();
+
+        var row = Rows(Shelf.transform).Single();
+        Assert.True(BookS.Server.CurrentSelctedAuthBookListItem.IsSelect);
+        Assert.Equal("液压与气动技术", BookS.Server.CurrentSelctedAuthBookListItem.ItemM!.name);
+        Assert.Null(BookS.Server.CurrentSelctedAuthBookListItem.obj);
+        Assert.False(row.GetChild(row.childCount - 1).sceneObject.activeSelf);
+    }
+
+    [Fact]
     public void The_switch_turns_rows_into_the_grid_and_back_keeping_them()
     {
         ShelfLoaded();
