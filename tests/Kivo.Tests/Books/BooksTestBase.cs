@@ -81,7 +81,7 @@ public abstract class BooksTestBase : ServerTestBase
         for (var i = 0; i < rounds; i++)
         {
             Host.RunFrames(15);
-            Settle(120);
+            Settle();
         }
         Host.RunFrames(3);
     }
