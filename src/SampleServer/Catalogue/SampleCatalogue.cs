@@ -27,6 +27,9 @@ public sealed class SampleCatalogue
 
     public SampleReader Guest => Readers.First(r => r.IsGuest);
 
+    /// <summary>The books of the older shelf's course list: neither test books nor the training series.</summary>
+    public IEnumerable<SampleBook> CourseBooks => Books.Where(b => !b.IsTest && !b.IsSeries);
+
     public IEnumerable<SampleArItem> ArItems => Books.SelectMany(b => b.ArItems);
 
     public IEnumerable<SampleWebResource> WebResources => Books.SelectMany(b => b.WebResources);
