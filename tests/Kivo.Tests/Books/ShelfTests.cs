@@ -44,7 +44,8 @@ public sealed class ShelfTests : BooksTestBase, IClassFixture<SampleServerFixtur
         ShelfLoaded();
         var asked = Sent("bookQr/book/myAuthList");
 
-        Shelf.DoSearch("50%");
+        Shelf.SearchContent!.text = "50%";
+        Shelf.SearchContent.onEndEdit.Invoke("50%");
         Quiet();
         Assert.Contains(AuthBookListManager.ChangeKeyword, TipTexts);
         Assert.Equal(asked, Sent("bookQr/book/myAuthList"));
