@@ -67,6 +67,7 @@ public sealed class SampleServerHost : IAsyncDisposable, IDisposable
             SiteEndpoints.Map(app, context);
             CloudEndpoints.Map(app, context);
             AdminEndpoints.Map(app, context);
+            SmsEndpoints.Map(app, context);
         });
         var account = Build(context, context.Options.AccountPort, app => AccountEndpoints.Map(app, context));
         try

@@ -65,6 +65,7 @@ public static class MainScene
         frame.LogInUi = Hidden(Panel("LogInUi", root, "登录", Vector2.Zero));
         frame.BindingPhoneUi = Hidden(Panel("BindingPhoneUi", root, "绑定手机", Vector2.Zero));
         frame.Privacy = Hidden(Panel("Privacy", root, "隐私政策", Vector2.Zero));
+        AccountPanels.Build(frame, root);
         frame.Tip = Hidden(InlineTip(root));
     }
 

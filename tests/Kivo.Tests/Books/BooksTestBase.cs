@@ -32,8 +32,11 @@ public abstract class BooksTestBase : ServerTestBase
         KivoScenes.Register();
         EngineObject.DontDestroyOnLoad(Tips.sceneObject);
         EngineObject.DontDestroyOnLoad(Runner.sceneObject);
+        // The privacy consent is given and the automatic version check called off, so no panel covers the pages.
+        File.WriteAllBytes(ConfCore.SugarDir + "/ag", []);
         Host.LoadScene("main");
         Host.RunFrame();
+        EngineObject.FindObjectsOfType<Kivo.Version.UpdateVersionUiManager>(includeInactive: true).ToList().ForEach(u => u.CancelInvoke());
         Frame = AppLinks.On<CommonUiManager>(App.CommonUiManager)!;
     }
 
