@@ -13,6 +13,13 @@ public static class Application
 
     public static bool isPlaying => true;
 
+    /// <summary>Raised on the main thread when the system could not open an address given to <see cref="OpenURL"/>.</summary>
+    public static event Action<Uri>? urlOpenFailed
+    {
+        add => State.urlOpenFailed += value;
+        remove => State.urlOpenFailed -= value;
+    }
+
     public static NetworkReachability internetReachability => State.internetReachability;
 
     /// <summary>True on the engine's main thread.</summary>
