@@ -133,7 +133,8 @@ public static class Program
             return Refuse($"there is no scene \"{start.Scene}\"; the scenes are {MainScene.Name}, {string.Join(", ", SampleScenes.Names)}" +
                           (start.Scene == MevdoDemoScene.Name ? " (the importer's demo opens with --fbx-demo FILE)." : "."), ExitCodes.UnknownScene);
         }
-        Devices.Install(host.Context, new DeviceSettings { PictureFolder = EmbeddedServers.DefaultPictureFolder }.Read(config));
+        var devices = Devices.Install(host.Context, new DeviceSettings { PictureFolder = EmbeddedServers.DefaultPictureFolder }.Read(config));
+        devices.texts = AppPanelTexts.Chinese;
         DesktopWeChatInterface.Install(host.Context, WeChatSettings.From(config));
         KivoModules.Install();
         if (!App.TryStart(out var error)) return Refuse(error ?? "the app cannot start.", ExitCodes.DataFolder);
