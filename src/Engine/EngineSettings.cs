@@ -41,6 +41,15 @@ public sealed class EngineSettings
     /// <summary>Time-out of frame-stepped web requests, in seconds.</summary>
     public double RequestTimeoutSeconds { get; set; } = DefaultRequestTimeoutSeconds;
 
+    public const long DefaultMaxAnswerBytes = 8L << 20;
+    public const long DefaultMaxPictureBytes = 64L << 20;
+
+    /// <summary>The most bytes of one answer kept in memory (<c>MaxAnswerBytes</c>); a longer answer fails once it passes it.</summary>
+    public long MaxAnswerBytes { get; set; } = DefaultMaxAnswerBytes;
+
+    /// <summary>The most bytes of one downloaded picture kept in memory (<c>MaxPictureBytes</c>).</summary>
+    public long MaxPictureBytes { get; set; } = DefaultMaxPictureBytes;
+
     public int WindowWidth { get; set; } = DefaultWindowWidth;
 
     public int WindowHeight { get; set; } = DefaultWindowHeight;
@@ -60,6 +69,8 @@ public sealed class EngineSettings
         RequestTimeoutSeconds = r.Number("RequestTimeoutSeconds", RequestTimeoutSeconds, 0.1, 86400);
         WindowWidth = r.Integer("Window:Width", WindowWidth, MinWindowSide, MaxWindowSide);
         WindowHeight = r.Integer("Window:Height", WindowHeight, MinWindowSide, MaxWindowSide);
+        MaxAnswerBytes = r.Bytes("MaxAnswerBytes", MaxAnswerBytes, 1, long.MaxValue);
+        MaxPictureBytes = r.Bytes("MaxPictureBytes", MaxPictureBytes, 1, long.MaxValue);
         ConsoleLog = r.Flag("ConsoleLog", ConsoleLog);
         return this;
     }

@@ -45,6 +45,15 @@ public sealed class SettingsReader
         throw Refuse(key, value, $"a whole number from {Show(min)} to {Show(max)}");
     }
 
+    /// <summary>A whole number of bytes in [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    public long Bytes(string key, long fallback, long min, long max)
+    {
+        var value = Value(key);
+        if (value is null) return fallback;
+        if (long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
+        throw Refuse(key, value, $"a number of bytes from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+    }
+
     /// <summary>A number in [<paramref name="min"/>, <paramref name="max"/>], written with a point ("0.5").</summary>
     public double Number(string key, double fallback, double min, double max)
     {

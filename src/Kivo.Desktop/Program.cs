@@ -57,7 +57,10 @@ public static class Program
         config = servers.Configuration;
         ConfCore.Configure(config);
         NetSettings.Configure(config);
+        Kivo.MyUtils.Compress.UnpackLimits.Configure(config);
         var settings = ReadEngineSettings(config);
+        // Messages logged outside the engine (server threads) follow the engine's choice too.
+        Debug.WriteToConsole = settings.ConsoleLog;
         var code = start.Headless ? RunHeadless(settings, config, start, servers, signals) : RunWindow(settings, config, start, servers, signals);
         return code == ExitCodes.Ok && signals.requested ? signals.exitCode : code;
     }
@@ -77,6 +80,7 @@ public static class Program
         WeChatSettings.From(config);
         ConfCore.Configure(config);
         NetSettings.Configure(config);
+        Kivo.MyUtils.Compress.UnpackLimits.Configure(config);
     }
 
     private static EngineSettings ReadEngineSettings(IConfiguration config) =>
