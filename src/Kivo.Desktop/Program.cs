@@ -43,7 +43,8 @@ public static class Program
         }
         catch (Exception e) when (e is FormatException or InvalidDataException)
         {
-            return Refuse("the settings cannot be read: " + e.Message, ExitCodes.BadSetting);
+            var detail = e.InnerException is { } inner ? $" ({inner.Message})" : "";
+            return Refuse("the settings cannot be read: " + e.Message + detail, ExitCodes.BadSetting);
         }
 
         if (!start.Headless && !DisplayCheck.IsAvailable(out var reason))
