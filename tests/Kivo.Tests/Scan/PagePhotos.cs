@@ -14,7 +14,7 @@ internal static class PagePhotos
     public const int Height = 480;
 
     /// <summary>A named way of photographing a page.</summary>
-    public sealed record Variant(string Name, Func<TargetImage, CameraFrame> Shoot)
+    public sealed record Variant(string Name, Func<Picture, Picture> Shoot)
     {
         public override string ToString() => Name;
     }
@@ -46,7 +46,7 @@ internal static class PagePhotos
     private static Vector2[] Perspective() => [new(70, 40), new(170, 430), new(500, 410), new(590, 60)];
 
     /// <summary>Draws the page into a frame so that its corners land on <paramref name="corners"/>; the rest is a table.</summary>
-    private static CameraFrame Photo(TargetImage page, Vector2[] corners)
+    private static Picture Photo(Picture page, Vector2[] corners)
     {
         Vector2[] pageCorners = [new(0, 0), new(0, page.height), new(page.width, page.height), new(page.width, 0)];
         var toPage = Homography(corners, pageCorners);
@@ -68,13 +68,13 @@ internal static class PagePhotos
                 }
             }
         }
-        return new CameraFrame(Width, Height, px);
+        return new Picture(Width, Height, px);
     }
 
-    private static CameraFrame Darker(CameraFrame f, float k) =>
+    private static Picture Darker(Picture f, float k) =>
         new(f.width, f.height, f.pixels.Select(c => new Color32((byte)(c.r * k), (byte)(c.g * k), (byte)(c.b * k), 255)).ToArray());
 
-    private static CameraFrame Noisy(CameraFrame f, float sigma, int seed)
+    private static Picture Noisy(Picture f, float sigma, int seed)
     {
         var rng = new Random(seed);
         byte N(byte v)
@@ -82,11 +82,11 @@ internal static class PagePhotos
             var g = Math.Sqrt(-2 * Math.Log(1 - rng.NextDouble())) * Math.Cos(2 * Math.PI * rng.NextDouble()) * sigma;
             return (byte)Math.Clamp(v + g, 0, 255);
         }
-        return new CameraFrame(f.width, f.height, f.pixels.Select(c => new Color32(N(c.r), N(c.g), N(c.b), 255)).ToArray());
+        return new Picture(f.width, f.height, f.pixels.Select(c => new Color32(N(c.r), N(c.g), N(c.b), 255)).ToArray());
     }
 
     /// <summary>What a JPEG encoder at <paramref name="quality"/> leaves: each 8 × 8 block's cosine terms quantised by the standard luminance table.</summary>
-    private static CameraFrame Blocky(CameraFrame f, int quality)
+    private static Picture Blocky(Picture f, int quality)
     {
         int[] table =
         [
@@ -116,7 +116,7 @@ internal static class PagePhotos
                 }
             }
         }
-        return new CameraFrame(f.width, f.height, px);
+        return new Picture(f.width, f.height, px);
     }
 
     private static readonly double[] CosTable = [.. Enumerable.Range(0, 64).Select(i => Math.Cos((2 * (i / 8) + 1) * (i % 8) * Math.PI / 16))];
@@ -153,7 +153,7 @@ internal static class PagePhotos
 
     private static Color32 With(Color32 c, int i, byte v) => i == 0 ? new(v, c.g, c.b, 255) : i == 1 ? new(c.r, v, c.b, 255) : new(c.r, c.g, v, 255);
 
-    private static Color32 Bilinear(TargetImage p, double u, double v)
+    private static Color32 Bilinear(Picture p, double u, double v)
     {
         var x = (int)Math.Floor(Math.Max(0, u));
         var y = (int)Math.Floor(Math.Max(0, v));

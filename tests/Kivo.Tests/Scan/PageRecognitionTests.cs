@@ -33,10 +33,10 @@ public sealed class PageRecognitionTests : IClassFixture<PageRecognitionTests.Pa
             {
             }
             All = Directory.GetFiles(_folder, "ar-*.png").Order(StringComparer.Ordinal)
-                .Select(f => (Path.GetFileNameWithoutExtension(f), TargetImage.Decode(File.ReadAllBytes(f))!)).ToArray();
+                .Select(f => (Path.GetFileNameWithoutExtension(f), Picture.Decode(File.ReadAllBytes(f))!)).ToArray();
         }
 
-        public (string Name, TargetImage Image)[] All { get; }
+        public (string Name, Picture Image)[] All { get; }
 
         public void Dispose() => Directory.Delete(_folder, recursive: true);
     }
