@@ -84,6 +84,7 @@ public static class Program
     private static void CheckSettings(IConfiguration config)
     {
         ReadEngineSettings(config);
+        EmbeddedServers.ReadSettings(config);
         DeviceSettings.From(config);
         WeChatSettings.From(config);
         ConfCore.Configure(config);
