@@ -331,7 +331,7 @@ public sealed partial class Mevdo : IDisposable
                 return;
             }
             foo = text.ConnectionsIndex;
-            connectionListCount = lines.Count - foo;
+            connectionListCount = text.LineCount - foo;
             Text = text;
         }
         catch (Exception e)
