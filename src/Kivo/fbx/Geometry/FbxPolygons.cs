@@ -12,9 +12,10 @@ internal sealed class FbxPolygons
     private readonly int[] _quadFirst;
     private readonly bool[] _isQuad;
 
-    private FbxPolygons(List<int> triangles, int[] quadFirst, bool[] isQuad, bool ngon)
+    private FbxPolygons(List<int> triangles, int[] quadFirst, bool[] isQuad, bool ngon, int corners = 0)
     {
         Triangles = triangles;
+        Corners = corners;
         _quadFirst = quadFirst;
         _isQuad = isQuad;
         IsNGon = ngon;
@@ -24,6 +25,12 @@ internal sealed class FbxPolygons
 
     /// <summary>A polygon with five or more corners was met.</summary>
     public bool IsNGon { get; }
+
+    /// <summary>Number of polygon corners the file gives.</summary>
+    public int Corners { get; }
+
+    /// <summary>Number of polygons (triangles and quads).</summary>
+    public int Count => _isQuad.Length;
 
     /// <summary>Three corner indices per triangle, before the winding is reversed.</summary>
     public List<int> Triangles { get; }
@@ -71,7 +78,7 @@ internal sealed class FbxPolygons
             triangles.Add(raw[f + 1]);
             triangles.Add(raw[f + 3]);
         }
-        return new FbxPolygons(triangles, quadFirst.ToArray(), isQuad.ToArray(), false);
+        return new FbxPolygons(triangles, quadFirst.ToArray(), isQuad.ToArray(), false, raw.Length);
     }
 
     /// <summary>
@@ -137,6 +144,23 @@ internal sealed class FbxPolygons
             if (_isQuad[p])
                 ms.Add(values[p]);
         return ms;
+    }
+
+    /// <summary>A list of one entry per polygon as one entry per polygon corner, in file order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public T[] PerCorner<T>(T[] perPolygon)
+    {
+        if (perPolygon.Length < _isQuad.Length)
+            throw new FormatException(perPolygon.Length + " values for " + _isQuad.Length + " polygons.");
+        var corners = new T[Corners];
+        int at = 0;
+        for (int p = 0; p < _isQuad.Length && at < corners.Length; p++)
+        {
+            int size = _isQuad[p] ? 4 : 3;
+            corners.AsSpan(at, Math.Min(size, corners.Length - at)).Fill(perPolygon[p]);
+            at += size;
+        }
+        return corners;
     }
 
     /// <summary>The common case of a list that reaches every quad corner, in one pass into the result.</summary>

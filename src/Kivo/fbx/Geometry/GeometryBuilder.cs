@@ -9,19 +9,30 @@ using KFbxMesh = MevdoGeometry.KFbxMesh;
 /// Turns the array blocks of one geometry into its mesh record: positions (−x, y, z) × scale, polygons
 /// split into triangles, normals (−x, y, z) and texture coordinates per corner reordered like the
 /// triangles, one material number per triangle, every triangle's winding reversed, then the processing of
-/// <see cref="MevdoProcessing"/>. The blocks are parsed side by side; their errors count in file order, and
-/// a polygon with five or more corners ends the geometry at its block as a sequential reading would.
+/// <see cref="MevdoProcessing"/>. Layer values given per polygon corner, per polygon, once ("AllSame") or per
+/// control point, directly or through an index block, become per-corner lists (normals per control point stay
+/// one per point); a layer given per edge, the vertex colours and a layer that does not fit its mapping are left
+/// out with one warning each, naming the geometry. The blocks are parsed side by side; their errors count in
+/// file order, and a polygon with five or more corners ends the geometry at its block as a sequential reading would.
 /// </summary>
 internal static class GeometryBuilder
 {
     private const long ParallelBytes = 256 * 1024;
 
+    /// <param name="blocks">The geometry's blocks by <see cref="GeometryScan"/> number; an entry is null when the geometry has no such block.</param>
+    /// <param name="label">Names the geometry in warnings: its id, name and line.</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static KFbxMesh Build(FbxArrayText?[] blocks, GeometryScan scan, FBXSetting setting)
+    public static KFbxMesh Build(FbxArrayText?[] blocks, GeometryScan scan, FBXSetting setting, string label)
     {
         long size = 0;
-        foreach (var block in blocks)
-            size += block?.Length ?? 0;
+        for (int b = 0; b < blocks.Length; b++)
+        {
+            // An empty block is an empty layer element: the geometry has none.
+            if (blocks[b] is { Length: 0 })
+                blocks[b] = null;
+            size += blocks[b]?.Length ?? 0;
+        }
+        PassOver(blocks, scan, label);
         bool parallel = setting.Paths.runnningMethode == RunnningMethode.AsyncThread && size >= ParallelBytes;
         var parsed = new Parsed();
         var errors = new Exception?[blocks.Length];
@@ -29,6 +40,7 @@ internal static class GeometryBuilder
             Guard(blocks, errors, GeometryScan.Vertices, () => parsed.Points = Points(blocks[GeometryScan.Vertices], setting, parallel, parsed)),
             Guard(blocks, errors, GeometryScan.Polygons, () => parsed.Polygons = FbxPolygons.Read(blocks[GeometryScan.Polygons]!.ParseInts(parallel))),
             Guard(blocks, errors, GeometryScan.Normals, () => parsed.Normals = Normals(blocks[GeometryScan.Normals], parallel, parsed)),
+            Guard(blocks, errors, GeometryScan.NormalsIndex, () => parsed.NormalsIndex = blocks[GeometryScan.NormalsIndex]!.ParseInts(parallel)),
             Guard(blocks, errors, GeometryScan.Uv, () => parsed.UvTable = UvTable(blocks[GeometryScan.Uv], parallel, parsed)),
             Guard(blocks, errors, GeometryScan.UvIndex, () => parsed.UvIndex = blocks[GeometryScan.UvIndex]!.ParseInts(parallel)),
             Guard(blocks, errors, GeometryScan.Materials, () => parsed.Materials = blocks[GeometryScan.Materials]!.IsSingle
@@ -37,7 +49,7 @@ internal static class GeometryBuilder
 
         int nonFinite = parsed.NonFinite;
         if (nonFinite > 0)
-            Engine.Debug.LogWarning("A geometry holds " + nonFinite + " coordinates that are no finite number; they are read as 0.");
+            Engine.Debug.LogWarning(label + " holds " + nonFinite + " coordinates that are no finite number; they are read as 0.");
 
         foreach (var block in FileOrder(blocks, scan))
         {
@@ -46,7 +58,7 @@ internal static class GeometryBuilder
                 // A layer element that cannot be read is left out; the mesh cannot do without its points and polygons.
                 if (block is GeometryScan.Vertices or GeometryScan.Polygons)
                     ExceptionDispatchInfo.Throw(error);
-                DropLayer(parsed, blocks, block, error.Message);
+                DropLayer(parsed, blocks, block, error.Message, label);
                 continue;
             }
             if (block == GeometryScan.Polygons && parsed.Polygons.IsNGon)
@@ -54,31 +66,50 @@ internal static class GeometryBuilder
                 setting.Status = FBXStatus.NGonsNotSupported;
                 return default;
             }
-            if (block == GeometryScan.UvIndex && OutsideTable(parsed.UvIndex!, parsed.UvTable.Length) is { } outside)
-                DropLayer(parsed, blocks, block, outside);
+            if (block == GeometryScan.UvIndex && OutsideTable(parsed.UvIndex!, parsed.UvTable.Length, "Texture coordinate") is { } outside)
+                DropLayer(parsed, blocks, block, outside, label);
+            if (block == GeometryScan.NormalsIndex && parsed.Normals != null
+                && OutsideTable(parsed.NormalsIndex!, parsed.Normals.Length, "Normal") is { } outsideNormals)
+                DropLayer(parsed, blocks, block, outsideNormals, label);
         }
 
         var polygons = parsed.Polygons;
+        var ts = polygons.Triangles;
         List<Vector3> vs = [], ns = [];
         List<Vector2> us = [];
         List<int> ms = [];
+        bool normalsPerCorner = scan.Mapping(GeometryScan.Normals) != LayerMapping.PerPoint;
+        var layerErrors = new Exception?[blocks.Length];
         RunAll(parallel,
             () => vs = [.. parsed.Points],
-            () => ns = parsed.Normals == null ? [] : scan.NormalsPerPoint ? [.. parsed.Normals] : polygons.Reorder(parsed.Normals),
-            () => us = parsed.UvIndex == null ? [.. parsed.UvTable] : polygons.Reorder(Corners(parsed.UvTable, parsed.UvIndex)),
-            () => ms = blocks[GeometryScan.Materials] is { } m ? polygons.Materials(m, parsed.Materials) : []);
+            Layer(parsed.Normals != null, layerErrors, GeometryScan.Normals, () => ns = CornerNormals(parsed, scan, parsed.Points.Length)),
+            Layer(parsed.UvTable.Length > 0, layerErrors, GeometryScan.Uv, () => us = CornerUvs(parsed, scan, parsed.Points.Length)),
+            Layer(blocks[GeometryScan.Materials] != null, layerErrors, GeometryScan.Materials,
+                () => ms = TriangleMaterials(polygons, blocks[GeometryScan.Materials]!, parsed.Materials, scan)));
+        for (int b = 0; b < layerErrors.Length; b++)
+        {
+            if (layerErrors[b] is not { } error)
+                continue;
+            DropLayer(parsed, blocks, b, error.Message, label);
+            if (b == GeometryScan.Normals)
+                ns = [];
+            else if (b == GeometryScan.Uv)
+                us = [];
+            else
+                ms = [];
+        }
 
-        var ts = polygons.Triangles;
         if (ts.Count % 3 != 0)
             throw new FormatException("The polygon corners make no whole triangles.");
         Reverse(ts, ts.Count);
-        if (ns.Count == ts.Count && ns.Count > 0)
+        normalsPerCorner &= ns.Count == ts.Count && ns.Count > 0;
+        if (normalsPerCorner)
             Reverse(ns, ts.Count);
         if (us.Count == ts.Count && us.Count > 0)
             Reverse(us, ts.Count);
-        if (ts.Count == 0 || !Accept(vs, ts, ms, setting.Meshes.maxMaterialNumber))
+        if (ts.Count == 0 || !Accept(vs, ts, ms, setting.Meshes.maxMaterialNumber, label))
             return default;
-        if (ns.Count == ts.Count)
+        if (normalsPerCorner)
         {
             return us.Count > 0
                 ? MevdoProcessing.ProcessingByNormals(vs, ts, ns, us, ms, setting)
@@ -88,6 +119,110 @@ internal static class GeometryBuilder
             ? MevdoProcessing.ProcessingByUVs(vs, ts, ns, us, ms, setting)
             : MevdoProcessing.ProcessingByUVs(vs, ts, ns, ms, setting);
     }
+
+    /// <summary>Leaves out, with one warning each, the layer elements mapped by edge and the vertex colours.</summary>
+    private static void PassOver(FbxArrayText?[] blocks, GeometryScan scan, string label)
+    {
+        foreach (var (block, index, layer) in (ReadOnlySpan<(int, int, string)>)[
+            (GeometryScan.Normals, GeometryScan.NormalsIndex, "normals"),
+            (GeometryScan.Uv, GeometryScan.UvIndex, "texture coordinates"),
+            (GeometryScan.Materials, -1, "materials")])
+        {
+            if (blocks[block] == null || scan.Mapping(block) != LayerMapping.ByEdge)
+                continue;
+            blocks[block] = null;
+            if (index >= 0)
+                blocks[index] = null;
+            Engine.Debug.LogWarning(label + "'s " + layer + " are left out: they are given per edge, which the importer does not read.");
+        }
+        if (scan.ColorLine >= 0)
+            Engine.Debug.LogWarning(label + "'s vertex colours (line " + (scan.ColorLine + 1)
+                + ") are passed over: its mesh takes none.");
+    }
+
+    /// <summary>
+    /// The normals per triangle corner (in the order of the triangles), or, for normals given per control point,
+    /// one per control point.
+    /// </summary>
+    private static List<Vector3> CornerNormals(Parsed parsed, GeometryScan scan, int points)
+    {
+        var values = parsed.NormalsIndex == null ? parsed.Normals! : Corners(parsed.Normals!, parsed.NormalsIndex);
+        var mapping = scan.Mapping(GeometryScan.Normals);
+        if (mapping == LayerMapping.PerPoint)
+        {
+            if (values.Length != points)
+                throw new FormatException(values.Length + " normals by control point for " + points + " control points.");
+            return [.. values];
+        }
+        return PerTriangleCorner(values, mapping, parsed.Polygons, "normals");
+    }
+
+    /// <summary>The texture coordinates per triangle corner, in the order of the triangles.</summary>
+    private static List<Vector2> CornerUvs(Parsed parsed, GeometryScan scan, int points)
+    {
+        var values = parsed.UvIndex == null ? parsed.UvTable : Corners(parsed.UvTable, parsed.UvIndex);
+        var mapping = scan.Mapping(GeometryScan.Uv);
+        if (mapping != LayerMapping.PerPoint)
+            return PerTriangleCorner(values, mapping, parsed.Polygons, "texture coordinates");
+        if (values.Length != points)
+            throw new FormatException(values.Length + " texture coordinates by control point for " + points + " control points.");
+        var ts = CollectionsMarshal.AsSpan(parsed.Polygons.Triangles);
+        var corners = new List<Vector2>(ts.Length);
+        CollectionsMarshal.SetCount(corners, ts.Length);
+        var target = CollectionsMarshal.AsSpan(corners);
+        for (int i = 0; i < ts.Length; i++)
+            target[i] = (uint)ts[i] < (uint)values.Length ? values[ts[i]] : default;
+        return corners;
+    }
+
+    /// <summary>Values given per polygon corner, per polygon or once, as one per triangle corner.</summary>
+    private static List<T> PerTriangleCorner<T>(T[] values, LayerMapping mapping, FbxPolygons polygons, string layer)
+    {
+        switch (mapping)
+        {
+            case LayerMapping.AllSame:
+                var same = new List<T>(polygons.Triangles.Count);
+                CollectionsMarshal.SetCount(same, polygons.Triangles.Count);
+                CollectionsMarshal.AsSpan(same).Fill(values[0]);
+                return same;
+            case LayerMapping.PerPolygon:
+                return polygons.Reorder(polygons.PerCorner(values));
+            default:
+                if (values.Length != polygons.Corners)
+                    throw new FormatException(values.Length + " " + layer + " for " + polygons.Corners + " polygon corners.");
+                return polygons.Reorder(values);
+        }
+    }
+
+    /// <summary>The material number of each triangle: one for all ("AllSame", or a single value), else one per polygon.</summary>
+    private static List<int> TriangleMaterials(FbxPolygons polygons, FbxArrayText block, int[]? values, GeometryScan scan)
+    {
+        var mapping = scan.Mapping(GeometryScan.Materials);
+        if (mapping is LayerMapping.PerPoint or LayerMapping.PerCorner)
+            throw new FormatException("They are given per control point or corner, not per polygon.");
+        if (mapping == LayerMapping.AllSame && values != null)
+        {
+            var same = new List<int>(polygons.Triangles.Count / 3);
+            CollectionsMarshal.SetCount(same, polygons.Triangles.Count / 3);
+            CollectionsMarshal.AsSpan(same).Fill(values[0]);
+            return same;
+        }
+        return polygons.Materials(block, values);
+    }
+
+    /// <summary>A layer step that keeps its error; null when the geometry has not got the layer.</summary>
+    private static Action? Layer(bool present, Exception?[] errors, int block, Action build) =>
+        !present ? null : () =>
+        {
+            try
+            {
+                build();
+            }
+            catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentException)
+            {
+                errors[block] = e;
+            }
+        };
 
     /// <summary>The parse of a block the geometry has, keeping its error; null for a missing block.</summary>
     private static Action? Guard(FbxArrayText?[] blocks, Exception?[] errors, int block, Action parse) =>
@@ -167,24 +302,26 @@ internal static class GeometryBuilder
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static string? OutsideTable(int[] indices, int table)
+    private static string? OutsideTable(int[] indices, int table, string what)
     {
         foreach (var u in indices)
         {
             if ((uint)u >= (uint)table)
-                return "Texture coordinate index " + u + " lies outside the table of " + table + ".";
+                return what + " index " + u + " lies outside the table of " + table + ".";
         }
         return null;
     }
 
     /// <summary>Leaves a layer element (normals, texture coordinates, materials) out of the mesh, with one warning.</summary>
-    private static void DropLayer(Parsed parsed, FbxArrayText?[] blocks, int block, string why)
+    private static void DropLayer(Parsed parsed, FbxArrayText?[] blocks, int block, string why, string label)
     {
         string layer;
         switch (block)
         {
             case GeometryScan.Normals:
+            case GeometryScan.NormalsIndex:
                 parsed.Normals = null;
+                parsed.NormalsIndex = null;
                 layer = "normals";
                 break;
             case GeometryScan.Materials:
@@ -198,13 +335,13 @@ internal static class GeometryBuilder
                 layer = "texture coordinates";
                 break;
         }
-        Engine.Debug.LogWarning("A geometry's " + layer + " are left out: " + why);
+        Engine.Debug.LogWarning(label + "'s " + layer + " are left out: " + why);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Vector2[] Corners(Vector2[] table, int[] indices)
+    private static T[] Corners<T>(T[] table, int[] indices)
     {
-        var corners = new Vector2[indices.Length];
+        var corners = new T[indices.Length];
         for (int i = 0; i < indices.Length; i++)
             corners[i] = table[indices[i]];
         return corners;
@@ -221,13 +358,13 @@ internal static class GeometryBuilder
 
     /// <summary>Refuses, before any per-vertex table is made, indices outside the vertices and material numbers beyond the cap.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static bool Accept(List<Vector3> vs, List<int> ts, List<int> ms, int maxMaterial)
+    private static bool Accept(List<Vector3> vs, List<int> ts, List<int> ms, int maxMaterial, string label)
     {
         foreach (var v in CollectionsMarshal.AsSpan(ts))
         {
             if ((uint)v >= (uint)vs.Count)
             {
-                Engine.Debug.LogWarning("A geometry was refused: polygon index " + v + " lies outside its "
+                Engine.Debug.LogWarning(label + " is refused: polygon index " + v + " lies outside its "
                     + vs.Count + " vertices.");
                 return false;
             }
@@ -236,7 +373,7 @@ internal static class GeometryBuilder
         {
             if (m > maxMaterial)
             {
-                Engine.Debug.LogWarning("A geometry was refused: material number " + m + " exceeds " + maxMaterial + ".");
+                Engine.Debug.LogWarning(label + " is refused: material number " + m + " exceeds " + maxMaterial + ".");
                 return false;
             }
         }
@@ -270,6 +407,7 @@ internal static class GeometryBuilder
         }
         public FbxPolygons Polygons = FbxPolygons.Empty;
         public Vector3[]? Normals;
+        public int[]? NormalsIndex;
         public Vector2[] UvTable = [];
         public int[]? UvIndex;
         public int[]? Materials;

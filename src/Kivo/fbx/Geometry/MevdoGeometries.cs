@@ -158,15 +158,27 @@ public sealed class MevdoGeometries
     {
         try
         {
-            return GetMesh(header + 1, reuse);
+            var mesh = GetMesh(header + 1, reuse);
+            if (mesh.Record.vertices is { Count: > KFbxMesh.MaxVertices } vertices)
+            {
+                Engine.Debug.LogWarning(Label(header) + " holds " + vertices.Count.ToString("N0", CultureInfo.InvariantCulture)
+                    + " vertices, more than the " + KFbxMesh.MaxVertices.ToString("N0", CultureInfo.InvariantCulture)
+                    + " an engine mesh takes: its mesh stays empty.");
+            }
+            return mesh;
         }
         catch (Exception e) when (e is FormatException or ArgumentException or OverflowException or IndexOutOfRangeException)
         {
-            var line = _text.Lines[header];
-            Engine.Debug.LogWarning("Geometry " + FbxLine.ObjectField(line, 1) + " \"" + FbxLine.ObjectField(line, 5) + "\" (line "
-                + (header + 1) + ") is refused: " + e.Message);
+            Engine.Debug.LogWarning(Label(header) + " is refused: " + e.Message);
             return (default, -1);
         }
+    }
+
+    /// <summary>Names the geometry of a header line in warnings: "Geometry id \"name\" (line n)".</summary>
+    private string Label(int header)
+    {
+        var line = _text.Lines[header];
+        return "Geometry " + FbxLine.ObjectField(line, 1) + " \"" + FbxLine.ObjectField(line, 5) + "\" (line " + (header + 1) + ")";
     }
 
     /// <summary>Parses the geometry block whose header is line <paramref name="n"/> − 1.</summary>
@@ -175,7 +187,7 @@ public sealed class MevdoGeometries
         var lines = _text.Lines;
         var setting = _setting!;
         var scan = GeometryScan.Run(_text, n);
-        var blocks = new FbxArrayText?[6];
+        var blocks = new FbxArrayText?[GeometryScan.BlockCount];
         int last = scan.LastLine;
         for (int b = 0; b < blocks.Length; b++)
         {
@@ -193,7 +205,7 @@ public sealed class MevdoGeometries
             if (earlier >= 0)
                 return (_records![earlier], earlier);
         }
-        var record = GeometryBuilder.Build(blocks, scan, setting);
+        var record = GeometryBuilder.Build(blocks, scan, setting, Label(n - 1));
         if (reuse)
             Remember(hash, n, last, scan.HeaderDepth);
         return (record, -1);
