@@ -115,6 +115,45 @@ internal sealed class FbxPolygons
     }
 
     /// <summary>
+    /// <see cref="Reorder{T}(T[])"/> of the per-corner list <c>table[index[i]]</c>, read through the index
+    /// without making that list first; every index lies inside the table.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public List<T> Reorder<T>(T[] table, int[] index)
+    {
+        if (_quadFirst.Length > 0 && index.Length < _quadFirst[^1] + 4)
+            return Reorder(Gather(table, index));
+        int quads = _quadFirst.Length;
+        var result = new List<T>(index.Length + 2 * quads);
+        CollectionsMarshal.SetCount(result, index.Length + 2 * quads);
+        var target = CollectionsMarshal.AsSpan(result);
+        int at = 0, next = 0;
+        foreach (var f in _quadFirst)
+        {
+            for (int i = next; i < f; i++)
+                target[at++] = table[index[i]];
+            next = f + 1;
+        }
+        for (int i = next; i < index.Length; i++)
+            target[at++] = table[index[i]];
+        foreach (var f in _quadFirst)
+        {
+            target[at++] = table[index[f]];
+            target[at++] = table[index[f + 1]];
+            target[at++] = table[index[f + 3]];
+        }
+        return result;
+    }
+
+    private static T[] Gather<T>(T[] table, int[] index)
+    {
+        var corners = new T[index.Length];
+        for (int i = 0; i < index.Length; i++)
+            corners[i] = table[index[i]];
+        return corners;
+    }
+
+    /// <summary>
     /// Material number per triangle. One value applies to every triangle. Several values name one polygon
     /// each: every polygon's number in polygon order (once for a triangle, once for a quad's (b, c, d)),
     /// then every quad's number again for its (a, b, d).

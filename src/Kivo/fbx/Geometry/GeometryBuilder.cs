@@ -81,7 +81,7 @@ internal static class GeometryBuilder
         bool normalsPerCorner = scan.Mapping(GeometryScan.Normals) != LayerMapping.PerPoint;
         var layerErrors = new Exception?[blocks.Length];
         RunAll(parallel,
-            () => vs = [.. parsed.Points],
+            () => vs = WithRoom(parsed.Points),
             Layer(parsed.Normals != null, layerErrors, GeometryScan.Normals, () => ns = CornerNormals(parsed, scan, parsed.Points.Length)),
             Layer(parsed.UvTable.Length > 0, layerErrors, GeometryScan.Uv, () => us = CornerUvs(parsed, scan, parsed.Points.Length)),
             Layer(blocks[GeometryScan.Materials] != null, layerErrors, GeometryScan.Materials,
@@ -146,24 +146,24 @@ internal static class GeometryBuilder
     /// </summary>
     private static List<Vector3> CornerNormals(Parsed parsed, GeometryScan scan, int points)
     {
-        var values = parsed.NormalsIndex == null ? parsed.Normals! : Corners(parsed.Normals!, parsed.NormalsIndex);
         var mapping = scan.Mapping(GeometryScan.Normals);
         if (mapping == LayerMapping.PerPoint)
         {
+            var values = parsed.NormalsIndex == null ? parsed.Normals! : Corners(parsed.Normals!, parsed.NormalsIndex);
             if (values.Length != points)
                 throw new FormatException(values.Length + " normals by control point for " + points + " control points.");
             return [.. values];
         }
-        return PerTriangleCorner(values, mapping, parsed.Polygons, "normals");
+        return PerTriangleCorner(parsed.Normals!, parsed.NormalsIndex, mapping, parsed.Polygons, "normals");
     }
 
     /// <summary>The texture coordinates per triangle corner, in the order of the triangles.</summary>
     private static List<Vector2> CornerUvs(Parsed parsed, GeometryScan scan, int points)
     {
-        var values = parsed.UvIndex == null ? parsed.UvTable : Corners(parsed.UvTable, parsed.UvIndex);
         var mapping = scan.Mapping(GeometryScan.Uv);
         if (mapping != LayerMapping.PerPoint)
-            return PerTriangleCorner(values, mapping, parsed.Polygons, "texture coordinates");
+            return PerTriangleCorner(parsed.UvTable, parsed.UvIndex, mapping, parsed.Polygons, "texture coordinates");
+        var values = parsed.UvIndex == null ? parsed.UvTable : Corners(parsed.UvTable, parsed.UvIndex);
         if (values.Length != points)
             throw new FormatException(values.Length + " texture coordinates by control point for " + points + " control points.");
         var ts = CollectionsMarshal.AsSpan(parsed.Polygons.Triangles);
@@ -175,22 +175,26 @@ internal static class GeometryBuilder
         return corners;
     }
 
-    /// <summary>Values given per polygon corner, per polygon or once, as one per triangle corner.</summary>
-    private static List<T> PerTriangleCorner<T>(T[] values, LayerMapping mapping, FbxPolygons polygons, string layer)
+    /// <summary>
+    /// Values given per polygon corner, per polygon or once, directly or through an index (checked against the
+    /// table before), as one per triangle corner.
+    /// </summary>
+    private static List<T> PerTriangleCorner<T>(T[] table, int[]? index, LayerMapping mapping, FbxPolygons polygons, string layer)
     {
         switch (mapping)
         {
             case LayerMapping.AllSame:
                 var same = new List<T>(polygons.Triangles.Count);
                 CollectionsMarshal.SetCount(same, polygons.Triangles.Count);
-                CollectionsMarshal.AsSpan(same).Fill(values[0]);
+                CollectionsMarshal.AsSpan(same).Fill(table[index?[0] ?? 0]);
                 return same;
             case LayerMapping.PerPolygon:
-                return polygons.Reorder(polygons.PerCorner(values));
+                return polygons.Reorder(polygons.PerCorner(index == null ? table : Corners(table, index)));
             default:
-                if (values.Length != polygons.Corners)
-                    throw new FormatException(values.Length + " " + layer + " for " + polygons.Corners + " polygon corners.");
-                return polygons.Reorder(values);
+                int count = index?.Length ?? table.Length;
+                if (count != polygons.Corners)
+                    throw new FormatException(count + " " + layer + " for " + polygons.Corners + " polygon corners.");
+                return index == null ? polygons.Reorder(table) : polygons.Reorder(table, index);
         }
     }
 
@@ -345,6 +349,14 @@ internal static class GeometryBuilder
         for (int i = 0; i < indices.Length; i++)
             corners[i] = table[indices[i]];
         return corners;
+    }
+
+    /// <summary>The points as a list with room for the copies that splitting adds.</summary>
+    private static List<Vector3> WithRoom(Vector3[] points)
+    {
+        var list = new List<Vector3>(points.Length + Math.Min(points.Length / 8, MevdoProcessing.SplitLimit));
+        list.AddRange(points);
+        return list;
     }
 
     /// <summary>Turns every triangle round: entries 3t and 3t + 2 change places.</summary>
