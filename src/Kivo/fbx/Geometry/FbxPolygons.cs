@@ -159,12 +159,11 @@ internal sealed class FbxPolygons
     /// then every quad's number again for its (a, b, d).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public List<int> Materials(FbxArrayText block, int[]? values)
+    public List<int> Materials(int? single, int[]? values)
     {
         int triangles = Triangles.Count / 3;
-        if (block.IsSingle)
+        if (single is { } value)
         {
-            int value = block.TryParseSingleInt(out var parsed) ? parsed : 0;
             var same = new List<int>(triangles);
             CollectionsMarshal.SetCount(same, triangles);
             CollectionsMarshal.AsSpan(same).Fill(value);

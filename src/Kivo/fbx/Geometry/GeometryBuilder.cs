@@ -21,8 +21,9 @@ internal static class GeometryBuilder
 
     /// <param name="blocks">The geometry's blocks by <see cref="GeometryScan"/> number; an entry is null when the geometry has no such block.</param>
     /// <param name="label">Names the geometry in warnings: its id, name and line.</param>
+    /// <param name="textRead">Called once the blocks' text has been read; the blocks are emptied then.</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static KFbxMesh Build(FbxArrayText?[] blocks, GeometryScan scan, FBXSetting setting, string label)
+    public static KFbxMesh Build(FbxArrayText?[] blocks, GeometryScan scan, FBXSetting setting, string label, Action? textRead = null)
     {
         long size = 0;
         for (int b = 0; b < blocks.Length; b++)
@@ -43,22 +44,26 @@ internal static class GeometryBuilder
             Guard(blocks, errors, GeometryScan.NormalsIndex, () => parsed.NormalsIndex = blocks[GeometryScan.NormalsIndex]!.ParseInts(parallel)),
             Guard(blocks, errors, GeometryScan.Uv, () => parsed.UvTable = UvTable(blocks[GeometryScan.Uv], parallel, parsed)),
             Guard(blocks, errors, GeometryScan.UvIndex, () => parsed.UvIndex = blocks[GeometryScan.UvIndex]!.ParseInts(parallel)),
-            Guard(blocks, errors, GeometryScan.Materials, () => parsed.Materials = blocks[GeometryScan.Materials]!.IsSingle
-                ? null
-                : blocks[GeometryScan.Materials]!.ParseInts(parallel)));
+            Guard(blocks, errors, GeometryScan.Materials, () => ReadMaterials(blocks[GeometryScan.Materials]!, parallel, parsed)));
+        // From here on only which blocks the geometry has counts: the text is not read again.
+        var has = new bool[blocks.Length];
+        for (int b = 0; b < blocks.Length; b++)
+            has[b] = blocks[b] != null;
+        Array.Clear(blocks);
+        textRead?.Invoke();
 
         int nonFinite = parsed.NonFinite;
         if (nonFinite > 0)
             Engine.Debug.LogWarning(label + " holds " + nonFinite + " coordinates that are no finite number; they are read as 0.");
 
-        foreach (var block in FileOrder(blocks, scan))
+        foreach (var block in FileOrder(has, scan))
         {
             if (errors[block] is { } error)
             {
                 // A layer element that cannot be read is left out; the mesh cannot do without its points and polygons.
                 if (block is GeometryScan.Vertices or GeometryScan.Polygons)
                     ExceptionDispatchInfo.Throw(error);
-                DropLayer(parsed, blocks, block, error.Message, label);
+                DropLayer(parsed, has, block, error.Message, label);
                 continue;
             }
             if (block == GeometryScan.Polygons && parsed.Polygons.IsNGon)
@@ -67,10 +72,10 @@ internal static class GeometryBuilder
                 return default;
             }
             if (block == GeometryScan.UvIndex && OutsideTable(parsed.UvIndex!, parsed.UvTable.Length, "Texture coordinate") is { } outside)
-                DropLayer(parsed, blocks, block, outside, label);
+                DropLayer(parsed, has, block, outside, label);
             if (block == GeometryScan.NormalsIndex && parsed.Normals != null
                 && OutsideTable(parsed.NormalsIndex!, parsed.Normals.Length, "Normal") is { } outsideNormals)
-                DropLayer(parsed, blocks, block, outsideNormals, label);
+                DropLayer(parsed, has, block, outsideNormals, label);
         }
 
         var polygons = parsed.Polygons;
@@ -79,18 +84,18 @@ internal static class GeometryBuilder
         List<Vector2> us = [];
         List<int> ms = [];
         bool normalsPerCorner = scan.Mapping(GeometryScan.Normals) != LayerMapping.PerPoint;
-        var layerErrors = new Exception?[blocks.Length];
+        var layerErrors = new Exception?[has.Length];
         RunAll(parallel,
             () => vs = WithRoom(parsed.Points),
             Layer(parsed.Normals != null, layerErrors, GeometryScan.Normals, () => ns = CornerNormals(parsed, scan, parsed.Points.Length)),
             Layer(parsed.UvTable.Length > 0, layerErrors, GeometryScan.Uv, () => us = CornerUvs(parsed, scan, parsed.Points.Length)),
-            Layer(blocks[GeometryScan.Materials] != null, layerErrors, GeometryScan.Materials,
-                () => ms = TriangleMaterials(polygons, blocks[GeometryScan.Materials]!, parsed.Materials, scan)));
+            Layer(has[GeometryScan.Materials], layerErrors, GeometryScan.Materials,
+                () => ms = TriangleMaterials(polygons, parsed, scan)));
         for (int b = 0; b < layerErrors.Length; b++)
         {
             if (layerErrors[b] is not { } error)
                 continue;
-            DropLayer(parsed, blocks, b, error.Message, label);
+            DropLayer(parsed, has, b, error.Message, label);
             if (b == GeometryScan.Normals)
                 ns = [];
             else if (b == GeometryScan.Uv)
@@ -198,20 +203,29 @@ internal static class GeometryBuilder
         }
     }
 
+    /// <summary>The material numbers: one value (0 when it is no integer), or every value.</summary>
+    private static void ReadMaterials(FbxArrayText block, bool parallel, Parsed parsed)
+    {
+        if (block.IsSingle)
+            parsed.SingleMaterial = block.TryParseSingleInt(out var value) ? value : 0;
+        else
+            parsed.Materials = block.ParseInts(parallel);
+    }
+
     /// <summary>The material number of each triangle: one for all ("AllSame", or a single value), else one per polygon.</summary>
-    private static List<int> TriangleMaterials(FbxPolygons polygons, FbxArrayText block, int[]? values, GeometryScan scan)
+    private static List<int> TriangleMaterials(FbxPolygons polygons, Parsed parsed, GeometryScan scan)
     {
         var mapping = scan.Mapping(GeometryScan.Materials);
         if (mapping is LayerMapping.PerPoint or LayerMapping.PerCorner)
             throw new FormatException("They are given per control point or corner, not per polygon.");
-        if (mapping == LayerMapping.AllSame && values != null)
+        if (mapping == LayerMapping.AllSame && parsed.Materials != null)
         {
             var same = new List<int>(polygons.Triangles.Count / 3);
             CollectionsMarshal.SetCount(same, polygons.Triangles.Count / 3);
-            CollectionsMarshal.AsSpan(same).Fill(values[0]);
+            CollectionsMarshal.AsSpan(same).Fill(parsed.Materials[0]);
             return same;
         }
-        return polygons.Materials(block, values);
+        return polygons.Materials(parsed.SingleMaterial, parsed.Materials);
     }
 
     /// <summary>A layer step that keeps its error; null when the geometry has not got the layer.</summary>
@@ -254,11 +268,11 @@ internal static class GeometryBuilder
     }
 
     /// <summary>The blocks that the geometry has, in the order of their lines.</summary>
-    private static List<int> FileOrder(FbxArrayText?[] blocks, GeometryScan scan)
+    private static List<int> FileOrder(bool[] has, GeometryScan scan)
     {
         var order = new List<int>();
-        for (int b = 0; b < blocks.Length; b++)
-            if (blocks[b] != null)
+        for (int b = 0; b < has.Length; b++)
+            if (has[b])
                 order.Add(b);
         order.Sort((a, b) => scan.DataLine(a).CompareTo(scan.DataLine(b)));
         return order;
@@ -317,7 +331,7 @@ internal static class GeometryBuilder
     }
 
     /// <summary>Leaves a layer element (normals, texture coordinates, materials) out of the mesh, with one warning.</summary>
-    private static void DropLayer(Parsed parsed, FbxArrayText?[] blocks, int block, string why, string label)
+    private static void DropLayer(Parsed parsed, bool[] has, int block, string why, string label)
     {
         string layer;
         switch (block)
@@ -330,7 +344,8 @@ internal static class GeometryBuilder
                 break;
             case GeometryScan.Materials:
                 parsed.Materials = null;
-                blocks[GeometryScan.Materials] = null;
+                parsed.SingleMaterial = null;
+                has[GeometryScan.Materials] = false;
                 layer = "materials";
                 break;
             default:
@@ -423,5 +438,8 @@ internal static class GeometryBuilder
         public Vector2[] UvTable = [];
         public int[]? UvIndex;
         public int[]? Materials;
+
+        /// <summary>The one material number of a block that holds one value.</summary>
+        public int? SingleMaterial;
     }
 }
