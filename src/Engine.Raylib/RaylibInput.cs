@@ -73,7 +73,8 @@ internal sealed class RaylibInput
         {
             if (c is >= 0x20 and <= 0x10FFFF && c is not (>= 0xD800 and <= 0xDFFF)) _input.TypeText(char.ConvertFromUtf32(c));
         }
-        if (Raylib.IsFileDropped()) DroppedFiles();
+        if (s?.TakeDropped() is { } scripted) WindowNotices.For(_ctx).RaiseFilesDropped(scripted);
+        else if (s is null && Raylib.IsFileDropped()) DroppedFiles();
         Notices();
     }
 

@@ -15,6 +15,7 @@ public sealed class WindowInputScript
     private readonly HashSet<KeyboardKey> _down = new();
     private readonly List<KeyboardKey> _pressed = new();
     private readonly List<int> _chars = new();
+    private readonly List<string> _dropped = new();
 
     /// <summary>The mouse in window coordinates (origin top-left).</summary>
     public Vector2 mouse { get; set; }
@@ -40,6 +41,18 @@ public sealed class WindowInputScript
     public void Type(string text)
     {
         for (var i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1) _chars.Add(char.ConvertToUtf32(text, i));
+    }
+
+    /// <summary>Files dropped on the window before the next frame.</summary>
+    public void Drop(params string[] paths) => _dropped.AddRange(paths);
+
+    /// <summary>The files dropped since the last read, or null; the list is emptied.</summary>
+    internal List<string>? TakeDropped()
+    {
+        if (_dropped.Count == 0) return null;
+        var paths = new List<string>(_dropped);
+        _dropped.Clear();
+        return paths;
     }
 
     internal bool IsDown(KeyboardKey key) => _down.Contains(key);
