@@ -6,6 +6,8 @@ namespace Kivo.Desktop;
 /// <summary>
 /// Starts the sample server inside the program on 127.0.0.1 (free ports) and points the server
 /// addresses at it, unless the settings name a main site of their own or say "Servers:Embedded" false.
+/// Its pictures go to a folder of this program's own, removed when it stops: they name the server's
+/// ports (the QR pictures hold its addresses), so two programs running at once must not share them.
 /// </summary>
 public sealed class EmbeddedServers : IDisposable
 {
@@ -43,6 +45,8 @@ public sealed class EmbeddedServers : IDisposable
         if (!embedded) return new EmbeddedServers(config, null);
 
         var options = new SampleServerOptions();
+        options.SampleContentFolder += "-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" +
+                                       Guid.NewGuid().ToString("N")[..8];
         if (content is not null) options.ContentRoot = content;
         var host = SampleServerHost.Start(options);
         var addresses = new Dictionary<string, string?>
@@ -67,5 +71,18 @@ public sealed class EmbeddedServers : IDisposable
         if (_host is not null) Console.Error.WriteLine($"kivo: sample server on {_host.BaseUrl} (account server {_host.AccountBaseUrl})");
     }
 
-    public void Dispose() => _host?.Dispose();
+    public void Dispose()
+    {
+        if (_host is null) return;
+        var pictures = _host.SampleContentFolder;
+        _host.Dispose();
+        try
+        {
+            Directory.Delete(pictures, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A picture still open elsewhere: the folder stays in the temporary folder.
+        }
+    }
 }

@@ -51,7 +51,11 @@ internal sealed class JourneyWindow : IDisposable
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"{what} did not happen within {seconds} s");
+            if (watch.Elapsed.TotalSeconds > seconds)
+            {
+                var scenes = string.Join(", ", Enumerable.Range(0, SceneManager.sceneCount).Select(i => SceneManager.GetSceneAt(i).name));
+                throw new TimeoutException($"{what} did not happen within {seconds} s (scenes: {scenes})");
+            }
             Host.RunFrame();
         }
     }
@@ -67,8 +71,24 @@ internal sealed class JourneyWindow : IDisposable
         rect.GetWorldCorners(corners);
         var canvas = node.GetComponentInParent<Canvas>()?.rootCanvas;
         var camera = canvas is not null && canvas.renderMode != RenderMode.ScreenSpaceOverlay ? canvas.worldCamera : null;
-        ClickAt(RectTransformUtility.WorldToScreenPoint(camera, (corners[0] + corners[2]) / 2f));
+        var at = RectTransformUtility.WorldToScreenPoint(camera, (corners[0] + corners[2]) / 2f);
+        var top = TopAt(at);
+        if (top is not null && top.transform != node && !top.transform.IsChildOf(node))
+            throw new InvalidOperationException($"{node.name} is covered by {Path(top.transform)} at {at}");
+        ClickAt(at);
     }
+
+    /// <summary>The topmost UI object a press at that point (engine pixels) goes to, or null.</summary>
+    private static SceneObject? TopAt(Vector2 at)
+    {
+        var events = EventSystem.current;
+        if (events is null) return null;
+        var hits = new List<RaycastResult>();
+        events.RaycastAll(new PointerEventData(events) { position = at }, hits);
+        return hits.Count > 0 ? hits[0].sceneObject : null;
+    }
+
+    private static string Path(Transform t) => t.parent is null ? t.name : Path(t.parent) + "/" + t.name;
 
     /// <summary>Clicks the shown button named <paramref name="name"/>.</summary>
     public void Click(string name)
@@ -119,7 +139,7 @@ internal sealed class JourneyWindow : IDisposable
     {
         var (w, h, rgba) = Host.RunFrameAndCapture();
         var shot = new Shot(w, h, rgba);
-        shot.Save(Path.Combine(_shots, $"{++_shotCount:00}-{name}.png"));
+        shot.Save(System.IO.Path.Combine(_shots, $"{++_shotCount:00}-{name}.png"));
         return shot;
     }
 

@@ -52,6 +52,22 @@ public sealed partial class ReaderJourney
             var row = W.Region(ShelfList.GetChild(0), shot);
             Check(shot.Colours(row) > 20, $"the first shelf row is drawn ({shot.Colours(row)} colours in {row})");
         });
+        if (HasType(ScanModule))
+        {
+            Step(Pages, "search the shelf", () =>
+            {
+                var bar = EngineObject.FindObjectOfType<BookUiManager>()!;
+                W.Click(bar.SearchInput!);
+                W.Input.Type(SampleArBook);
+                W.Frames(3);
+                W.Click(bar.SearchBtn!);
+                W.Until("the sample book alone on the shelf", () =>
+                    ShelfList.childCount == 1 && ShelfList.GetChild(0).name == SampleArBook && !BookS.Server.IsLoadingDataForBook);
+                W.Until("its cover", () => Rows(ShelfList).All(RowPictureShown), 10);
+                W.Frames(10);
+                W.Shoot("search");
+            });
+        }
         Step(Pages, "book detail", () =>
         {
             var rows = Rows(ShelfList);
