@@ -83,8 +83,10 @@ public sealed partial class ReaderJourney
         });
         Step(Qr, "back from the web view and the QR screen", () =>
         {
-            var back = EngineObject.FindObjectOfType<WebViewManager>()!.FanHui!.transform;
-            W.Click(back);
+            // The reader turns the camera away from the code first: back on the QR screen, scanning goes on.
+            W.Input.Drop(Path.Combine(W.PictureFolder, PagePhoto));
+            W.Frames(2);
+            W.Click(EngineObject.FindObjectOfType<WebViewManager>()!.FanHui!.transform);
             W.Until("the QR screen again", () => !Loaded("webview") && Loaded("qrscan"));
             W.Frames(10);
             W.Shoot("qr-again");
