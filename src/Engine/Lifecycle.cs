@@ -9,10 +9,12 @@ internal sealed class Lifecycle
     private readonly EngineContext _ctx;
     private readonly List<ScriptBehaviour?> _updates = new(256);
     private readonly List<ScriptBehaviour?> _lateUpdates = new(64);
+    private readonly List<ScriptBehaviour?> _fixedUpdates = new(16);
     private readonly List<ScriptBehaviour> _pendingStart = new(64);
     private readonly List<ScriptBehaviour> _deferred = new();
     private int _updateHoles;
     private int _lateHoles;
+    private int _fixedHoles;
     private int _deferDepth;
 
     public Lifecycle(EngineContext ctx)
@@ -124,6 +126,11 @@ internal sealed class Lifecycle
             sb.lateUpdateSlot = _lateUpdates.Count;
             _lateUpdates.Add(sb);
         }
+        if (sb.hooks.FixedUpdate && sb.fixedUpdateSlot < 0)
+        {
+            sb.fixedUpdateSlot = _fixedUpdates.Count;
+            _fixedUpdates.Add(sb);
+        }
         if (!sb.started && !sb.startPending)
         {
             sb.startPending = true;
@@ -153,6 +160,12 @@ internal sealed class Lifecycle
             _lateUpdates[sb.lateUpdateSlot] = null;
             sb.lateUpdateSlot = -1;
             _lateHoles++;
+        }
+        if (sb.fixedUpdateSlot >= 0)
+        {
+            _fixedUpdates[sb.fixedUpdateSlot] = null;
+            sb.fixedUpdateSlot = -1;
+            _fixedHoles++;
         }
     }
 
@@ -228,6 +241,25 @@ internal sealed class Lifecycle
             }
         }
         Compact(_lateUpdates, ref _lateHoles, static (b, slot) => b.lateUpdateSlot = slot);
+    }
+
+    public void RunFixedUpdates()
+    {
+        var count = _fixedUpdates.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var sb = _fixedUpdates[i];
+            if (sb is null || !sb.started) continue;
+            try
+            {
+                sb.CallFixedUpdate();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
+        Compact(_fixedUpdates, ref _fixedHoles, static (b, slot) => b.fixedUpdateSlot = slot);
     }
 
     /// <summary>Sends an application notice to every enabled behaviour on an active object.</summary>
