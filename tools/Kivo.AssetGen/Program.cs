@@ -27,6 +27,7 @@ public static class Program
         Write(lumo, "tip_error", Card((255, 243, 242, 250), (246, 200, 199, 255)), "32 32 32 32");
         Write(lumo, "tip_attention", Card((255, 255, 255, 250), (220, 225, 233, 255)), "32 32 32 32");
         Write(lumo, "btn_blue", Button(Blue), "24 24 24 24");
+        FunctionViewPictures.Write(root);
         Console.WriteLine("pictures written to " + Path.GetFullPath(lumo));
         return 0;
     }
