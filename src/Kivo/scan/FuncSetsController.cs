@@ -488,7 +488,9 @@ public partial class FuncSetsController : ScriptBehaviour
         Show(componentDrawing, false);
         name?.sceneObject.SetActive(false);
         kaiguan = false;
-        Show(_pressed, false);
+        // The pressed button here is this back button itself.
+        Show(gongnengfanhui, false);
+        _pressed = null;
         if (featureSet is not null) ClearChildren(featureSet);
         Show(functionButtonSet, false);
         Show(FavoriteAButton?.sceneObject, false);
@@ -513,7 +515,8 @@ public partial class FuncSetsController : ScriptBehaviour
         Show(SectionControlStrip, false);
         Show(TheSectionAxial, false);
         DirectionOfSectionInterception = 0;
-        Show(_pressed, false);
+        Show(bujianfanhui, false);
+        _pressed = null;
         Show(partButtonSetting, false);
         Show(componentDrawing, false);
         Show(sectionView, false);

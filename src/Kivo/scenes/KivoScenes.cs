@@ -12,6 +12,8 @@ public static partial class KivoScenes
         SceneManager.RegisterScene(ArCameraScene.Name, _ => ArCameraScene.Build());
         SceneManager.RegisterScene(QrScanScene.Name, _ => QrScanScene.Build());
         SceneManager.RegisterScene(DemoScene.Name, _ => DemoScene.Build());
+        PresentationAssets.Register();
+        SceneManager.RegisterScene(FuncSetsDemoScene.Name, _ => FuncSetsDemoScene.Build());
         RegisterAccountScenes();
         RegisterBookScenes();
         RegisterScanScenes();
