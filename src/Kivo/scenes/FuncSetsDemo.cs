@@ -37,6 +37,50 @@ public class FuncSetsDemo : ScriptBehaviour
             }
         }
         _fs?.cunrudic(SampleGearbox.ModelName);
+        Script(Environment.GetCommandLineArgs());
+    }
+
+    /// <summary>
+    /// A scripted start for screenshots: "--open PART" opens that part's view and "--press LABEL,LABEL" presses
+    /// those function buttons, one per frame.
+    /// </summary>
+    private void Script(string[] args)
+    {
+        var open = Argument(args, "--open");
+        if (open is null) return;
+        Open(open);
+        var presses = Argument(args, "--press")?.Split(',', StringSplitOptions.RemoveEmptyEntries) ?? [];
+        if (presses.Length > 0) StartCoroutine(Press(presses));
+    }
+
+    private System.Collections.IEnumerator Press(string[] labels)
+    {
+        foreach (var label in labels)
+        {
+            yield return null;
+            PressFunction(label);
+        }
+    }
+
+    /// <summary>Presses the function button labelled <paramref name="label"/>, as a reader's click would.</summary>
+    public bool PressFunction(string label)
+    {
+        var grid = _fs?.featureSet;
+        if (grid is null) return false;
+        for (var i = 0; i < grid.childCount; i++)
+        {
+            var b = grid.GetChild(i);
+            if (b.childCount == 0 || b.GetChild(0).GetComponent<Engine.UI.Text>()?.text != label) continue;
+            b.GetComponent<Engine.UI.Button>()?.onClick.Invoke();
+            return true;
+        }
+        return false;
+    }
+
+    private static string? Argument(string[] args, string name)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
     /// <summary>Opens the function view of the part named <paramref name="partName"/>.</summary>
