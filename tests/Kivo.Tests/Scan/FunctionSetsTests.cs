@@ -138,9 +138,7 @@ public sealed class FunctionSetsTests : FunctionViewTestBase
         // Entries at different times would each start a chain out of step with the others.
         Fs.logmode = true;
         Fs.digui1();
-        Host.RunFrames(60);
-        Fs.LatencyHiding();
-        Host.RunFrames(90);
+        Host.RunFrames(270);
         Fs.LatencyHiding();
         var shows = 0;
         var shownFrames = 0;
