@@ -112,15 +112,15 @@ public static class PresentationAssets
     /// <summary>The section view's part label: a world-space canvas; child 0 a button whose child 0 is the text.</summary>
     private static SceneObject Label()
     {
-        var rt = DefaultControls.CreateUIObject("PartLabel", null, new Vector2(160f, 48f));
+        var rt = DefaultControls.CreateUIObject("PartLabel", null, new Vector2(100f, 34f));
         var canvas = rt.sceneObject.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
-        var button = DefaultControls.CreateUIObject("Button", rt, new Vector2(160f, 48f));
+        var button = DefaultControls.CreateUIObject("Button", rt, new Vector2(100f, 34f));
         var image = button.sceneObject.AddComponent<Image>();
         image.sprite = Resources.Load<Sprite>(Func.FuncSetsController.PressedSprite);
         image.type = Image.Type.Sliced;
         button.sceneObject.AddComponent<Button>();
-        var text = SceneUi.Label("Text", button, "部件", 26, new Color32(255, 255, 255, 255));
+        var text = SceneUi.Label("Text", button, "部件", 20, new Color32(255, 255, 255, 255));
         text.alignment = TextAnchor.MiddleCenter;
         return rt.sceneObject;
     }

@@ -44,10 +44,11 @@ public static class SampleGearbox
         Mesh(steps, "step3", ModelShapes.Box(new Vector3(0.56f, 0.36f, 0.34f)), steel);
         Node("G-anim", housing);
         var rotor = Mesh(housing, "M-rotate", ModelShapes.Box(new Vector3(0.34f, 0.06f, 0.06f)), brass);
-        rotor.localPosition = new Vector3(0f, -0.24f, 0.1f);
+        rotor.localPosition = new Vector3(0f, 0.26f, 0.1f);
         var section = Node("H-section", housing);
-        Node("bore", section).localPosition = new Vector3(-0.2f, -0.22f, 0.12f);
-        Node("rim", section).localPosition = new Vector3(0.2f, -0.22f, -0.06f);
+        // The section view turns the H node back to the world axes: the leaves sit before its front face (−z).
+        Node("bore", section).localPosition = new Vector3(-0.34f, 0.08f, -0.34f);
+        Node("rim", section).localPosition = new Vector3(0.1f, -0.1f, -0.34f);
         Node("I-straight", housing);
         Node("J-cut", housing);
         var k = Node("K-explode", housing);
@@ -69,10 +70,10 @@ public static class SampleGearbox
         var l = Node("L-names", housing);
         var tooth = Node("anc_tooth", l);
         tooth.localPosition = new Vector3(0.3f, 0f, 0.18f);
-        Node("tooth", tooth).localPosition = new Vector3(0.12f, 0f, 0.14f);
+        Node("tooth", tooth).localPosition = new Vector3(0.12f, 0.3f, 0.14f);
         var hub = Node("anc_hub", l);
         hub.localPosition = new Vector3(-0.3f, 0f, 0f);
-        Node("hub", hub).localPosition = new Vector3(-0.22f, -0.1f, 0.2f);
+        Node("hub", hub).localPosition = new Vector3(-0.25f, 0.3f, 0.2f);
 
         var gear = Node("gear", asm);
         gear.localPosition = new Vector3(0f, 0f, 0.32f);
