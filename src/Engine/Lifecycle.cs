@@ -7,14 +7,11 @@ namespace Engine;
 internal sealed class Lifecycle
 {
     private readonly EngineContext _ctx;
-    private readonly List<ScriptBehaviour?> _updates = new(256);
-    private readonly List<ScriptBehaviour?> _lateUpdates = new(64);
-    private readonly List<ScriptBehaviour?> _fixedUpdates = new(16);
+    private readonly SlotList<ScriptBehaviour> _updates = new(256);
+    private readonly SlotList<ScriptBehaviour> _lateUpdates = new(64);
+    private readonly SlotList<ScriptBehaviour> _fixedUpdates = new(16);
     private readonly List<ScriptBehaviour> _pendingStart = new(64);
     private readonly List<ScriptBehaviour> _deferred = new();
-    private int _updateHoles;
-    private int _lateHoles;
-    private int _fixedHoles;
     private int _deferDepth;
 
     public Lifecycle(EngineContext ctx)
@@ -22,7 +19,7 @@ internal sealed class Lifecycle
         _ctx = ctx;
     }
 
-    public int UpdateCount => _updates.Count - _updateHoles;
+    public int UpdateCount => _updates.LiveCount;
 
     /// <summary>Holds Awake/OnEnable of new components until the scope ends (scene builds, clones).</summary>
     public DeferScope Defer()
@@ -116,21 +113,9 @@ internal sealed class Lifecycle
     private void Enable(ScriptBehaviour sb)
     {
         sb.enableNotified = true;
-        if (sb.hooks.Update && sb.updateSlot < 0)
-        {
-            sb.updateSlot = _updates.Count;
-            _updates.Add(sb);
-        }
-        if (sb.hooks.LateUpdate && sb.lateUpdateSlot < 0)
-        {
-            sb.lateUpdateSlot = _lateUpdates.Count;
-            _lateUpdates.Add(sb);
-        }
-        if (sb.hooks.FixedUpdate && sb.fixedUpdateSlot < 0)
-        {
-            sb.fixedUpdateSlot = _fixedUpdates.Count;
-            _fixedUpdates.Add(sb);
-        }
+        if (sb.hooks.Update && sb.updateSlot < 0) sb.updateSlot = _updates.Add(sb);
+        if (sb.hooks.LateUpdate && sb.lateUpdateSlot < 0) sb.lateUpdateSlot = _lateUpdates.Add(sb);
+        if (sb.hooks.FixedUpdate && sb.fixedUpdateSlot < 0) sb.fixedUpdateSlot = _fixedUpdates.Add(sb);
         if (!sb.started && !sb.startPending)
         {
             sb.startPending = true;
@@ -151,21 +136,18 @@ internal sealed class Lifecycle
     {
         if (sb.updateSlot >= 0)
         {
-            _updates[sb.updateSlot] = null;
+            _updates.Vacate(sb.updateSlot);
             sb.updateSlot = -1;
-            _updateHoles++;
         }
         if (sb.lateUpdateSlot >= 0)
         {
-            _lateUpdates[sb.lateUpdateSlot] = null;
+            _lateUpdates.Vacate(sb.lateUpdateSlot);
             sb.lateUpdateSlot = -1;
-            _lateHoles++;
         }
         if (sb.fixedUpdateSlot >= 0)
         {
-            _fixedUpdates[sb.fixedUpdateSlot] = null;
+            _fixedUpdates.Vacate(sb.fixedUpdateSlot);
             sb.fixedUpdateSlot = -1;
-            _fixedHoles++;
         }
     }
 
@@ -221,7 +203,7 @@ internal sealed class Lifecycle
                 Debug.LogException(e);
             }
         }
-        Compact(_updates, ref _updateHoles, static (b, slot) => b.updateSlot = slot);
+        _updates.Compact(moved: static (b, slot) => b.updateSlot = slot);
     }
 
     public void RunLateUpdates()
@@ -240,7 +222,7 @@ internal sealed class Lifecycle
                 Debug.LogException(e);
             }
         }
-        Compact(_lateUpdates, ref _lateHoles, static (b, slot) => b.lateUpdateSlot = slot);
+        _lateUpdates.Compact(moved: static (b, slot) => b.lateUpdateSlot = slot);
     }
 
     public void RunFixedUpdates()
@@ -259,7 +241,7 @@ internal sealed class Lifecycle
                 Debug.LogException(e);
             }
         }
-        Compact(_fixedUpdates, ref _fixedHoles, static (b, slot) => b.fixedUpdateSlot = slot);
+        _fixedUpdates.Compact(moved: static (b, slot) => b.fixedUpdateSlot = slot);
     }
 
     /// <summary>Sends an application notice to every enabled behaviour on an active object.</summary>
@@ -292,21 +274,6 @@ internal sealed class Lifecycle
         {
             Debug.LogException(e);
         }
-    }
-
-    private static void Compact(List<ScriptBehaviour?> list, ref int holes, Action<ScriptBehaviour, int> setSlot)
-    {
-        if (holes == 0) return;
-        var write = 0;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var sb = list[i];
-            if (sb is null) continue;
-            setSlot(sb, write);
-            list[write++] = sb;
-        }
-        list.RemoveRange(write, list.Count - write);
-        holes = 0;
     }
 
     /// <summary>Ends a deferral scope when disposed.</summary>

@@ -20,6 +20,8 @@ public static class FuncSetsDemoScene
 
     public static readonly Vector2 Reference = new(1334f, 750f);
 
+    public static void Register(EngineHost host) => host.RegisterScene(Name, _ => Build());
+
     public static void Build()
     {
         Screen.orientation = ScreenOrientation.LandscapeLeft;

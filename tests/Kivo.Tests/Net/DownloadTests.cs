@@ -12,7 +12,7 @@ public sealed class DownloadTests : NetTestBase
     private string Target(string name = "Apk/app.apk") => Path.Combine(DataPath, name);
 
     [Fact]
-    public void DownHasProcess_publishes_whole_percent_each_frame_and_moves_the_complete_file_into_place()
+    public void DownHasProcess_reports_whole_percent_each_frame_and_moves_the_complete_file_into_place()
     {
         using var release = new SemaphoreSlim(0);
         using var server = new LocalHttpServer(async (_, s) =>
@@ -24,10 +24,11 @@ public sealed class DownloadTests : NetTestBase
             await s.WriteAsync(Package.AsMemory(257));
         });
         string? done = null;
-        var task = Runner.Begin(new WebUtils().DownHasProcess(server.Url("/app.apk"), Target(), p => done = p, null));
+        var reported = new List<float>();
+        var task = Runner.Begin(new WebUtils().DownHasProcess(server.Url("/app.apk"), Target(), p => done = p, reported.Add));
 
-        Await(() => VersionS.Server.ProcessNum >= 25);
-        Assert.Equal(25, VersionS.Server.ProcessNum);
+        Await(() => reported.Count > 0 && reported[^1] >= 25);
+        Assert.Equal(25, reported[^1]);
         Assert.False(File.Exists(Target()));
         release.Release();
         Await(task);
@@ -35,7 +36,9 @@ public sealed class DownloadTests : NetTestBase
         Assert.Equal(Target(), done);
         Assert.Equal(Package, File.ReadAllBytes(Target()));
         Assert.False(File.Exists(Target() + ".part"));
-        Assert.InRange(VersionS.Server.ProcessNum, 25, 100);
+        Assert.All(reported, p => Assert.InRange(p, 0, 100));
+        Assert.Equal(reported.Order(), reported);
+        Assert.Equal(0, VersionS.Server.ProcessNum);
     }
 
     [Fact]
@@ -114,6 +117,65 @@ public sealed class DownloadTests : NetTestBase
         Assert.Equal("Request timeout", failed);
         Assert.Contains("Request timeout:" + server.Url("/app.apk"), LogTexts());
         Assert.False(File.Exists(Target()));
+    }
+
+    /// <summary>Servers that answer a range request for bytes 300 on without completing the file.</summary>
+    private static LocalHttpServer Incomplete(string kind) => kind switch
+    {
+        "empty-200" => LocalHttpServer.Answering(200, ""),
+        "short-206" => new LocalHttpServer((_, s) => LocalHttpServer.Reply(s, 206, Package[300..500], "Content-Range: bytes 300-499/1000")),
+        _ => MisbehavingServer.Create(kind),
+    };
+
+    [Theory]
+    [InlineData("range-204", "HTTP/1.1 204 No Content", 300)]
+    [InlineData("range-205", "HTTP/1.1 205 Reset Content", 300)]
+    [InlineData("range-304", "HTTP/1.1 304 Not Modified", 300)]
+    [InlineData("redirect-loop", "Too many redirects", 300)]
+    [InlineData("empty-200", "Data Processing Error, see Download Handler error", 300)]
+    [InlineData("short-206", "Data Processing Error, see Download Handler error", 500)]
+    public void A_resumed_download_that_does_not_complete_the_file_keeps_its_part_and_is_never_recorded_whole(string kind, string error, int partLength)
+    {
+        using var server = Incomplete(kind);
+        var target = Target("Res/b/p.zip");
+        var blocking = Target("Res/b/q.zip");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllBytes(target + ".part", Package[..300]);
+        File.WriteAllBytes(blocking + ".part", Package[..300]);
+        string? failed = null;
+
+        Run(new WebUtils().Down(server.Url("/a"), target, _ => Assert.Fail("not complete"), null, e => failed = e));
+        Assert.False(new HttpDlFile().Download(server.Url("/a"), blocking));
+
+        Assert.Equal(error, failed);
+        Assert.Contains(error + ":" + server.Url("/a"), LogTexts());
+        foreach (var file in new[] { target, blocking })
+        {
+            Assert.False(File.Exists(file));
+            Assert.Equal(Package[..partLength], File.ReadAllBytes(file + ".part"));
+        }
+    }
+
+    [Theory]
+    [InlineData("endless")]
+    [InlineData("endless-announced")]
+    public void A_download_past_the_size_cap_fails_at_it_and_leaves_nothing_on_disk(string kind)
+    {
+        NetSettings.MaxDownloadBytes = 1 << 20;
+        using var server = MisbehavingServer.Create(kind);
+        var target = Target("Res/b/p.zip");
+        var blocking = Target("Res/b/q.zip");
+        string? failed = null;
+
+        Run(new WebUtils().Down(server.Url("/a"), target, _ => Assert.Fail("not complete"), null, e => failed = e));
+        Assert.False(new HttpDlFile().Download(server.Url("/a"), blocking));
+
+        Assert.Equal("Data Processing Error, see Download Handler error", failed);
+        foreach (var file in new[] { target, blocking })
+        {
+            Assert.False(File.Exists(file));
+            Assert.False(File.Exists(file + ".part"));
+        }
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public abstract class FunctionViewTestBase : AppTestBase
         Mod = Path.Combine(ConfCore.ResDir, FuncSetsDemoScene.BookName, "mod");
         SampleGearbox.WritePackage(Mod);
         KivoScenes.Register();
+        FuncSetsDemoScene.Register(Host);
         Host.LoadScene(FuncSetsDemoScene.Name);
         Host.RunFrames(2);
         Fs = EngineObject.FindObjectOfType<FuncSetsController>()!;

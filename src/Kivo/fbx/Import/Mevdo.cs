@@ -20,6 +20,9 @@ public sealed partial class Mevdo : IDisposable
     public const string SceneKey = " \"Model::Scene\"";
 
     private readonly FBXSetting _setting;
+    private MevdoModelKeys? _modelKeys;
+    private Dictionary<string, int>? _meshKeys;
+    private readonly Dictionary<int, Mesh> _takenMeshes = [];
     private readonly Transform? _tr;
     private readonly HashSet<MevdoGeometry> _pendingGeometries = [];
     private string? _content;
@@ -197,7 +200,16 @@ public sealed partial class Mevdo : IDisposable
     }
 
     /// <summary>Hands the mesh of geometry <paramref name="key"/> to its mesh component; null when there is none.</summary>
-    public Mesh? TakeMesh(int key) => meshes != null && meshes.Remove(key, out var mesh) ? mesh : null;
+    public Mesh? TakeMesh(int key)
+    {
+        if (meshes != null && meshes.Remove(key, out var mesh))
+        {
+            _takenMeshes[key] = mesh;
+            return mesh;
+        }
+        // A geometry used by several models (instances) gives each the same mesh.
+        return _takenMeshes.GetValueOrDefault(key);
+    }
 
     /// <summary>Counts a finished mesh component.</summary>
     public void GeometryFinished(MevdoGeometry component)
@@ -259,6 +271,9 @@ public sealed partial class Mevdo : IDisposable
         Volatile.Write(ref _isRunning, true);
         MevdoThread.maxThreads = _setting.Paths.maxThreads;
         Text = null;
+        _modelKeys = null;
+        _meshKeys = null;
+        _takenMeshes.Clear();
         geometryIndex = 0;
         GeometryCount = 0;
         if (_tr != null)
@@ -360,8 +375,8 @@ public sealed partial class Mevdo : IDisposable
     }
 
     /// <summary>
-    /// The model file: the name ending in ".fbx", else the one ending in ".FBX"; null when neither exists
-    /// or the name leads out of the model folder.
+    /// The model file: the name ending in ".fbx", else the one ending in ".FBX", else the one whose extension
+    /// is ".fbx" in any other case; null when none exists or the name leads out of the model folder.
     /// </summary>
     private static string? ModelPath(FBXPath paths)
     {
@@ -372,6 +387,26 @@ public sealed partial class Mevdo : IDisposable
             if (!File.Exists(path))
                 continue;
             return IsInside(folder, Path.GetFullPath(path)) ? path : null;
+        }
+        var other = OtherCase(paths.urlModels + paths.filename + ".fbx");
+        return other != null && IsInside(folder, Path.GetFullPath(other)) ? other : null;
+    }
+
+    /// <summary>The file of the folder whose name equals the path's name but for the case of its extension.</summary>
+    private static string? OtherCase(string path)
+    {
+        var directory = Path.GetDirectoryName(path);
+        var name = Path.GetFileName(path);
+        var search = string.IsNullOrEmpty(directory) ? "." : directory;
+        if (name.Length == 0 || !Directory.Exists(search))
+            return null;
+        var stem = name[..^4];
+        foreach (var file in Directory.EnumerateFiles(search, stem + ".*"))
+        {
+            var found = Path.GetFileName(file);
+            if (found.Length == name.Length && found.StartsWith(stem, StringComparison.Ordinal)
+                && found.EndsWith(".fbx", StringComparison.OrdinalIgnoreCase))
+                return string.IsNullOrEmpty(directory) ? found : Path.Combine(directory, found);
         }
         return null;
     }

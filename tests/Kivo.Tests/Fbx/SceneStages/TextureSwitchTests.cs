@@ -5,7 +5,6 @@ using Ketro.Mevdo;
 namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>The texture loads at the end of an import start only for the maps the setting switches on.</summary>
-[Collection(MevdoWorkersCollection.Name)]
 public sealed class TextureSwitchTests
 {
     [Theory]
