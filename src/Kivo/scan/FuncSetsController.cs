@@ -319,14 +319,7 @@ public partial class FuncSetsController : ScriptBehaviour
     {
         if (metal is not null && node.GetComponent<MeshRenderer>() is { } r && (depth == 4 || node.childCount == 0))
         {
-            var keep = r.sharedMaterial;
             r.material = new Material(metal) { name = metal.name };
-            // The model's own colour and texture carry over to the metal look.
-            if (keep is not null)
-            {
-                r.material.color = keep.color;
-                r.material.mainTexture = keep.mainTexture;
-            }
         }
         if (depth >= 4) return;
         for (var i = 0; i < node.childCount; i++) ApplyMetal(node.GetChild(i), depth + 1, metal);

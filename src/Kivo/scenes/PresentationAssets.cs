@@ -39,7 +39,7 @@ public static class PresentationAssets
         Resources.RegisterMaterial("CSection", () => new Material(section));
         Resources.RegisterMaterial("MetalMaterial", static () =>
         {
-            var m = new Material(Shader.Find("Standard")!);
+            var m = new Material(Shader.Find("Standard")!) { color = new Color32(196, 202, 212, 255) };
             m.SetFloat("_Metallic", 0.25f);
             m.SetFloat("_Glossiness", 0.6f);
             return m;

@@ -112,6 +112,20 @@ public sealed class CameraGestureTests : AppTestBase
     }
 
     [Fact]
+    public void TheFollowCameraSettlesBehindAndAboveItsTarget()
+    {
+        var target = new SceneObject("car").transform;
+        target.position = new Vector3(3f, 1f, 2f);
+        target.rotation = Rotations.Euler(0f, 90f, 0f);
+        var cam = new SceneObject("follow");
+        cam.AddComponent<CameraManager>().target = target;
+        Host.Advance(5);
+        var expected = target.position - Vector3.UnitX * 8f + new Vector3(0f, 5f, 0f);
+        Assert.True(Vector3.Distance(expected, cam.transform.position) < 0.05f, $"camera at {cam.transform.position}");
+        Assert.True(Vector3.Dot(cam.transform.forward, Vector3.Normalize(target.position - cam.transform.position)) > 0.999f);
+    }
+
+    [Fact]
     public void OneFingerTurnsTheModelAndAPinchNeverScalesItToThreeTenthsOrBelow()
     {
         var model = new SceneObject("part");

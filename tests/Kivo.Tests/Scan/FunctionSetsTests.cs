@@ -163,6 +163,8 @@ public sealed class FunctionSetsTests : FunctionViewTestBase
         Assert.Null(Fs.ObtainImages("missing"));
         File.WriteAllText(Path.Combine(Mod, "fun", "broken.png"), "not a picture");
         Assert.ThrowsAny<Exception>(() => Fs.ObtainImages("broken"));
+        using (var big = File.Create(Path.Combine(Mod, "fun", "huge.png"))) big.SetLength(FuncSetsController.MaxPictureBytes + 1);
+        Assert.Throws<InvalidDataException>(() => Fs.ObtainImages("huge"));
         Assert.Null(Fs.anim("missing"));
         Assert.NotNull(Fs.anim("M-rotate"));
     }

@@ -9,6 +9,9 @@ namespace Kivo.Func;
 /// <summary>The buttons, pictures and package folders of the function view.</summary>
 public partial class FuncSetsController
 {
+    /// <summary>The largest package picture read (32 MiB); a larger file counts as unreadable.</summary>
+    public const long MaxPictureBytes = 32L * 1024 * 1024;
+
     /// <summary>Template 3 of "预制件": the function and part button.</summary>
     private SceneObject? ButtonTemplate => book.Length > 3 ? book[3] as SceneObject : null;
 
@@ -123,6 +126,7 @@ public partial class FuncSetsController
         if (file is null) return null;
         try
         {
+            if (new FileInfo(file).Length > MaxPictureBytes) throw new InvalidDataException($"\"{file}\" is larger than {MaxPictureBytes} bytes.");
             var texture = new Texture2D(2, 2) { name = name };
             if (!texture.LoadImage(getImageByte(file))) throw new InvalidDataException($"\"{file}\" is not a picture the engine can decode.");
             return texture;
