@@ -45,8 +45,17 @@ public partial class FuncSetsController : ScriptBehaviour
     /// <summary>The label a function node's button gets, by letter ("拆卸" for K; others keep the template's text).</summary>
     private static readonly Dictionary<string, string> ButtonLabels = new(StringComparer.Ordinal)
     {
-        ["B"] = "局部剖切", ["C"] = "剖切", ["D"] = "A-A", ["E"] = "半剖", ["F"] = "制作流程", ["G"] = "原理动画",
-        ["H"] = "剖视图", ["I"] = "摆正", ["J"] = "断面", ["K"] = "拆卸", ["L"] = "部件名称",
+        ["B"] = "局部剖切",
+        ["C"] = "剖切",
+        ["D"] = "A-A",
+        ["E"] = "半剖",
+        ["F"] = "制作流程",
+        ["G"] = "原理动画",
+        ["H"] = "剖视图",
+        ["I"] = "摆正",
+        ["J"] = "断面",
+        ["K"] = "拆卸",
+        ["L"] = "部件名称",
     };
 
     private static FuncSetsController? _server;

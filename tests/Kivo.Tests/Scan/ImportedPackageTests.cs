@@ -1,11 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Ketro.Mevdo;
 using Kivo.Api.Two;
 using Kivo.FbxGen;
 using Kivo.Func;
 using Kivo.Tests.Fbx;
-using Ketro.Mevdo;
 
 namespace Kivo.Tests.Scan;
 
