@@ -12,14 +12,24 @@ public class FuncSetsDemo : ScriptBehaviour
 {
     public SceneObject? model;
     public SceneObject? picker;
+    public W_CameraNoControllerKey? orbit;
     internal IFunctionViewBook? book;
 
     private SceneObject? _clone;
+    private SceneObject? _overview;
     private FuncSetsController? _fs;
+    private System.Numerics.Vector3 _cameraPosition;
+    private System.Numerics.Quaternion _cameraRotation;
 
     protected override void Start()
     {
         _fs = GetComponent<FuncSetsController>();
+        if (orbit is not null)
+        {
+            _cameraPosition = orbit.transform.position;
+            _cameraRotation = orbit.transform.rotation;
+        }
+        ShowOverview(true);
         if (book is not null && FunctionViewLinks.Book() is null)
         {
             var b = book;
@@ -94,6 +104,7 @@ public class FuncSetsDemo : ScriptBehaviour
         var part = _clone.transform.GetChild(0).Find(partName);
         if (part is null) return;
         picker?.SetActive(false);
+        ShowOverview(false);
         _fs.gongnengdiaoyong(part.sceneObject, _clone, new Kivo.Api.Two.AuthBookDetailArListItemMB());
     }
 
@@ -104,5 +115,35 @@ public class FuncSetsDemo : ScriptBehaviour
         Destroy(_clone!);
         _clone = null;
         picker?.SetActive(true);
+        ShowOverview(true);
+    }
+
+    /// <summary>The whole model under the orbit camera (the part buttons' state), or the camera back at its start for a part.</summary>
+    private void ShowOverview(bool on)
+    {
+        if (on && EngineObject.IsNull(_overview) && model is not null)
+        {
+            _overview = Instantiate(model);
+            _overview.name = "overview";
+            _overview.transform.localEulerAngles = new System.Numerics.Vector3(-90f, 0f, 0f);
+            // The overview shows each part's geometry (its A nodes) only.
+            var parts = _overview.transform.GetChild(0);
+            for (var i = 0; i < parts.childCount; i++)
+            {
+                var part = parts.GetChild(i);
+                for (var k = 0; k < part.childCount; k++)
+                    part.GetChild(k).sceneObject.SetActive(FuncSetsController.Letter(part.GetChild(k).name) == "A");
+            }
+        }
+        _overview?.SetActive(on);
+        if (orbit is null) return;
+        orbit.enabled = on;
+        if (on)
+        {
+            orbit.RESET = true;
+            return;
+        }
+        orbit.transform.position = _cameraPosition;
+        orbit.transform.rotation = _cameraRotation;
     }
 }

@@ -9,8 +9,9 @@ namespace Kivo.Scenes;
 /// <summary>
 /// The model view on its own, scene "funcsets": the sample gearbox, the model camera "ModelCamera", and on the
 /// landscape "Canvas" the function view with a column of part buttons standing in for the AR screen's detail
-/// panel. A part button opens the function view on a fresh clone of the model, as the AR screen does; the back
-/// button returns to the part buttons. The sample's package files are written to the book "SampleBook" under
+/// panel. Until a part is opened the whole model stands under the orbit camera (drag to orbit, wheel to zoom,
+/// middle button to pan). A part button opens the function view on a fresh clone of the model, as the AR screen
+/// does; the back button returns to the part buttons. The sample's package files are written to the book "SampleBook" under
 /// the resource folder when it lacks them.
 /// </summary>
 public static class FuncSetsDemoScene
@@ -39,12 +40,19 @@ public static class FuncSetsDemoScene
 
         var model = SampleGearbox.Build();
         model.SetActive(false);
+        // The whole model turns under the orbit camera until a part is opened.
+        var focus = new SceneObject("camFocus").transform;
+        focus.position = new Vector3(0f, 0.07f, 0f);
+        var orbit = cam.AddComponent<W_CameraNoControllerKey>();
+        orbit.camFocus = focus;
+        orbit.DistanceMin = 1.1f;
         var canvas = SceneUi.Canvas("Canvas", Reference, sortingOrder: 10);
         var fs = canvas.sceneObject.AddComponent<FuncSetsController>();
         FunctionViewUi.Build(canvas, fs, camera);
         fs.Tip = TipBox(canvas);
         var demo = canvas.sceneObject.AddComponent<FuncSetsDemo>();
         demo.model = model;
+        demo.orbit = orbit;
         demo.picker = Picker(canvas, model, demo);
         demo.book = new DemoBook(BookName);
     }
@@ -74,6 +82,7 @@ public static class FuncSetsDemoScene
             var b = SceneUi.BlueButton(partName, panel, label, new Vector2(0f, 1f), Vector2.Zero, new Vector2(200f, 60f));
             b.sceneObject.AddComponent<LayoutElement>().preferredHeight = 60f;
             b.onClick.AddListener(() => demo.Open(partName));
+            b.sceneObject.AddComponent<W_MouseAndUI>();
         }
         return panel.sceneObject;
     }

@@ -112,6 +112,23 @@ public sealed class CameraGestureTests : AppTestBase
     }
 
     [Fact]
+    public void AReleasedTouchEasesTheCameraOutAgainAndAResetStillBringsBackTheStartView()
+    {
+        var (orbit, _, focus) = Orbit();
+        var start = orbit.startingDistance;
+        In.SetTouch(0, new Vector2(300, 300));
+        Host.RunFrames(3);
+        In.ReleaseTouch(0);
+        Host.RunFrames(3);
+        Host.Advance(1);
+        Assert.Equal(start, orbit.Distance, 3);
+        orbit.RESET = true;
+        Host.Advance(1);
+        Assert.Equal(start, orbit.Distance, 3);
+        Assert.Equal(start, Vector3.Distance(focus.position, orbit.transform.position), 2);
+    }
+
+    [Fact]
     public void TheFollowCameraSettlesBehindAndAboveItsTarget()
     {
         var target = new SceneObject("car").transform;

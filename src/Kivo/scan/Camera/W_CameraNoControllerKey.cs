@@ -133,9 +133,9 @@ public class W_CameraNoControllerKey : ScriptBehaviour
         switch (g.type)
         {
             case GestureType.TouchUp:
+                // The camera eases out again from the focus; the start distance stays, so a reset still brings back the start view.
                 _touchFirst = _touchSecond = Vector2.Zero;
                 Distance = 0f;
-                startingDistance = 0f;
                 _isStart = true;
                 _controlAction = 0;
                 break;
