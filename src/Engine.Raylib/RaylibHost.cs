@@ -16,11 +16,14 @@ namespace Engine.RaylibBackend;
 /// </summary>
 public sealed class RaylibHost : EngineHost
 {
+    private const int DefaultFrameRate = 60;
+
     private readonly RaylibRenderer _renderer;
     private readonly RaylibInput _input;
     private readonly bool _android;
     private volatile bool _stopRequested;
     private bool _closed;
+    private int _frameRate = DefaultFrameRate;
 
     public RaylibHost(EngineSettings? settings = null) : base(new RealClock(), settings)
     {
@@ -31,7 +34,7 @@ public sealed class RaylibHost : EngineHost
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?).");
         FitToScreen();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(DefaultFrameRate);
         Context.MakeCurrent();
         _android = s.Platform == RuntimePlatform.Android;
         _renderer = new RaylibRenderer(Context);
@@ -115,11 +118,21 @@ public sealed class RaylibHost : EngineHost
     {
         Context.MakeCurrent();
         UpdateScreen();
+        ApplyFrameRate();
         _input.Poll();
         Raylib.BeginDrawing();
         base.RunFrame();
         if (capture) ReadScreen(captured);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The app's <see cref="Application.targetFrameRate"/>, or 60 while it asks for none.</summary>
+    private void ApplyFrameRate()
+    {
+        var wanted = Context.App.targetFrameRate > 0 ? Context.App.targetFrameRate : DefaultFrameRate;
+        if (wanted == _frameRate) return;
+        _frameRate = wanted;
+        Raylib.SetTargetFPS(wanted);
     }
 
     private static unsafe void ReadScreen(Action<int, int, byte[]>? captured)

@@ -151,6 +151,9 @@ public sealed class EngineContext
     /// <summary>Queues work for the main thread; runs in the next frame's queue phase. Any thread.</summary>
     public void Post(Action action) => _posted.Enqueue(action ?? throw new ArgumentNullException(nameof(action)));
 
+    /// <summary>Actions posted from any thread and not yet run (delayed posts not counted until they are due).</summary>
+    public int postedCount => _posted.Count;
+
     /// <summary>
     /// Queues work for the main thread once <paramref name="delay"/> seconds of game time have passed (0: as
     /// <see cref="Post(Action)"/>). Any thread; off the main thread the delay counts from the last frame's start.

@@ -25,6 +25,17 @@ public sealed class WorkerPool
     /// <summary>The engine the jobs of this pool belong to; null for <see cref="Detached"/>.</summary>
     public EngineContext? Engine { get; }
 
+    /// <summary>True when no lane has a job running or waiting.</summary>
+    public bool IsIdle
+    {
+        get
+        {
+            WorkerLane[] lanes;
+            lock (_lanes) lanes = [.. _lanes.Values];
+            return lanes.All(static l => l.Running == 0 && l.Waiting == 0);
+        }
+    }
+
     /// <summary>
     /// The lane of this name, made on first use with <paramref name="limit"/> jobs at once; a job's failure is
     /// written to the log when <paramref name="logFailures"/>, else dropped. Later calls answer the same lane.

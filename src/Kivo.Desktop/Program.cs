@@ -14,7 +14,8 @@ namespace Kivo.Desktop;
 /// otherwise a window opens and runs until it is closed, or for N frames when <c>--frames N</c> is given
 /// with <c>--screenshot FILE</c>, which then saves the last frame as a PNG and exits. The app starts on its base
 /// scene "main" in portrait; <c>--scene NAME</c> picks another first scene (one of <see cref="SampleScenes"/>);
-/// <c>--fbx-demo FILE</c> opens the importer's demo scene on that model file. Refusals go to standard error as one
+/// <c>--fbx-demo FILE</c> opens the importer's demo scene on that model file; <c>--legacy-shelf</c> (a switch without
+/// value) opens the legacy shelf. Refusals go to standard error as one
 /// line starting "kivo: " with an exit code of <see cref="ExitCodes"/>.
 /// </summary>
 public static class Program
@@ -26,15 +27,21 @@ public static class Program
     /// <summary>The window's title and the name of the data folder in the user's data folder.</summary>
     public const string ProductName = "Kivo";
 
+    /// <summary>Opens the legacy shelf; a switch, so it is taken out before the settings read the command line.</summary>
+    public const string LegacyShelfSwitch = "--legacy-shelf";
+
     public static int Main(string[] args)
     {
         using var signals = StopSignals.Listen();
+        bool legacyShelf = args.Contains(LegacyShelfSwitch, StringComparer.Ordinal);
+        args = [.. args.Where(a => a != LegacyShelfSwitch)];
         IConfiguration config;
         StartOptions start;
         try
         {
             config = SettingsLoader.Load(args, SettingsFile, EnvironmentPrefix);
             start = StartOptions.Read(config);
+            if (legacyShelf) start = start with { Scene = LegacyShelfScene.Name };
             CheckSettings(config);
         }
         catch (SettingsException e)

@@ -91,6 +91,44 @@ public sealed class DownloadTests : NetTestBase
     }
 
     [Fact]
+    public void A_Down_that_trickles_in_for_longer_than_the_time_out_completes()
+    {
+        using var next = new SemaphoreSlim(0);
+        using var server = new LocalHttpServer(async (_, s) =>
+        {
+            await LocalHttpServer.WriteHead(s, 200, 1000);
+            for (int k = 0; k < 5; k++)
+            {
+                await s.WriteAsync(Package.AsMemory(k * 200, 200));
+                await s.FlushAsync();
+                await next.WaitAsync(TimeSpan.FromSeconds(10));
+            }
+        });
+        string? done = null, failed = null;
+        var task = Runner.Begin(new WebUtils().Down(server.Url("/app.apk"), Target(), p => done = p, null, e => failed = e));
+
+        for (int k = 1; k < 5; k++)
+        {
+            Await(() => PartLength(Target()) == 200 * k);
+            Host.Step = 0;
+            Host.RunFrame();
+            Host.Step = 1f / 60f;
+            // Each piece comes within the 30 s time-out; all of them together take longer.
+            Host.Advance(20);
+            Assert.Null(failed);
+            next.Release();
+        }
+        next.Release();
+        Await(task);
+
+        Assert.Null(failed);
+        Assert.Equal(Target(), done);
+        Assert.Equal(Package, File.ReadAllBytes(Target()));
+    }
+
+    private static long PartLength(string target) => File.Exists(target + ".part") ? new FileInfo(target + ".part").Length : 0;
+
+    [Fact]
     public void A_Down_that_receives_nothing_for_the_time_out_ends_as_Request_timeout_on_the_engine_clock()
     {
         using var hold = new SemaphoreSlim(0);
@@ -106,8 +144,10 @@ public sealed class DownloadTests : NetTestBase
 
         Await(() => server.Requests.Count == 1);
         // Let the first bytes arrive and be seen before the engine clock moves on.
-        var settled = DateTime.UtcNow.AddMilliseconds(500);
-        Await(() => DateTime.UtcNow > settled);
+        Await(() => PartLength(Target()) == 10);
+        Host.Step = 0;
+        Host.RunFrame();
+        Host.Step = 1f / 60f;
         Host.Advance(29);
         Assert.Null(failed);
         Host.Advance(2);
