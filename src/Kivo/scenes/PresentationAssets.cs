@@ -52,7 +52,8 @@ public static class PresentationAssets
             sky.SetColor("_GroundColor", new Color32(40, 44, 52, 255));
             return sky;
         });
-        Resources.RegisterTemplate("预制件/00", static () => Tile());
+        // Entry 0 is the legacy shelf's book tile, registered by its scene under the same name after this one.
+        Resources.RegisterTemplate("预制件/0", static () => Tile());
         Resources.RegisterTemplate("预制件/01", static () => new SceneObject("spare1"));
         Resources.RegisterTemplate("预制件/02", static () => new SceneObject("spare2"));
         Resources.RegisterTemplate("预制件/03", FunctionButton);
@@ -64,7 +65,7 @@ public static class PresentationAssets
         Resources.RegisterTemplate("预制件/10", Label);
     }
 
-    /// <summary>The legacy shelf's book tile (not used by the model view).</summary>
+    /// <summary>A stand-in for the legacy shelf's book tile, so the folder always starts with entry 0 (the model view does not use it).</summary>
     private static SceneObject Tile()
     {
         var rt = DefaultControls.CreateUIObject("BookTile", null, new Vector2(220f, 300f));
