@@ -59,10 +59,15 @@ public partial class FuncSetsController : ScriptBehaviour
     };
 
     private static FuncSetsController? _server;
+    private static PendingFavour? _pendingFavour;
 
     static FuncSetsController()
     {
-        ProcessState.Register(static () => _server = null);
+        ProcessState.Register(static () =>
+        {
+            _server = null;
+            _pendingFavour = null;
+        });
     }
 
     /// <summary>A separate instance, never attached to the scene, that receives the favourite answers.</summary>
@@ -538,8 +543,8 @@ public partial class FuncSetsController : ScriptBehaviour
     }
 
     /// <summary>
-    /// The favourite toggle. The icon, <see cref="Tm"/> and the AR list change at once and are restored, with the
-    /// answer's message as an error tip, when the server does not confirm the change.
+    /// The favourite toggle. The icon, <see cref="Tm"/> and the AR list change at once; they are restored, with the
+    /// answer's message as an error tip, when the answer (on <see cref="Server"/>) does not confirm the change.
     /// </summary>
     public void shoucang()
     {
@@ -551,19 +556,11 @@ public partial class FuncSetsController : ScriptBehaviour
             ["bookId"] = bookService?.SelectedBookId ?? "",
         };
         var adding = SpriteName(FavoriteAButton) == "收藏深";
-        var before = Tm.favor;
-        var item = Tm;
         map["flag"] = adding ? "1" : "2";
-        SetFavour(item, adding ? 1 : 2, bookService);
+        _pendingFavour = new PendingFavour(this, Tm, Tm.favor == 1 ? 1 : 2);
+        SetFavour(Tm, adding ? 1 : 2, bookService);
         map["resType"] = "1";
-        if (bookService is null) return;
-        bookService.MyFavor(map, "AR_SCAN", answer =>
-        {
-            Server.coll(answer);
-            if (Confirmed(answer) || EngineObject.IsNull(this)) return;
-            SetFavour(item, before == 1 ? 1 : 2, bookService);
-            App.Server.ShowTip(Message(answer) ?? ConfCore.ArModelError, ConfCore.err, true);
-        });
+        bookService?.MyFavor(map, "AR_SCAN");
     }
 
     private void SetFavour(AuthBookDetailArListItemMB item, int favor, IFunctionViewBook? bookService)
@@ -573,9 +570,23 @@ public partial class FuncSetsController : ScriptBehaviour
         bookService?.SetArFavorData(item.id, favor);
     }
 
-    /// <summary>The answer of a favourite change: <see cref="CollectLogo"/> is whether its message is "收藏成功!".</summary>
-    public void coll(string text) =>
+    /// <summary>
+    /// The answer of a favourite change: <see cref="CollectLogo"/> is whether its message is "收藏成功!". An answer
+    /// that does not confirm the change puts the favourite back as it was and tips the message.
+    /// </summary>
+    public void coll(string text)
+    {
         CollectLogo = string.Equals(Message(text), Collected, StringComparison.Ordinal);
+        var pending = _pendingFavour;
+        _pendingFavour = null;
+        if (pending is null || Confirmed(text)) return;
+        if (!EngineObject.IsNull(pending.View) && !EngineObject.IsNull(pending.Item))
+            pending.View.SetFavour(pending.Item, pending.Before, FunctionViewLinks.Book());
+        App.Server.ShowTip(Message(text) ?? ConfCore.ArModelError, ConfCore.err, true);
+    }
+
+    /// <summary>A favourite change sent and not yet answered: the view, the resource and its favour before.</summary>
+    private sealed record PendingFavour(FuncSetsController View, AuthBookDetailArListItemMB Item, int Before);
 
     private static bool Confirmed(string text)
     {

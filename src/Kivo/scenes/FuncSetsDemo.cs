@@ -30,7 +30,8 @@ public class FuncSetsDemo : ScriptBehaviour
             _cameraRotation = orbit.transform.rotation;
         }
         ShowOverview(true);
-        if (book is not null && FunctionViewLinks.Book() is null)
+        // Without an open book the demo's own sample book stands in.
+        if (book is not null && string.IsNullOrEmpty(FunctionViewLinks.Book()?.CurrentBookName))
         {
             var b = book;
             FunctionViewLinks.Book = () => b;

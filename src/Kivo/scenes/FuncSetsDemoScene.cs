@@ -100,7 +100,7 @@ public static class FuncSetsDemoScene
         {
         }
 
-        public void MyFavor(Dictionary<string, string> map, string tag, Action<string> answer) =>
-            answer("{\"status\":\"True\",\"message\":\"收藏成功!\"}");
+        public void MyFavor(Dictionary<string, string> map, string tag) =>
+            FuncSetsController.Server.coll("{\"status\":\"True\",\"message\":\"收藏成功!\"}");
     }
 }

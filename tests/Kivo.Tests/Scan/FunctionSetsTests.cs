@@ -114,6 +114,19 @@ public sealed class FunctionSetsTests : FunctionViewTestBase
     }
 
     [Fact]
+    public void TheBookModulesServiceStandsBehindTheFunctionView()
+    {
+        var books = Kivo.Book.BookS.Server;
+        books.CurrentBookName = "SampleBook";
+        books.AuthBookDetailArList.ListItemM = [new AuthBookDetailArListItemM { id = 7 }, new AuthBookDetailArListItemM { id = 8 }];
+        var view = BookServiceView.Instance;
+        Assert.Equal("SampleBook", view.CurrentBookName);
+        Assert.Equal(2, view.ArListCount);
+        view.SetArFavorData(8, 1);
+        Assert.Equal([0, 1], books.ArItems().Select(i => i.favor));
+    }
+
+    [Fact]
     public void WithAnEmptyArListTheBarStopsAtOneHundredAndNoHintStarts()
     {
         Host.Advance(5);

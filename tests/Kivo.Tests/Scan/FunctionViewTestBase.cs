@@ -80,11 +80,11 @@ public abstract class FunctionViewTestBase : AppTestBase
 
         public void SetArFavorData(int id, int favor) => Marks.Add((id, favor));
 
-        public void MyFavor(Dictionary<string, string> map, string tag, Action<string> answer)
+        public void MyFavor(Dictionary<string, string> map, string tag)
         {
             Assert.Equal("AR_SCAN", tag);
             Requests.Add(new Dictionary<string, string>(map));
-            answer(Answer(map));
+            FuncSetsController.Server.coll(Answer(map));
         }
     }
 }

@@ -1,9 +1,9 @@
 namespace Kivo.Func;
 
 /// <summary>
-/// How the function view reaches services built in other modules: the book service and the AR screen's scan
-/// tip. Every entry is replaceable and reset between tests; until a module sets it, the function view works
-/// without it (no book folder, no favourite request, no scan tip).
+/// How the function view reaches services built in other modules: the book service (by default the book
+/// module's), the AR screen's scan tip and its count of loaded target pictures. Every entry is replaceable and
+/// reset between tests; until the AR screen sets its entries, the function view works without them.
 /// </summary>
 public static class FunctionViewLinks
 {
@@ -12,8 +12,8 @@ public static class FunctionViewLinks
         ProcessState.Register(Reset);
     }
 
-    /// <summary>The book service as the function view sees it, or null when no book is open.</summary>
-    public static Func<IFunctionViewBook?> Book { get; set; } = static () => null;
+    /// <summary>The book service as the function view sees it (the book module's, unless replaced).</summary>
+    public static Func<IFunctionViewBook?> Book { get; set; } = static () => BookServiceView.Instance;
 
     /// <summary>Shows or hides the AR screen's scan tip (on the way back to scanning).</summary>
     public static Action<bool> ShowArScanTip { get; set; } = static _ => { };
@@ -26,7 +26,7 @@ public static class FunctionViewLinks
 
     private static void Reset()
     {
-        Book = static () => null;
+        Book = static () => BookServiceView.Instance;
         ShowArScanTip = static _ => { };
         PicturesLoaded = static () => 0;
         ResetPicturesLoaded = static () => { };

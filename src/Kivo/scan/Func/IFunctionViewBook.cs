@@ -18,6 +18,6 @@ public interface IFunctionViewBook
     /// <summary>Marks (favor 1) or unmarks (favor 2) the AR list entry with this id.</summary>
     void SetArFavorData(int id, int favor);
 
-    /// <summary>Sends a favourite change with the tag (e.g. "AR_SCAN"); the answer text arrives in <paramref name="answer"/>.</summary>
-    void MyFavor(Dictionary<string, string> map, string tag, Action<string> answer);
+    /// <summary>Sends a favourite change with the tag "AR_SCAN"; the answer text goes to <see cref="FuncSetsController.coll"/> on <see cref="FuncSetsController.Server"/>.</summary>
+    void MyFavor(Dictionary<string, string> map, string tag);
 }
