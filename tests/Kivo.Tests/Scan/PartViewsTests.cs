@@ -10,9 +10,8 @@ namespace Kivo.Tests.Scan;
 [Collection("App")]
 public sealed class PartViewsTests : FunctionViewTestBase
 {
-    private Texture2DName Drawing => new(Fs.componentDrawing!.GetComponent<RawImage>()!.texture?.name);
-
-    private readonly record struct Texture2DName(string? Name);
+    /// <summary>The name of the picture the part-drawing panel shows.</summary>
+    private string? Drawing => Fs.componentDrawing!.GetComponent<RawImage>()!.texture?.name;
 
     [Fact]
     public void TheSectionPictureTogglesAndItsLabelsAreMadeOnce()
@@ -44,12 +43,12 @@ public sealed class PartViewsTests : FunctionViewTestBase
         Button LabelButton(string leaf) => Node("H-section").transform.Find(leaf)!.GetChild(0).GetChild(0).GetComponent<Button>()!;
         LabelButton("bore").onClick.Invoke();
         Assert.True(Fs.componentDrawing!.activeSelf);
-        Assert.Equal("bore", Drawing.Name);
+        Assert.Equal("bore", Drawing);
         LabelButton("bore").onClick.Invoke();
         Assert.False(Fs.componentDrawing.activeSelf);
         LabelButton("rim").onClick.Invoke();
         Assert.True(Fs.componentDrawing.activeSelf);
-        Assert.Equal("rim", Drawing.Name);
+        Assert.Equal("rim", Drawing);
     }
 
     [Fact]
@@ -70,13 +69,13 @@ public sealed class PartViewsTests : FunctionViewTestBase
         var steps = Node("F-process").transform;
         Assert.Equal(["step1", "step2", "step3"], Fs.liuchegn);
         Assert.True(steps.GetChild(0).sceneObject.activeSelf && !steps.GetChild(1).sceneObject.activeSelf);
-        Assert.Equal("step1", Drawing.Name);
+        Assert.Equal("step1", Drawing);
         Assert.True(Fs.TheProcessButton!.activeSelf);
         Fs.Last();
         Assert.Equal(2, Fs.sum);
         Assert.True(steps.GetChild(2).sceneObject.activeSelf && !steps.GetChild(0).sceneObject.activeSelf);
         Assert.True(Node("A-housing").activeSelf, "the finished state shows the geometry");
-        Assert.Equal("step3", Drawing.Name);
+        Assert.Equal("step3", Drawing);
         Fs.Next();
         Assert.Equal(0, Fs.sum);
         Assert.False(Node("A-housing").activeSelf);
