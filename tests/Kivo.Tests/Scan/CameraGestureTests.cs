@@ -129,6 +129,31 @@ public sealed class CameraGestureTests : AppTestBase
     }
 
     [Fact]
+    public void TouchDirectionsAreSampledFromTheGestures()
+    {
+        var (orbit, _, _) = Orbit();
+        In.SetTouch(0, new Vector2(300, 300));
+        Host.RunFrames(2);
+        for (var i = 1; i <= 5; i++)
+        {
+            In.SetTouch(0, new Vector2(300 + 30 * i, 305));
+            Host.RunFrame();
+        }
+        Assert.Equal(2, orbit.controlAction);
+        In.ReleaseTouch(0);
+        Host.RunFrames(3);
+        Assert.Equal(0, orbit.controlAction);
+        In.SetTouch(0, new Vector2(300, 300));
+        Host.RunFrames(2);
+        for (var i = 1; i <= 5; i++)
+        {
+            In.SetTouch(0, new Vector2(302, 300 - 30 * i));
+            Host.RunFrame();
+        }
+        Assert.Equal(3, orbit.controlAction);
+    }
+
+    [Fact]
     public void TheFollowCameraSettlesBehindAndAboveItsTarget()
     {
         var target = new SceneObject("car").transform;
