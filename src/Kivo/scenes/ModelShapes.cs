@@ -3,33 +3,9 @@ using Engine.Rendering;
 
 namespace Kivo.Scenes;
 
-/// <summary>Meshes built in code for the model view's templates and sample model (front faces clockwise seen from outside).</summary>
+/// <summary>Meshes built in code for the model view's templates and sample model beside the engine's boxes (front faces clockwise seen from outside).</summary>
 public static class ModelShapes
 {
-    /// <summary>A box of <paramref name="size"/> around <paramref name="center"/>, with normals and texture coordinates.</summary>
-    public static Mesh Box(Vector3 size, Vector3 center = default, string name = "Box")
-    {
-        var verts = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var tris = new List<int>();
-        Vector3[] axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-        foreach (var n in axes)
-        {
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.Cross(Vector3.UnitY, n);
-            var v = Vector3.Cross(n, u);
-            var b = verts.Count;
-            foreach (var (su, sv) in new[] { (-1f, -1f), (-1f, 1f), (1f, 1f), (1f, -1f) })
-            {
-                verts.Add(center + (n + u * su + v * sv) * 0.5f * size);
-                normals.Add(n);
-                uvs.Add(new Vector2((su + 1f) / 2f, (sv + 1f) / 2f));
-            }
-            tris.AddRange([b, b + 2, b + 1, b, b + 3, b + 2]);
-        }
-        return Finish(name, verts, normals, uvs, tris);
-    }
-
     /// <summary>A cylinder along y of the given radius and height around <paramref name="center"/>, with caps.</summary>
     public static Mesh Cylinder(float radius, float height, Vector3 center = default, int sides = 24, string name = "Cylinder")
     {

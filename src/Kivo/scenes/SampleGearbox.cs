@@ -33,17 +33,17 @@ public static class SampleGearbox
         var red = Lit(new Color32(198, 84, 70, 255));
 
         var housing = Node("housing", asm);
-        Mesh(housing, "A-housing", ModelShapes.Box(new Vector3(0.6f, 0.4f, 0.36f)), steel);
-        Mesh(housing, "B-partcut", ModelShapes.Box(new Vector3(0.3f, 0.4f, 0.36f), new Vector3(-0.15f, 0f, 0f)), steel);
-        Mesh(housing, "C-cut", ModelShapes.Box(new Vector3(0.6f, 0.2f, 0.36f), new Vector3(0f, -0.1f, 0f)), steel);
-        Mesh(housing, "D-AA", ModelShapes.Box(new Vector3(0.6f, 0.04f, 0.36f)), red);
-        Mesh(housing, "E-halfcut", ModelShapes.Box(new Vector3(0.6f, 0.4f, 0.18f), new Vector3(0f, 0f, -0.09f)), steel);
+        Mesh(housing, "A-housing", MeshShapes.Box(new Vector3(0.6f, 0.4f, 0.36f)), steel);
+        Mesh(housing, "B-partcut", MeshShapes.Box(new Vector3(0.3f, 0.4f, 0.36f), new Vector3(-0.15f, 0f, 0f)), steel);
+        Mesh(housing, "C-cut", MeshShapes.Box(new Vector3(0.6f, 0.2f, 0.36f), new Vector3(0f, -0.1f, 0f)), steel);
+        Mesh(housing, "D-AA", MeshShapes.Box(new Vector3(0.6f, 0.04f, 0.36f)), red);
+        Mesh(housing, "E-halfcut", MeshShapes.Box(new Vector3(0.6f, 0.4f, 0.18f), new Vector3(0f, 0f, -0.09f)), steel);
         var steps = Node("F-process", housing);
-        Mesh(steps, "step1", ModelShapes.Box(new Vector3(0.6f, 0.4f, 0.06f), new Vector3(0f, 0f, -0.15f)), steel);
-        Mesh(steps, "step2", ModelShapes.Box(new Vector3(0.6f, 0.4f, 0.2f), new Vector3(0f, 0f, -0.08f)), steel);
-        Mesh(steps, "step3", ModelShapes.Box(new Vector3(0.56f, 0.36f, 0.34f)), steel);
+        Mesh(steps, "step1", MeshShapes.Box(new Vector3(0.6f, 0.4f, 0.06f), new Vector3(0f, 0f, -0.15f)), steel);
+        Mesh(steps, "step2", MeshShapes.Box(new Vector3(0.6f, 0.4f, 0.2f), new Vector3(0f, 0f, -0.08f)), steel);
+        Mesh(steps, "step3", MeshShapes.Box(new Vector3(0.56f, 0.36f, 0.34f)), steel);
         Node("G-anim", housing);
-        var rotor = Mesh(housing, "M-rotate", ModelShapes.Box(new Vector3(0.34f, 0.06f, 0.06f)), brass);
+        var rotor = Mesh(housing, "M-rotate", MeshShapes.Box(new Vector3(0.34f, 0.06f, 0.06f)), brass);
         rotor.localPosition = new Vector3(0f, 0.26f, 0.1f);
         var section = Node("H-section", housing);
         // The section view turns the H node back to the world axes: the leaves sit before its front face (−z).
@@ -54,7 +54,7 @@ public static class SampleGearbox
         var k = Node("K-explode", housing);
         var g1 = Node("grp1", k);
         var s0 = Node("g1s0", g1);
-        Mesh(s0, "g1piece", ModelShapes.Box(new Vector3(0.6f, 0.4f, 0.08f)), brass);
+        Mesh(s0, "g1piece", MeshShapes.Box(new Vector3(0.6f, 0.4f, 0.08f)), brass);
         s0.localPosition = new Vector3(0f, 0f, 0.22f);
         Node("g1s1", g1).localPosition = new Vector3(0f, 0f, 0.4f);
         var g1s2 = Node("g1s2", g1);
@@ -78,7 +78,7 @@ public static class SampleGearbox
         var gear = Node("gear", asm);
         gear.localPosition = new Vector3(0f, 0f, 0.32f);
         Mesh(gear, "A-gear", ModelShapes.Cylinder(0.18f, 0.06f, sides: 16), brass).localRotation = Rotations.Euler(90f, 0f, 0f);
-        Mesh(gear, "C-gearcut", ModelShapes.Box(new Vector3(0.36f, 0.06f, 0.18f), new Vector3(0f, 0f, -0.09f)), brass);
+        Mesh(gear, "C-gearcut", MeshShapes.Box(new Vector3(0.36f, 0.06f, 0.18f), new Vector3(0f, 0f, -0.09f)), brass);
         foreach (var (name, x, color) in new[] { ("shaft", -0.45f, dark), ("bearing", -0.3f, steel), ("cover", 0.45f, steel), ("bolt", 0.3f, dark), ("seal", 0f, red) })
         {
             var p = Node(name, asm);

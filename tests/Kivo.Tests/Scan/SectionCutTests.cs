@@ -95,7 +95,7 @@ public sealed class SectionCutTests : FunctionViewTestBase
     public void TravelTakesTheHeightsHundredthOnEveryAxisButZ()
     {
         var j = new SceneObject("J-test");
-        j.AddComponent<MeshFilter>().sharedMesh = ModelShapes.Box(new Vector3(2f, 4f, 6f));
+        j.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Box(new Vector3(2f, 4f, 6f));
         Fs.TruncatedDisplay(j.transform, 0, "x");
         Assert.Equal(2.04f, Fs.moxingCKG, 4);
         Fs.TruncatedDisplay(j.transform, 1, "y");
