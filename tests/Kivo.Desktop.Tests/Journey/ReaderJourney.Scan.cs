@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Kivo.Func;
 using Kivo.ModelM;
 using Kivo.WebViewM;
 
@@ -54,9 +55,60 @@ public sealed partial class ReaderJourney
         });
     }
 
+    /// <summary>The part the journey opens (the gearbox's housing, which carries every function) and the section cut's label.</summary>
+    private const string PartLabel = "箱体";
+    private const string SectionLabel = "断面";
+
+    private Shot? _modelShot;
+    private Shot? _functionShot;
+
+    private static string Label(Transform button) => button.GetComponentInChildren<Text>()?.text ?? "";
+
+    private static List<Transform> Buttons(Transform? panel) =>
+        panel is null ? [] : Enumerable.Range(0, panel.childCount).Select(panel.GetChild)
+            .Where(b => b.sceneObject.activeInHierarchy && b.GetComponent<Button>() is not null).ToList();
+
+    /// <summary>The function buttons of the open part, once the function view shows them.</summary>
+    private static List<Transform> FunctionButtons() =>
+        EngineObject.FindObjectsOfType<FuncSetsController>().SelectMany(f => Buttons(f.featureSet)).Where(b => Label(b).Length > 0).ToList();
+
     private void RunFunction()
     {
-        Step(Function, "a part's function view", () => throw new NotImplementedException("the function view's steps wait for the module"));
+        Step(Function, "a part's function view", () =>
+        {
+            var parts = Buttons(PartButtons());
+            var part = parts.FirstOrDefault(b => Label(b) == PartLabel) ??
+                       throw new InvalidOperationException($"no part button {PartLabel}; the parts are {string.Join(", ", parts.Select(Label))}");
+            _modelShot = W.Shoot("ar-parts");
+            W.Click(part);
+            W.Until("the part's function buttons", () => FunctionButtons().Count > 0);
+            W.Frames(30);
+            _functionShot = W.Shoot("function-view");
+            var changed = _functionShot.Differing(_modelShot);
+            Check(changed > _functionShot.Width * _functionShot.Height / 20, $"the part's view replaces the page ({changed} pixels changed)");
+        });
+        Step(Function, "section cut", () =>
+        {
+            var buttons = FunctionButtons();
+            var cut = buttons.FirstOrDefault(b => Label(b) == SectionLabel) ??
+                      throw new InvalidOperationException($"no function {SectionLabel}; the functions are {string.Join(", ", buttons.Select(Label))}");
+            W.Click(cut);
+            W.Frames(30);
+            var shot = W.Shoot("section-cut");
+            var changed = shot.Differing(_functionShot!);
+            Check(changed > shot.Width * shot.Height / 200, $"the cut changes the picture ({changed} pixels changed)");
+        });
+        Step(Function, "back to scanning", () =>
+        {
+            for (var i = 0; i < 3 && PartButtons() is null; i++)
+            {
+                W.Click("fanhui");
+                W.Frames(20);
+            }
+            W.Until("the AR screen with the model's parts", () => PartButtons() is not null && FunctionButtons().Count == 0, 10);
+            W.Frames(10);
+            W.Shoot("ar-again");
+        });
     }
 
     private void RunQr()

@@ -75,7 +75,8 @@ public sealed partial class ReaderJourney : IDisposable
     {
         RunPages();
         RunIf(Ar, ScanModule, "AR camera module", RunAr);
-        RunIf(Function, FunctionModule, "function-view module", RunFunction);
+        // The function view opens from the AR screen, so it needs both modules.
+        RunIf(Function, ScanModule, "AR camera module", () => RunIf(Function, FunctionModule, "function-view module", RunFunction));
         RunIf(Qr, ScanModule, "QR camera module", RunQr);
         RunReader();
     }

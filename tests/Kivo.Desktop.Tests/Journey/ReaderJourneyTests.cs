@@ -19,7 +19,7 @@ public sealed class ReaderJourneyTests(ReaderJourney journey) : IClassFixture<Re
     [ModuleFact(ReaderJourney.ScanModule, "AR camera module")]
     public void The_AR_screen_shows_the_sample_page_and_places_its_model() => Passed(ReaderJourney.Ar);
 
-    [ModuleFact(ReaderJourney.FunctionModule, "function-view module")]
+    [ModuleFact(ReaderJourney.ScanModule, "AR camera module", ReaderJourney.FunctionModule, "function-view module")]
     public void A_parts_function_view_and_its_section_cut() => Passed(ReaderJourney.Function);
 
     [ModuleFact(ReaderJourney.ScanModule, "QR camera module")]
