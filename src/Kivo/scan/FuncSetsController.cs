@@ -10,7 +10,7 @@ namespace Kivo.Func;
 /// The function view of one model part; here the receiver of the model view's favourite answers, and, on the AR
 /// screen, a file-token refresh when the app regains focus.
 /// </summary>
-public class FuncSetsController : ScriptBehaviour
+public partial class FuncSetsController : ScriptBehaviour
 {
     /// <summary>The answer message of a favourite added.</summary>
     public const string Collected = "收藏成功!";
@@ -19,7 +19,11 @@ public class FuncSetsController : ScriptBehaviour
 
     static FuncSetsController()
     {
-        ProcessState.Register(static () => _server = new FuncSetsController());
+        ProcessState.Register(static () =>
+        {
+            _server = new FuncSetsController();
+            xiazais = false;
+        });
     }
 
     /// <summary>The controller that receives the favourite answers of the model view.</summary>

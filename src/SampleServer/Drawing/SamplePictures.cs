@@ -35,7 +35,7 @@ internal sealed class SamplePictures
         return canvas is null ? null : _cache.GetOrAdd(id, canvas.ToPng());
     }
 
-    private Canvas? Draw(string id)
+    internal Canvas? Draw(string id)
     {
         if (id == DefaultCoverId)
         {
@@ -52,6 +52,10 @@ internal sealed class SamplePictures
         }
         if (_catalogue.ArItems.FirstOrDefault(a => a.CoverId == id) is { } ar)
         {
+            if (ar.BrokenCover)
+            {
+                return null;
+            }
             return ArPage(ar, _catalogue.Book(ar.BookId)!);
         }
         if (_catalogue.Adverts.FirstOrDefault(a => a.PictureId == id) is { } ad)

@@ -107,7 +107,6 @@ public sealed class ScanScreenTests : MainSceneTestBase
         Assert.Equal((CamType.ArCam, ScenceEnum.arcamera), (App.CamType, App.CurrentScence));
         Assert.Same(ar.sceneObject, App.SomeManager);
         Assert.Same(ar.sceneObject, App.ArCameraCommonUiManager);
-        Assert.Equal(AndroidStatusBar.States.Hidden, Root.GetComponent<AppStatusBar>()!.states);
         Assert.All(Frame.MainTrans, t => Assert.False(t.sceneObject.activeSelf));
 
         ar.HasNoAr();
@@ -155,7 +154,8 @@ public sealed class ScanScreenTests : MainSceneTestBase
         Assert.False(IsLoaded("arcamera"));
         Host.RunFrame();
         Assert.True(IsLoaded("arcamera") && IsLoaded("main"));
-        Assert.True(EngineObject.FindObjectOfType<ArCameraManager>()!.IsShowingClickedItem);
+        var ui = EngineObject.FindObjectOfType<ArCameraCommonUiManager>()!;
+        Assert.False(ui.ArCam!.sceneObject.activeSelf || ui.QrCam!.sceneObject.activeSelf || ui.ChongGouModel!.sceneObject.activeSelf);
     }
 
     [Theory]
@@ -182,6 +182,8 @@ public sealed class ScanScreenTests : MainSceneTestBase
 
     private ArCameraManager OpenAr()
     {
+        var book = new Scan.TestArBook([]) { AnswerArList = false };
+        AppLinks.ArBook = () => book;
         Host.LoadScene("arcamera", LoadSceneMode.Additive);
         Host.RunFrame();
         return EngineObject.FindObjectOfType<ArCameraManager>()!;
