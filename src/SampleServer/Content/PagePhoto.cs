@@ -3,12 +3,12 @@ using SampleServer.Drawing;
 namespace SampleServer.Content;
 
 /// <summary>
-/// A "photo" of a printed page for the picture camera: the page scaled into a wider frame over a desk colour,
-/// turned a few degrees, darker, with grain. The grain comes from a fixed seed, so the same page gives the same photo.
+/// A "photo" of a printed page for the picture camera: the page scaled into a larger frame, zoomed a little so it
+/// fills the frame, turned a degree or two, darker, with grain. The grain comes from a fixed seed, so the same page gives the same photo.
 /// </summary>
 internal static class PagePhoto
 {
-    public static Canvas Take(Canvas page, int seed, float degrees = 4f, float darker = 0.82f, float cover = 0.8f)
+    public static Canvas Take(Canvas page, int seed, float degrees = 2.5f, float darker = 0.85f, float cover = 1.04f)
     {
         const int Width = 960, Height = 720;
         var photo = new Canvas(Width, Height, 0x5D4037);
@@ -24,7 +24,7 @@ internal static class PagePhoto
                 float u = (cos * dx + sin * dy) / scale + page.Width / 2f;
                 float v = (-sin * dx + cos * dy) / scale + page.Height / 2f;
                 uint colour = u >= 0 && v >= 0 && u < page.Width && v < page.Height ? page.Pixel((int)u, (int)v) : photo.Pixel(x, y);
-                int grain = random.Next(-14, 15);
+                int grain = random.Next(-12, 13);
                 photo.Blend(x, y, Shade(colour, darker, grain), 255);
             }
         }

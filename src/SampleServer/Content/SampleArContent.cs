@@ -50,7 +50,7 @@ public static class SampleArContent
             {
                 continue;
             }
-            var photo = PagePhoto.Take(page, item.Id, degrees: item.Id % 2 == 0 ? 4f : -3f);
+            var photo = PagePhoto.Take(page, item.Id, degrees: item.Id % 2 == 0 ? 1.5f : -1.5f);
             Files.WriteIfChanged(Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"photo-{item.Id}.png")), photo.ToPng());
         }
         foreach (var (file, text) in QrTexts(baseUrl, catalogue))

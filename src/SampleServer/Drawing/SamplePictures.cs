@@ -56,6 +56,10 @@ internal sealed class SamplePictures
             {
                 return null;
             }
+            if (ar.BookId == Content.SampleArBook.BookId)
+            {
+                return Content.SampleCovers.Draw(ar);
+            }
             return ArPage(ar, _catalogue.Book(ar.BookId)!);
         }
         if (_catalogue.Adverts.FirstOrDefault(a => a.PictureId == id) is { } ad)
@@ -170,7 +174,7 @@ internal sealed class SamplePictures
         return c;
     }
 
-    private static void Gear(Canvas c, float cx, float cy, float r, int teeth, uint colour)
+    internal static void Gear(Canvas c, float cx, float cy, float r, int teeth, uint colour)
     {
         int n = teeth * 4;
         var pts = new float[n * 2];
