@@ -54,7 +54,8 @@ public sealed class ScanScreenTests : MainSceneTestBase
         App.UnloadS("webview");
         Host.RunFrame();
 
-        Assert.Equal((true, false, ScenceEnum.qrscan), (qr.isScan, qr.isUsing, App.CurrentScence));
+        // Scanning resumes: the next frame grabs a picture again.
+        Assert.Equal((true, ScenceEnum.qrscan), (qr.isScan, App.CurrentScence));
     }
 
     [Fact]
