@@ -19,7 +19,9 @@ if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
     break
   done
 fi
-trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null' EXIT
+# Every file the tests make goes below one folder of this run, removed when the run ends, however it ends.
+run_tmp=$(mktemp -d "${TMPDIR:-/tmp}/kivo-tests.XXXXXX")
+trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$run_tmp"' EXIT
 [ -z "${DISPLAY:-}" ] && kivo_say "no display and no Xvfb: window tests will be skipped"
 
 if ! dotnet build Kivo.slnx -c Debug -nologo -clp:ErrorsOnly -v:q; then
@@ -29,7 +31,7 @@ if ! dotnet build Kivo.slnx -c Debug -nologo -clp:ErrorsOnly -v:q; then
 fi
 
 log=$(mktemp)
-dotnet test Kivo.slnx -c Debug --no-build -nologo -v:q "$@" 2>&1 | tee "$log"
+TMPDIR="$run_tmp" dotnet test Kivo.slnx -c Debug --no-build -nologo -v:q "$@" 2>&1 | tee "$log"
 rc=${PIPESTATUS[0]}
 
 passed=0; failed=0; skipped=0

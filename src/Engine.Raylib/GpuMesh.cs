@@ -53,7 +53,7 @@ internal sealed class GpuMesh : GpuResource
         var n = mesh.vertexCount;
         var subs = mesh.subMeshCount;
         var total = 0;
-        for (var s = 0; s < subs; s++) total += mesh.SubmeshData(s).Length;
+        for (var s = 0; s < subs; s++) total += mesh.GetTriangleView(s).Length;
         var inPlace = _vao != 0 && !released && n == _vertexCount && total == _indexCount && n > 0;
         if (!inPlace)
         {
@@ -64,12 +64,12 @@ internal sealed class GpuMesh : GpuResource
         released = false;
         _vertexCount = n;
         _indexCount = total;
-        Buffer(0, Position, 3, mesh.vertexData, n, Vector3.Zero, inPlace);
-        Buffer(1, Normal, 3, mesh.normalData, n, Vector3.Zero, inPlace);
-        Buffer(2, TexCoord, 2, mesh.uvData, n, Vector2.Zero, inPlace);
-        Buffer(3, Color, 4, mesh.colorData, n, new Engine.Color(1f, 1f, 1f, 1f), inPlace);
-        Buffer(4, Tangent, 4, mesh.tangentData, n, new Vector4(1f, 0f, 0f, 1f), inPlace);
-        Buffer(5, TexCoord2, 2, mesh.uv2Data, n, Vector2.Zero, inPlace);
+        Buffer(0, Position, 3, mesh.vertexView, n, Vector3.Zero, inPlace);
+        Buffer(1, Normal, 3, mesh.normalView, n, Vector3.Zero, inPlace);
+        Buffer(2, TexCoord, 2, mesh.uvView, n, Vector2.Zero, inPlace);
+        Buffer(3, Color, 4, mesh.colorView, n, new Engine.Color(1f, 1f, 1f, 1f), inPlace);
+        Buffer(4, Tangent, 4, mesh.tangentView, n, new Vector4(1f, 0f, 0f, 1f), inPlace);
+        Buffer(5, TexCoord2, 2, mesh.uv2View, n, Vector2.Zero, inPlace);
         if (_starts.Length != subs)
         {
             _starts = new int[subs];
@@ -79,10 +79,10 @@ internal sealed class GpuMesh : GpuResource
         var at = 0;
         for (var s = 0; s < subs; s++)
         {
-            var tris = mesh.SubmeshData(s);
+            var tris = mesh.GetTriangleView(s);
             _starts[s] = at;
             _counts[s] = tris.Length;
-            tris.CopyTo(indices, at);
+            tris.CopyTo(indices.AsSpan(at));
             at += tris.Length;
         }
         var bytes = Math.Max(total, 1) * 4;
@@ -159,7 +159,7 @@ internal sealed class GpuMesh : GpuResource
         if (vao != 0) Rlgl.UnloadVertexArray(vao);
     }
 
-    private unsafe void Buffer<T>(int slot, int location, int components, T[] data, int count, T fill, bool inPlace) where T : unmanaged
+    private unsafe void Buffer<T>(int slot, int location, int components, ReadOnlySpan<T> data, int count, T fill, bool inPlace) where T : unmanaged
     {
         var size = Math.Max(count, 1);
         T[]? rented = null;

@@ -13,19 +13,19 @@ internal static class HullNormals
     /// <summary>Writes one unit direction per vertex into <paramref name="into"/> (at least the mesh's vertex count long).</summary>
     public static void Compute(Mesh mesh, Vector3[] into)
     {
-        var positions = mesh.vertexData;
-        var normals = mesh.normalData;
+        var positions = mesh.vertexView;
+        var normals = mesh.normalView;
         var n = positions.Length;
         var own = new Vector3[n];
         if (normals.Length == n)
         {
-            Array.Copy(normals, own, n);
+            normals.CopyTo(own);
         }
         else
         {
             for (var s = 0; s < mesh.subMeshCount; s++)
             {
-                var tris = mesh.SubmeshData(s);
+                var tris = mesh.GetTriangleView(s);
                 for (var i = 0; i + 2 < tris.Length; i += 3)
                 {
                     int a = tris[i], b = tris[i + 1], c = tris[i + 2];

@@ -100,7 +100,6 @@ internal sealed class RaylibRenderer
         {
             _pass++;
             var list = _frame.List(c);
-            Camera.current = list.camera;
             BeginCamera(list.camera!);
             DrawBackground(list);
             _blend = (ShaderBlend)(-1);
@@ -111,7 +110,6 @@ internal sealed class RaylibRenderer
             _lastMaterial = null;
             foreach (ref readonly var item in list.transparent) DrawItem(list, item);
         }
-        Camera.current = null;
         if (uiFresh) DrawOverlays(ui);
         DrawStatusStrip();
         EndFrame();
@@ -260,8 +258,8 @@ internal sealed class RaylibRenderer
 
     private void SetMaterial(GpuProgram prog, Material mat, ShaderOptions o)
     {
-        foreach (var p in mat.floats) GpuProgram.SetFloat(prog.Location(p.Key), p.Value);
-        foreach (var p in mat.vectors) GpuProgram.SetVec4(prog.Location(p.Key), p.Value);
+        foreach (var p in mat.floatValues) GpuProgram.SetFloat(prog.Location(p.Key), p.Value);
+        foreach (var p in mat.vectorValues) GpuProgram.SetVec4(prog.Location(p.Key), p.Value);
         GpuProgram.SetInt(prog.cutout, o.blend == ShaderBlend.Cutout ? 1 : 0);
         GpuProgram.SetInt(prog.lighting, (int)o.lighting);
         GpuProgram.SetInt(prog.blend, o.blend is ShaderBlend.AlphaBlend or ShaderBlend.Additive ? 1 : 0);

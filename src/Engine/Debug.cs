@@ -5,13 +5,16 @@ namespace Engine;
 /// <summary>Receives one engine log message.</summary>
 public delegate void LogCallback(string condition, string stackTrace, LogType type);
 
-/// <summary>The engine log: console output plus a message notice for hooks.</summary>
+/// <summary>
+/// The engine log: console output plus a message notice for hooks. Whether a message reaches the console is the
+/// choice of the engine the logging thread works for (<see cref="EngineContext.logToConsole"/>).
+/// </summary>
 public static class Debug
 {
     private static readonly object Gate = new();
     private static LogCallback? _received;
 
-    /// <summary>Whether messages are also written to the console (standard error).</summary>
+    /// <summary>Whether messages logged outside any engine are also written to the console (standard error).</summary>
     public static bool WriteToConsole { get; set; } = true;
 
     /// <summary>Raised for every message, on the thread that logged it.</summary>
@@ -38,7 +41,7 @@ public static class Debug
     private static void Write(LogType type, string message, string? stackTrace)
     {
         stackTrace ??= type is LogType.Error or LogType.Assert ? new StackTrace(2, false).ToString() : "";
-        if (WriteToConsole)
+        if (EngineContext.Ambient?.logToConsole ?? WriteToConsole)
         {
             var prefix = type switch
             {

@@ -13,10 +13,15 @@ public sealed class EngineContext
 
     private readonly IClock _clock;
     private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly List<(double Due, Action Action)> _delayedPosts = new();
+    private readonly List<Action> _duePosts = new();
+    private readonly Dictionary<Type, object> _states = new();
     private readonly List<Action>[] _systems;
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
     private double _lastNow;
+    private double _postClock;
+    private Networking.HttpTransport _http = Networking.HttpTransport.Shared;
 
     public EngineContext(IClock clock, EngineSettings? settings = null)
     {
@@ -31,6 +36,8 @@ public sealed class EngineContext
         Scenes = new SceneRegistry(this);
         App = new ApplicationState(Settings);
         Prefs = new PlayerPrefsStore(Settings.DataPath);
+        Workers = new WorkerPool(this);
+        logToConsole = Settings.ConsoleLog;
         _lastNow = clock.Now;
         _current = this;
     }
@@ -41,6 +48,12 @@ public sealed class EngineContext
 
     public static EngineContext? CurrentOrNull => _current;
 
+    /// <summary>
+    /// The engine the calling thread works for: the one bound to it, else the one that started the worker job
+    /// running on it; null elsewhere.
+    /// </summary>
+    public static EngineContext? Ambient => _current ?? WorkerPool.CurrentOwner;
+
     public EngineSettings Settings { get; }
 
     public int MainThreadId { get; private set; }
@@ -48,6 +61,22 @@ public sealed class EngineContext
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
     public ApplicationState App { get; }
+
+    /// <summary>The engine's worker threads, shared by everything that runs work off the main thread.</summary>
+    public WorkerPool Workers { get; }
+
+    /// <summary>Whether this engine's log messages are also written to the console (standard error).</summary>
+    public bool logToConsole { get; set; }
+
+    /// <summary>
+    /// The HTTP stack every request of this engine goes through (web requests, the web view, the app's blocking
+    /// calls); <see cref="Networking.HttpTransport.Shared"/> unless a host or test gives its own.
+    /// </summary>
+    public Networking.HttpTransport Http
+    {
+        get => _http;
+        set => _http = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -98,6 +127,39 @@ public sealed class EngineContext
     /// <summary>Queues work for the main thread; runs in the next frame's queue phase. Any thread.</summary>
     public void Post(Action action) => _posted.Enqueue(action ?? throw new ArgumentNullException(nameof(action)));
 
+    /// <summary>
+    /// Queues work for the main thread once <paramref name="delay"/> seconds of game time have passed (0: as
+    /// <see cref="Post(Action)"/>). Any thread; off the main thread the delay counts from the last frame's start.
+    /// Delayed work runs in the queue phase after the work posted without a delay, in the order it was posted.
+    /// </summary>
+    public void Post(Action action, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (delay == 0f)
+        {
+            _posted.Enqueue(action);
+            return;
+        }
+        var due = Volatile.Read(ref _postClock) + delay;
+        lock (_delayedPosts) _delayedPosts.Add((due, action));
+    }
+
+    /// <summary>
+    /// The engine's one instance of <typeparamref name="T"/>, made by <paramref name="create"/> on first use:
+    /// state that modules keep per engine (queues, statistics). Any thread.
+    /// </summary>
+    public T State<T>(Func<EngineContext, T> create) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        lock (_states)
+        {
+            if (_states.TryGetValue(typeof(T), out var found)) return (T)found;
+            var made = create(this);
+            _states.Add(typeof(T), made);
+            return made;
+        }
+    }
+
     /// <summary>Hooks an engine system into a frame phase; it runs after the engine's own step of that phase.</summary>
     public void AddSystem(FramePhase phase, Action run) => _systems[(int)phase].Add(run);
 
@@ -118,11 +180,11 @@ public sealed class EngineContext
         unscaledTime += unscaledDeltaTime;
         time += deltaTime;
         frameCount++;
+        Volatile.Write(ref _postClock, time);
 
         RunSystems(FramePhase.Input);
 
-        var queued = _posted.Count;
-        for (var i = 0; i < queued && _posted.TryDequeue(out var action); i++) Guard(action);
+        RunPosted();
         RunSystems(FramePhase.MainThreadQueue);
 
         Lifecycle.RunStarts();
@@ -266,6 +328,27 @@ public sealed class EngineContext
         // Destroy callbacks may queue more destroys; they are handled in this same pass.
         for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
+    }
+
+    /// <summary>The work posted before the phase began, then the delayed work that is due.</summary>
+    private void RunPosted()
+    {
+        var queued = _posted.Count;
+        for (var i = 0; i < queued && _posted.TryDequeue(out var action); i++) Guard(action);
+        lock (_delayedPosts)
+        {
+            if (_delayedPosts.Count == 0) return;
+            var write = 0;
+            for (var i = 0; i < _delayedPosts.Count; i++)
+            {
+                var item = _delayedPosts[i];
+                if (item.Due <= time) _duePosts.Add(item.Action);
+                else _delayedPosts[write++] = item;
+            }
+            _delayedPosts.RemoveRange(write, _delayedPosts.Count - write);
+        }
+        for (var i = 0; i < _duePosts.Count; i++) Guard(_duePosts[i]);
+        _duePosts.Clear();
     }
 
     private void RunSystems(FramePhase phase)

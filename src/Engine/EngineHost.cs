@@ -6,7 +6,6 @@ public abstract class EngineHost : IDisposable
     protected EngineHost(IClock clock, EngineSettings? settings)
     {
         Context = new EngineContext(clock, settings);
-        Debug.WriteToConsole = Context.Settings.ConsoleLog;
     }
 
     public EngineContext Context { get; }

@@ -7,10 +7,13 @@ namespace Engine;
 public sealed class HeadlessHost : EngineHost
 {
     private readonly ManualClock _clock;
+    private readonly string? _ownDataPath;
 
+    /// <summary>An engine on a fresh clock; without settings it gets a temporary data folder of its own, removed on disposal.</summary>
     public HeadlessHost(EngineSettings? settings = null, float step = 1f / 60f)
         : this(new ManualClock(), settings ?? new EngineSettings { ConsoleLog = false, DataPath = TemporaryDataPath() }, step)
     {
+        if (settings is null) _ownDataPath = Context.Settings.DataPath;
     }
 
     private HeadlessHost(ManualClock clock, EngineSettings settings, float step) : base(clock, settings)
@@ -30,6 +33,20 @@ public sealed class HeadlessHost : EngineHost
     {
         _clock.Advance(Step);
         base.RunFrame();
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (_ownDataPath is null || !Directory.Exists(_ownDataPath)) return;
+        try
+        {
+            Directory.Delete(_ownDataPath, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file still open elsewhere: the folder stays under the temporary folder.
+        }
     }
 
     public void RunFrames(int count)

@@ -7,12 +7,10 @@ namespace Engine;
 internal sealed class Lifecycle
 {
     private readonly EngineContext _ctx;
-    private readonly List<ScriptBehaviour?> _updates = new(256);
-    private readonly List<ScriptBehaviour?> _lateUpdates = new(64);
+    private readonly SlotList<ScriptBehaviour> _updates = new(256);
+    private readonly SlotList<ScriptBehaviour> _lateUpdates = new(64);
     private readonly List<ScriptBehaviour> _pendingStart = new(64);
     private readonly List<ScriptBehaviour> _deferred = new();
-    private int _updateHoles;
-    private int _lateHoles;
     private int _deferDepth;
 
     public Lifecycle(EngineContext ctx)
@@ -20,7 +18,7 @@ internal sealed class Lifecycle
         _ctx = ctx;
     }
 
-    public int UpdateCount => _updates.Count - _updateHoles;
+    public int UpdateCount => _updates.LiveCount;
 
     /// <summary>Holds Awake/OnEnable of new components until the scope ends (scene builds, clones).</summary>
     public DeferScope Defer()
@@ -114,16 +112,8 @@ internal sealed class Lifecycle
     private void Enable(ScriptBehaviour sb)
     {
         sb.enableNotified = true;
-        if (sb.hooks.Update && sb.updateSlot < 0)
-        {
-            sb.updateSlot = _updates.Count;
-            _updates.Add(sb);
-        }
-        if (sb.hooks.LateUpdate && sb.lateUpdateSlot < 0)
-        {
-            sb.lateUpdateSlot = _lateUpdates.Count;
-            _lateUpdates.Add(sb);
-        }
+        if (sb.hooks.Update && sb.updateSlot < 0) sb.updateSlot = _updates.Add(sb);
+        if (sb.hooks.LateUpdate && sb.lateUpdateSlot < 0) sb.lateUpdateSlot = _lateUpdates.Add(sb);
         if (!sb.started && !sb.startPending)
         {
             sb.startPending = true;
@@ -144,15 +134,13 @@ internal sealed class Lifecycle
     {
         if (sb.updateSlot >= 0)
         {
-            _updates[sb.updateSlot] = null;
+            _updates.Vacate(sb.updateSlot);
             sb.updateSlot = -1;
-            _updateHoles++;
         }
         if (sb.lateUpdateSlot >= 0)
         {
-            _lateUpdates[sb.lateUpdateSlot] = null;
+            _lateUpdates.Vacate(sb.lateUpdateSlot);
             sb.lateUpdateSlot = -1;
-            _lateHoles++;
         }
     }
 
@@ -208,7 +196,7 @@ internal sealed class Lifecycle
                 Debug.LogException(e);
             }
         }
-        Compact(_updates, ref _updateHoles, static (b, slot) => b.updateSlot = slot);
+        _updates.Compact(moved: static (b, slot) => b.updateSlot = slot);
     }
 
     public void RunLateUpdates()
@@ -227,7 +215,7 @@ internal sealed class Lifecycle
                 Debug.LogException(e);
             }
         }
-        Compact(_lateUpdates, ref _lateHoles, static (b, slot) => b.lateUpdateSlot = slot);
+        _lateUpdates.Compact(moved: static (b, slot) => b.lateUpdateSlot = slot);
     }
 
     /// <summary>Sends an application notice to every enabled behaviour on an active object.</summary>
@@ -260,21 +248,6 @@ internal sealed class Lifecycle
         {
             Debug.LogException(e);
         }
-    }
-
-    private static void Compact(List<ScriptBehaviour?> list, ref int holes, Action<ScriptBehaviour, int> setSlot)
-    {
-        if (holes == 0) return;
-        var write = 0;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var sb = list[i];
-            if (sb is null) continue;
-            setSlot(sb, write);
-            list[write++] = sb;
-        }
-        list.RemoveRange(write, list.Count - write);
-        holes = 0;
     }
 
     /// <summary>Ends a deferral scope when disposed.</summary>

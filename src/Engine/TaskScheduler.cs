@@ -6,8 +6,8 @@ namespace Engine;
 internal sealed class TaskScheduler
 {
     private readonly EngineContext _ctx;
-    private readonly List<Coroutine?> _running = new(256);
-    private readonly List<Coroutine?> _endOfFrame = new(16);
+    private readonly SlotList<Coroutine> _running = new(256);
+    private readonly SlotList<Coroutine> _endOfFrame = new(16);
     private readonly Dictionary<ScriptBehaviour, int> _perOwner = new(ReferenceEqualityComparer.Instance);
 
     public TaskScheduler(EngineContext ctx)
@@ -20,8 +20,8 @@ internal sealed class TaskScheduler
         get
         {
             var n = 0;
-            foreach (var c in _running) if (c is { isDone: false }) n++;
-            foreach (var c in _endOfFrame) if (c is { isDone: false }) n++;
+            for (var i = 0; i < _running.Count; i++) if (_running[i] is { isDone: false }) n++;
+            for (var i = 0; i < _endOfFrame.Count; i++) if (_endOfFrame[i] is { isDone: false }) n++;
             return n;
         }
     }
@@ -70,13 +70,16 @@ internal sealed class TaskScheduler
 
     private void StopWhere(ScriptBehaviour owner, Func<Coroutine, bool> match)
     {
-        foreach (var list in new[] { _running, _endOfFrame })
+        StopWhere(_running, owner, match);
+        StopWhere(_endOfFrame, owner, match);
+    }
+
+    private void StopWhere(SlotList<Coroutine> list, ScriptBehaviour owner, Func<Coroutine, bool> match)
+    {
+        for (var i = 0; i < list.Count; i++)
         {
-            for (var i = 0; i < list.Count; i++)
-            {
-                var c = list[i];
-                if (c is { isDone: false } && ReferenceEquals(c.owner, owner) && match(c)) Finish(c);
-            }
+            var c = list[i];
+            if (c is { isDone: false } && ReferenceEquals(c.owner, owner) && match(c)) Finish(c);
         }
     }
 
@@ -91,16 +94,16 @@ internal sealed class TaskScheduler
             if (!c.isDone && Ready(c)) Step(c);
             if (c.isDone)
             {
-                _running[i] = null;
+                _running.Vacate(i);
             }
             else if (c.wait == Coroutine.WaitKind.EndOfFrame)
             {
-                _running[i] = null;
+                _running.Vacate(i);
                 c.inEndOfFrameList = true;
                 _endOfFrame.Add(c);
             }
         }
-        CompactNulls(_running);
+        _running.Compact(static c => c.isDone);
     }
 
     /// <summary>Resumes tasks waiting for the end of the frame.</summary>
@@ -114,12 +117,12 @@ internal sealed class TaskScheduler
             if (!c.isDone) Step(c);
             if (c.isDone || c.wait != Coroutine.WaitKind.EndOfFrame)
             {
-                _endOfFrame[i] = null;
+                _endOfFrame.Vacate(i);
                 c.inEndOfFrameList = false;
                 if (!c.isDone) _running.Add(c);
             }
         }
-        CompactNulls(_endOfFrame);
+        _endOfFrame.Compact(static c => c.isDone);
     }
 
     private bool Ready(Coroutine c)
@@ -245,17 +248,5 @@ internal sealed class TaskScheduler
             if (n <= 1) _perOwner.Remove(c.owner);
             else _perOwner[c.owner] = n - 1;
         }
-    }
-
-    private static void CompactNulls(List<Coroutine?> list)
-    {
-        var write = 0;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c is null || c.isDone) continue;
-            list[write++] = c;
-        }
-        if (write < list.Count) list.RemoveRange(write, list.Count - write);
     }
 }

@@ -4,7 +4,7 @@ namespace Engine;
 internal sealed class TimedCalls
 {
     private readonly EngineContext _ctx;
-    private readonly List<Entry?> _entries = new(64);
+    private readonly SlotList<Entry> _entries = new(64);
 
     public TimedCalls(EngineContext ctx)
     {
@@ -23,14 +23,15 @@ internal sealed class TimedCalls
         for (var i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            if (e is not null && ReferenceEquals(e.Owner, owner) && (name is null || e.Name == name)) _entries[i] = null;
+            if (e is not null && ReferenceEquals(e.Owner, owner) && (name is null || e.Name == name)) _entries.Vacate(i);
         }
     }
 
     public bool IsInvoking(ScriptBehaviour owner, string? name)
     {
-        foreach (var e in _entries)
+        for (var i = 0; i < _entries.Count; i++)
         {
+            var e = _entries[i];
             if (e is not null && ReferenceEquals(e.Owner, owner) && (name is null || e.Name == name)) return true;
         }
         return false;
@@ -46,7 +47,7 @@ internal sealed class TimedCalls
             if (e is null) continue;
             if (e.Owner.IsDestroyed)
             {
-                _entries[i] = null;
+                _entries.Vacate(i);
                 continue;
             }
             if (now < e.Due) continue;
@@ -57,7 +58,7 @@ internal sealed class TimedCalls
             }
             else
             {
-                _entries[i] = null;
+                _entries.Vacate(i);
             }
             try
             {
@@ -68,13 +69,7 @@ internal sealed class TimedCalls
                 Debug.LogException(ex);
             }
         }
-        var write = 0;
-        for (var i = 0; i < _entries.Count; i++)
-        {
-            var e = _entries[i];
-            if (e is not null) _entries[write++] = e;
-        }
-        if (write < _entries.Count) _entries.RemoveRange(write, _entries.Count - write);
+        _entries.Compact();
     }
 
     private sealed class Entry

@@ -21,10 +21,13 @@ public static class Program
         using var servers = EmbeddedServers.Start(SettingsLoader.Load(args));
         var config = servers.Configuration;
         var settings = EngineSettings.From(config);
+        // Messages logged outside the engine (server threads) follow the engine's choice too.
+        Debug.WriteToConsole = settings.ConsoleLog;
         try
         {
             ConfCore.Configure(config);
             MainFrame.Web.NetSettings.Configure(config);
+            Kivo.MyUtils.Compress.UnpackLimits.Configure(config);
         }
         catch (ArgumentException e)
         {

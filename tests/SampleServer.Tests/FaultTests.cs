@@ -80,11 +80,14 @@ public sealed class FaultTests : IDisposable
     }
 
     [Fact]
-    public async Task A_slow_switch_still_answers()
+    public async Task A_slow_switch_holds_the_answer_back_and_still_answers()
     {
-        _t.Host.Faults.Set("bookQr/file/tokenApp", new EndpointFaults { SlowMs = 50 });
+        _t.Host.Faults.Set("bookQr/file/tokenApp", new EndpointFaults { SlowMs = 300 });
+        var watch = System.Diagnostics.Stopwatch.StartNew();
 
         Assert.True((bool)(await _t.Json(_t.Main + "file/tokenApp?one=one"))["status"]!);
+        // A lower bound only: the answer may come late on a busy machine, never early.
+        Assert.True(watch.ElapsedMilliseconds >= 290, $"answered after {watch.ElapsedMilliseconds} ms");
     }
 
     [Fact]

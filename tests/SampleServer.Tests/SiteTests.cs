@@ -43,14 +43,14 @@ public sealed class SiteTests : IDisposable
     }
 
     [Theory]
-    [InlineData("previewAr.html?id=1001201&openid=x&unionid=y")]
-    [InlineData("scratchQrAr.html?id=1001301&activation=WRONG&openid={openid}&unionid={unionid}")]
-    [InlineData("oauth/authorize?flag=1&appId=tavlumo&redirect_uri=https://elsewhere.example/&openid={openid}")]
-    public async Task Pages_refuse_unknown_readers_wrong_codes_and_foreign_redirects(string path)
+    [InlineData("previewAr.html?id=1001201&openid=x&unionid=y", HttpStatusCode.Forbidden)]
+    [InlineData("scratchQrAr.html?id=1001301&activation=WRONG&openid={openid}&unionid={unionid}", HttpStatusCode.Forbidden)]
+    [InlineData("oauth/authorize?flag=1&appId=tavlumo&redirect_uri=https://elsewhere.example/&openid={openid}", HttpStatusCode.BadRequest)]
+    public async Task Pages_refuse_unknown_readers_wrong_codes_and_foreign_redirects(string path, HttpStatusCode status)
     {
         using var page = await _t.Get(_t.Host.BaseUrl + path.Replace("{openid}", _t.Guest.OpenId).Replace("{unionid}", _t.Guest.UnionId));
 
-        Assert.NotEqual(HttpStatusCode.OK, page.StatusCode);
+        Assert.Equal(status, page.StatusCode);
         Assert.DoesNotContain(_t.Guest.UniqueId, await page.Content.ReadAsStringAsync(), StringComparison.Ordinal);
     }
 

@@ -12,12 +12,13 @@ namespace Kivo.FbxInfo;
 /// frames stepped back to back, every stage switched on and the textures taken from the "tex" folder beside
 /// the file. The counts come from the built scene: objects below the root, meshes with vertices, and their
 /// triangles, vertices and submeshes; material slots the file's materials filled, the distinct textures on
-/// them once the texture loads have ended, lights, cameras and animation clips.
+/// them once the texture loads have ended, lights, cameras and animation clips; then how many warnings the
+/// import logged and, for a file that did not import, the reason: the first error it logged, else its first warning.
 /// </summary>
 internal sealed class FileReport
 {
     public const string Header =
-        "path\tstatus\tversion\tmodels\tmeshes\ttriangles\tvertices\tsubmeshes\tmaterials\ttextures\tlights\tcameras\tclips\tframes\tms\tpeakMB";
+        "path\tstatus\tversion\tmodels\tmeshes\ttriangles\tvertices\tsubmeshes\tmaterials\ttextures\tlights\tcameras\tclips\tframes\tms\tpeakMB\twarnings\treason";
 
     private string _path = "";
     private string _status = "";
@@ -26,6 +27,9 @@ internal sealed class FileReport
     private long _materials, _textures, _lights, _cameras, _clips;
     private double _ms;
     private bool _cancel;
+    private int _warnings;
+    private string _reason = "";
+    private string _firstWarning = "";
 
     /// <summary>
     /// Imports the file on a thread of its own, waiting at most <paramref name="timeout"/>; a file that does
@@ -44,12 +48,17 @@ internal sealed class FileReport
         // The import is told to stop, so that it leaves the queue of imports for the next file.
         Volatile.Write(ref report._cancel, true);
         worker.Join(timeout);
-        return new FileReport { _path = path, _status = "Timeout", _version = report._version, _ms = report._ms };
+        return new FileReport
+        {
+            _path = path, _status = "Timeout", _version = report._version, _ms = report._ms, _warnings = report._warnings,
+            _reason = "the import did not end within " + timeout.TotalSeconds.ToString("0", CultureInfo.InvariantCulture) + " s",
+        };
     }
 
     public string ToLine() => string.Join('\t', _path, _status, _version, _models, _meshes, _triangles, _vertices,
         _submeshes, _materials, _textures, _lights, _cameras, _clips, _frames, _ms.ToString("0", CultureInfo.InvariantCulture),
-        (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("0", CultureInfo.InvariantCulture));
+        (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("0", CultureInfo.InvariantCulture),
+        _warnings, _reason.ReplaceLineEndings(" ").Replace('\t', ' '));
 
     /// <summary>The version the first line tells, as the importer reads it.</summary>
     private static string Version(string path)
@@ -76,6 +85,7 @@ internal sealed class FileReport
 
     private void Import(string path)
     {
+        Engine.Debug.logMessageReceived += Note;
         try
         {
             using var host = new HeadlessHost();
@@ -116,7 +126,29 @@ internal sealed class FileReport
         {
             Console.Error.WriteLine(path + ": " + e.Message);
             _status = nameof(FBXStatus.UnknownError);
+            if (_reason.Length == 0)
+                _reason = e.Message;
         }
+        finally
+        {
+            Engine.Debug.logMessageReceived -= Note;
+        }
+        if (_status is nameof(FBXStatus.Success) or nameof(FBXStatus.NGonsNotSupported))
+            _reason = _status == nameof(FBXStatus.NGonsNotSupported) ? "a polygon has five or more corners" : "";
+        else if (_reason.Length == 0)
+            _reason = _firstWarning.Length > 0 ? _firstWarning : _status;
+    }
+
+    /// <summary>Counts the import's warnings and keeps its first error.</summary>
+    private void Note(string message, string stackTrace, LogType type)
+    {
+        if (type == LogType.Warning)
+        {
+            Interlocked.Increment(ref _warnings);
+            Interlocked.CompareExchange(ref _firstWarning, message, "");
+        }
+        else if (type is LogType.Error or LogType.Exception or LogType.Assert)
+            Interlocked.CompareExchange(ref _reason, message, "");
     }
 
     private void Count(SceneObject root)

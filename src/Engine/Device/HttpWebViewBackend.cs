@@ -1,4 +1,4 @@
-using System.Net;
+using Engine.Networking;
 
 namespace Engine.Device;
 
@@ -7,27 +7,16 @@ namespace Engine.Device;
 /// title, text and links. Redirects are not followed here but handed back to the view, one hop at a time,
 /// so a redirect to an app scheme becomes a message as on the phone; refresh tags are handed back likewise.
 /// Pages are kept for stepping back and forward until <see cref="CleanCache"/>. Only http and https are fetched,
-/// bodies up to <see cref="MaxBytes"/>, within the engine's request time-out.
+/// bodies up to <see cref="MaxBytes"/>, over the engine's transport, within the engine's request time-out on the
+/// engine's clock; failures read as in <see cref="WebErrors"/>.
 /// </summary>
 public sealed class HttpWebViewBackend : IWebViewBackend
 {
     public const int MaxBytes = 8 << 20;
 
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
-    {
-        AllowAutoRedirect = false,
-        UseCookies = false,
-        Credentials = null,
-        AutomaticDecompression = DecompressionMethods.All,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
-
     private readonly Dictionary<string, WebPage> _cache = new(StringComparer.Ordinal);
     private readonly EngineContext _ctx;
-    private (Task<Answer> Fetch, WebLoad Load, Uri Uri, CancellationTokenSource Cancel)? _running;
+    private (Task<Answer> Fetch, WebLoad Load, Uri Uri, CancellationTokenSource Cancel, double Due)? _running;
 
     public HttpWebViewBackend(EngineContext ctx)
     {
@@ -40,7 +29,7 @@ public sealed class HttpWebViewBackend : IWebViewBackend
     {
         Stop();
         var load = new WebLoad(url);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!HttpTransport.TryParseAddress(url, allowFile: false, out var uri))
         {
             load.Fail(-1, "Only http and https pages can be shown.");
             return load;
@@ -50,19 +39,29 @@ public sealed class HttpWebViewBackend : IWebViewBackend
             load.Finish(cached);
             return load;
         }
-        var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Clamp(_ctx.Settings.RequestTimeoutSeconds, 1, 3600)));
-        _running = (Fetch(uri, WebCookieJar.For(_ctx).HeaderFor(uri), cancel.Token), load, uri, cancel);
+        var cancel = new CancellationTokenSource();
+        var due = _ctx.realtimeSinceStartup + Math.Clamp(_ctx.Settings.RequestTimeoutSeconds, 1, 3600);
+        _running = (Fetch(_ctx.Http, uri, WebCookieJar.For(_ctx).HeaderFor(uri), cancel.Token), load, uri, cancel, due);
         return load;
     }
 
     public void Update()
     {
-        if (_running is not { } r || !r.Fetch.IsCompleted) return;
+        if (_running is not { } r) return;
+        if (!r.Fetch.IsCompleted)
+        {
+            if (_ctx.realtimeSinceStartup < r.Due) return;
+            // The fetch ends on its own once cancelled; the load fails now, at the time-out.
+            _running = null;
+            r.Cancel.Cancel();
+            r.Load.Fail(-1, WebErrors.Timeout);
+            return;
+        }
         _running = null;
         r.Cancel.Dispose();
         if (!r.Fetch.IsCompletedSuccessfully)
         {
-            r.Load.Fail(-1, ErrorText(r.Fetch.Exception?.GetBaseException()));
+            r.Load.Fail(-1, r.Fetch.Exception?.GetBaseException() is { } e ? WebErrors.ForTransport(e) : WebErrors.Unknown);
             return;
         }
         var a = r.Fetch.Result;
@@ -96,18 +95,18 @@ public sealed class HttpWebViewBackend : IWebViewBackend
         if (_running is not { } r) return;
         _running = null;
         r.Cancel.Cancel();
-        r.Load.Fail(-999, "Request aborted");
+        r.Load.Fail(-999, WebErrors.Aborted);
     }
 
     public void CleanCache() => _cache.Clear();
 
-    private static async Task<Answer> Fetch(Uri uri, string cookie, CancellationToken cancel)
+    private static async Task<Answer> Fetch(HttpTransport transport, Uri uri, string cookie, CancellationToken cancel)
     {
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
             if (cookie.Length > 0) request.Headers.TryAddWithoutValidation("Cookie", cookie);
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            using var response = await transport.SendAsync(request, 0, cancel).ConfigureAwait(false);
             var contentType = response.Content.Headers.ContentType?.ToString() ?? "";
             var setCookie = response.Headers.TryGetValues("Set-Cookie", out var sc) ? string.Join(", ", sc) : null;
             var location = response.Headers.Location?.OriginalString;
@@ -125,18 +124,9 @@ public sealed class HttpWebViewBackend : IWebViewBackend
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
-            return new Answer(0, "", "", null, null, ErrorText(e));
+            return new Answer(0, "", "", null, null, WebErrors.ForTransport(e));
         }
     }
-
-    private static string ErrorText(Exception? e) => e switch
-    {
-        OperationCanceledException => "Request timeout",
-        HttpRequestException { HttpRequestError: HttpRequestError.NameResolutionError } => "Cannot resolve destination host",
-        HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError } => "Cannot connect to destination host",
-        HttpRequestException { HttpRequestError: HttpRequestError.SecureConnectionError } => "Unable to complete SSL connection",
-        _ => "Unknown Error",
-    };
 
     private sealed record Answer(int Status, string ContentType, string Text, string? SetCookie, string? Location, string? Error);
 }

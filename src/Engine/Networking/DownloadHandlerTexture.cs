@@ -6,17 +6,19 @@ namespace Engine.Networking;
 /// <summary>
 /// Receives a PNG or JPEG picture: the bytes are kept and decoded on the pool, and the texture is made on the
 /// main thread when the request is done. An answer that is not a readable picture ends the request with a
-/// data processing error; an error status keeps its protocol error and makes no texture.
+/// data processing error; an error status keeps its protocol error and makes no texture. At most
+/// <see cref="maxBytes"/> are received (the engine setting MaxPictureBytes): a larger picture stops being read.
 /// </summary>
 public sealed class DownloadHandlerTexture : DownloadHandler
 {
-    /// <summary>Pictures larger than this are refused before they are decoded.</summary>
+    /// <summary>The cap of pictures when no engine setting says otherwise.</summary>
     public const int MaxBytes = 64 * 1024 * 1024;
 
     private readonly bool _readable;
     private MemoryStream _received = new();
     private long _status;
     private DecodedImage? _image;
+    private byte[]? _ready;
     private byte[]? _data;
     private Texture2D? _texture;
 
@@ -24,6 +26,9 @@ public sealed class DownloadHandlerTexture : DownloadHandler
     {
         _readable = readable;
     }
+
+    /// <summary>Pictures larger than this are refused before they are decoded.</summary>
+    public long maxBytes { get; set; } = EngineContext.CurrentOrNull?.Settings.MaxPictureBytes ?? MaxBytes;
 
     /// <summary>The picture, once the request is done and the answer was one; null otherwise.</summary>
     public Texture2D? texture => _texture;
@@ -36,11 +41,7 @@ public sealed class DownloadHandlerTexture : DownloadHandler
 
     protected override bool ReceiveResponse(long statusCode, long contentLength, IReadOnlyDictionary<string, string> headers)
     {
-        if (contentLength > MaxBytes)
-        {
-            SetError($"The picture is larger than {MaxBytes} bytes.");
-            return false;
-        }
+        if (contentLength > maxBytes) return TooLarge();
         _status = statusCode;
         _received = new MemoryStream();
         return true;
@@ -48,19 +49,17 @@ public sealed class DownloadHandlerTexture : DownloadHandler
 
     protected override bool ReceiveData(ReadOnlySpan<byte> data)
     {
-        if (_received.Length + data.Length > MaxBytes)
-        {
-            SetError($"The picture is larger than {MaxBytes} bytes.");
-            return false;
-        }
+        if (_received.Length + data.Length > maxBytes) return TooLarge();
         _received.Write(data);
         return true;
     }
 
     protected override bool CompleteContent()
     {
+        _ready = _received.ToArray();
+        _received = new MemoryStream();
         if (_status >= 400) return true;
-        if (ImageDecoder.TryDecode(_received.ToArray(), out var image))
+        if (ImageDecoder.TryDecode(_ready, out var image))
         {
             _image = image;
             return true;
@@ -73,11 +72,19 @@ public sealed class DownloadHandlerTexture : DownloadHandler
 
     protected override void OnPublished()
     {
-        _data = _received.ToArray();
+        _data = _ready ?? [];
+        _ready = null;
         if (_image is null) return;
         _texture = new Texture2D(_image.Width, _image.Height);
         _texture.LoadDecoded(_image, !_readable);
         _image = null;
+    }
+
+    private bool TooLarge()
+    {
+        SetError("The picture is larger than " + maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes.");
+        _received = new MemoryStream();
+        return false;
     }
 
     protected override void Dispose(bool disposing)

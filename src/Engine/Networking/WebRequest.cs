@@ -10,12 +10,15 @@ namespace Engine.Networking;
 /// in the queue phase of the frame after the answer came in. Progress values are sampled once per frame there too.
 /// <para>
 /// Errors: an answer with status 400 or more gives "HTTP/1.1 " + code + " " + the standard reason phrase
-/// (<see cref="WebRequestResult.ProtocolError"/>). Without a usable answer (<see cref="WebRequestResult.ConnectionError"/>):
+/// (<see cref="WebRequestResult.ProtocolError"/>); so does a redirect not followed, 304, 204 or 205 when a download
+/// handler expects a body. Without a usable answer (<see cref="WebRequestResult.ConnectionError"/>):
 /// "Cannot resolve destination host", "Cannot connect to destination host", "No Internet Connection",
-/// "Malformed URL", "Request timeout", "Request aborted", "Unable to complete SSL connection", "Unknown Error".
+/// "Malformed URL", "Request timeout", "Request aborted", "Unable to complete SSL connection", "Too many redirects",
+/// "Unknown Error".
 /// </para>
 /// <para>
-/// Redirects are followed (up to 32); automatic cookies are off: "Set-Cookie" is only reported, and cookies are
+/// The time-out runs on the engine's clock (the host's real-time clock; a manual one in tests) and is checked once
+/// per frame. Redirects are followed (up to 10; one more fails with "Too many redirects"); automatic cookies are off: "Set-Cookie" is only reported, and cookies are
 /// sent only as a "Cookie" header the caller sets. "file://" addresses read a local file.
 /// </para>
 /// </summary>
@@ -38,6 +41,7 @@ public sealed class WebRequest : IDisposable
     private WebTransfer? _transfer;
     private Dictionary<string, string>? _responseHeaders;
     private bool _abortRequested;
+    private double _sentAt;
     private bool _disposed;
 
     /// <summary>Makes a request; nothing is sent before <see cref="SendWebRequest"/>. Main thread only.</summary>
@@ -72,7 +76,7 @@ public sealed class WebRequest : IDisposable
     /// Clears the layer's own cookies. Automatic cookies are off, so the layer stores none and this leaves
     /// any cookie the app keeps itself untouched; it is the step to call when a session is refused.
     /// </summary>
-    public static void ClearCookieCache() => HttpTransport.ClearCookies();
+    public static void ClearCookieCache() => HttpTransport.Current.ClearCookies();
 
     public string? url
     {
@@ -117,8 +121,8 @@ public sealed class WebRequest : IDisposable
         }
     }
 
-    /// <summary>Seconds of real time after which the request fails with "Request timeout"; 0 waits for ever.
-    /// Starts from the engine setting RequestTimeoutSeconds.</summary>
+    /// <summary>Seconds on the engine's real-time clock after which the request fails with "Request timeout"; 0 waits
+    /// for ever. Starts from the engine setting RequestTimeoutSeconds.</summary>
     public int timeout
     {
         get => _timeout;
@@ -191,11 +195,12 @@ public sealed class WebRequest : IDisposable
         if (_operation is not null) throw new InvalidOperationException("A web request can be sent only once.");
         _operation = new WebRequestAsyncOperation(this);
         if (_abortRequested) return PublishLater(WebOutcome.Failed(WebErrors.Aborted));
-        if (!TryParseUrl(_url, out var uri)) return PublishLater(WebOutcome.Failed(WebErrors.MalformedUrl));
+        if (!HttpTransport.TryParseAddress(_url, allowFile: true, out var uri)) return PublishLater(WebOutcome.Failed(WebErrors.MalformedUrl));
         if (!uri.IsFile && !uri.IsLoopback && _ctx.App.internetReachability == NetworkReachability.NotReachable)
             return PublishLater(WebOutcome.Failed(WebErrors.NoInternet));
-        _transfer = new WebTransfer(uri, _method, _requestHeaders.ToArray(), _uploadHandler, _downloadHandler, _timeout,
+        _transfer = new WebTransfer(uri, _method, _requestHeaders.ToArray(), _uploadHandler, _downloadHandler, _ctx.Http,
             outcome => _ctx.Post(() => Publish(outcome)));
+        _sentAt = _ctx.realtimeSinceStartup;
         WebRequestPump.For(_ctx).Add(this);
         _transfer.Start();
         return _operation;
@@ -224,6 +229,7 @@ public sealed class WebRequest : IDisposable
     internal void Sample()
     {
         var t = _transfer!;
+        if (_timeout > 0 && !_abortRequested && _ctx.realtimeSinceStartup - _sentAt >= _timeout) t.TimeOut();
         var received = t.Received;
         var expected = t.Expected;
         downloadedBytes = (ulong)received;
@@ -288,19 +294,6 @@ public sealed class WebRequest : IDisposable
             if (string.Equals(_requestHeaders[i].Key, name, StringComparison.OrdinalIgnoreCase)) return i;
         }
         return -1;
-    }
-
-    /// <summary>Only absolute http, https and file addresses that name their scheme.</summary>
-    private static bool TryParseUrl(string? text, out Uri uri)
-    {
-        uri = null!;
-        if (string.IsNullOrWhiteSpace(text) || !Uri.TryCreate(text, UriKind.Absolute, out var parsed)) return false;
-        // A bare path ("/a/b", "C:\a") parses as a file address; only an address with its scheme written counts.
-        if (!text.TrimStart().StartsWith(parsed.Scheme + ":", StringComparison.OrdinalIgnoreCase)) return false;
-        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps && parsed.Scheme != Uri.UriSchemeFile) return false;
-        if (!parsed.IsFile && string.IsNullOrEmpty(parsed.Host)) return false;
-        uri = parsed;
-        return true;
     }
 
     /// <summary>An HTTP token: visible ASCII without separators.</summary>

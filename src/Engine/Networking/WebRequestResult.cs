@@ -6,13 +6,13 @@ public enum WebRequestResult
     /// <summary>Not done yet.</summary>
     InProgress = 0,
 
-    /// <summary>An answer arrived with a status below 400 and was received completely.</summary>
+    /// <summary>An answer arrived with a success status and was received completely.</summary>
     Success = 1,
 
     /// <summary>No answer: the host was not found or not reached, the request timed out, was aborted, or the address was bad.</summary>
     ConnectionError = 2,
 
-    /// <summary>The server answered with an error status (400 and above).</summary>
+    /// <summary>The server answered with an error status (400 and above), or without the body that was expected.</summary>
     ProtocolError = 3,
 
     /// <summary>The answer arrived but the download handler could not take it (see <see cref="DownloadHandler.error"/>).</summary>

@@ -18,7 +18,7 @@ internal sealed class WebTransfer : IDisposable
     private readonly byte[]? _body;
     private readonly string? _bodyType;
     private readonly DownloadHandler? _download;
-    private readonly int _timeoutSeconds;
+    private readonly HttpTransport _transport;
     private readonly Action<WebOutcome> _publish;
     private readonly CancellationTokenSource _cts = new();
     private long _received;
@@ -26,9 +26,10 @@ internal sealed class WebTransfer : IDisposable
     private long _uploaded;
     private volatile bool _answered;
     private volatile bool _abortRequested;
+    private volatile bool _timedOut;
 
     public WebTransfer(Uri uri, string method, KeyValuePair<string, string>[] headers, UploadHandler? upload,
-        DownloadHandler? download, int timeoutSeconds, Action<WebOutcome> publish)
+        DownloadHandler? download, HttpTransport transport, Action<WebOutcome> publish)
     {
         _uri = uri;
         _method = method;
@@ -36,7 +37,7 @@ internal sealed class WebTransfer : IDisposable
         _body = upload?.data;
         _bodyType = upload?.contentType;
         _download = download;
-        _timeoutSeconds = timeoutSeconds;
+        _transport = transport;
         _publish = publish;
     }
 
@@ -56,17 +57,19 @@ internal sealed class WebTransfer : IDisposable
         }
     }
 
-    public void Start()
-    {
-        // CancelAfter takes at most int.MaxValue milliseconds (about 24 days); a longer time-out is no time-out.
-        if (_timeoutSeconds is > 0 and <= int.MaxValue / 1000) _cts.CancelAfter(TimeSpan.FromSeconds(_timeoutSeconds));
-        _ = Task.Run(RunAsync);
-    }
+    public void Start() => _ = Task.Run(RunAsync);
 
     /// <summary>Any thread: stops the exchange; its outcome is then "Request aborted".</summary>
     public void Abort()
     {
         _abortRequested = true;
+        _cts.Cancel();
+    }
+
+    /// <summary>Main thread, when the request's time on the engine clock is up: stops the exchange with "Request timeout".</summary>
+    public void TimeOut()
+    {
+        _timedOut = true;
         _cts.Cancel();
     }
 
@@ -83,14 +86,14 @@ internal sealed class WebTransfer : IDisposable
         {
             if (_uri.IsFile) await ReadFileAsync(answer, _cts.Token).ConfigureAwait(false);
             else await ExchangeAsync(answer, _cts.Token).ConfigureAwait(false);
-            outcome = answer.Code >= 400
+            outcome = IsFailureStatus(answer.Code)
                 ? new WebOutcome(WebRequestResult.ProtocolError, WebErrors.ForStatus(answer.Code), answer.Code, answer.Headers)
                 : new WebOutcome(WebRequestResult.Success, null, answer.Code, answer.Headers);
         }
         catch (HandlerRefusedException)
         {
             _download?.CallAbortContent();
-            outcome = answer.Code >= 400
+            outcome = IsFailureStatus(answer.Code)
                 ? new WebOutcome(WebRequestResult.ProtocolError, WebErrors.ForStatus(answer.Code), answer.Code, answer.Headers)
                 : new WebOutcome(WebRequestResult.DataProcessingError, WebErrors.DataProcessing, answer.Code, answer.Headers);
         }
@@ -98,7 +101,7 @@ internal sealed class WebTransfer : IDisposable
         {
             _download?.CallAbortContent();
             var text = _abortRequested ? WebErrors.Aborted
-                : _cts.IsCancellationRequested ? WebErrors.Timeout
+                : _timedOut ? WebErrors.Timeout
                 : e is LocalFileException ? WebErrors.CannotConnect
                 : WebErrors.ForTransport(e);
             outcome = WebOutcome.Failed(text, answer.Code, answer.Headers);
@@ -106,10 +109,14 @@ internal sealed class WebTransfer : IDisposable
         _publish(outcome);
     }
 
+    /// <summary>An error status, or one that brings no body where the download handler expects one.</summary>
+    private bool IsFailureStatus(long code) =>
+        WebErrors.IsFailureStatus(code, bodyExpected: _download is not null && !_method.Equals("HEAD", StringComparison.OrdinalIgnoreCase));
+
     private async Task ExchangeAsync(Answer answer, CancellationToken token)
     {
         using var message = BuildMessage();
-        using var response = await HttpTransport.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        using var response = await _transport.SendAsync(message, HttpTransport.RedirectLimit, token).ConfigureAwait(false);
         answer.Code = (int)response.StatusCode;
         answer.Headers = CollectHeaders(response);
         _answered = true;

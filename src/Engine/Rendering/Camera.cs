@@ -52,9 +52,6 @@ public sealed class Camera : Behaviour
         }
     }
 
-    /// <summary>The camera being drawn right now (set by the backend), else null.</summary>
-    public static Camera? current { get; internal set; }
-
     /// <summary>The enabled cameras on active objects.</summary>
     public static Camera[] allCameras => RenderWorld.Current.cameras.Where(c => c.isActiveAndEnabled).ToArray();
 
@@ -192,7 +189,6 @@ public sealed class Camera : Behaviour
     internal override void OnEngineDestroy()
     {
         _world?.cameras.Remove(this);
-        if (ReferenceEquals(current, this)) current = null;
     }
 
     private Vector3 ViewportToLocal(float vx, float vy, float distance)

@@ -218,10 +218,15 @@ public sealed class Material : EngineObject
         version++;
     }
 
-    /// <summary>Read access for the drawing backend.</summary>
     internal Dictionary<string, float> floats => _floats;
 
     internal Dictionary<string, Vector4> vectors => _vectors;
+
+    /// <summary>Every float property by name, read only (the drawing backend sets them as uniforms).</summary>
+    public MaterialValues<float> floatValues => new(_floats);
+
+    /// <summary>Every colour and vector property by name, read only.</summary>
+    public MaterialValues<Vector4> vectorValues => new(_vectors);
 
     internal override void OnEngineDestroy()
     {

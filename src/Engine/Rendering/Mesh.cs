@@ -145,6 +145,22 @@ public sealed class Mesh : EngineObject
 
     internal int[] SubmeshData(int submesh) => _submeshes[submesh];
 
+    // Read-only views without copies, for drawing backends; the arrays' lengths are 0 or the vertex count.
+    public ReadOnlySpan<Vector3> vertexView => _vertices;
+
+    public ReadOnlySpan<Vector3> normalView => _normals;
+
+    public ReadOnlySpan<Vector4> tangentView => _tangents;
+
+    public ReadOnlySpan<Vector2> uvView => _uv;
+
+    public ReadOnlySpan<Vector2> uv2View => _uv2;
+
+    public ReadOnlySpan<Color> colorView => _colors;
+
+    /// <summary>The triangle list of one submesh, without a copy.</summary>
+    public ReadOnlySpan<int> GetTriangleView(int submesh) => _submeshes[submesh];
+
     /// <summary>
     /// Replaces positions, colours and the single submesh with the given arrays, kept by reference, and
     /// recomputes the bounds: for meshes the engine rebuilds every frame (lines, text), without copies.

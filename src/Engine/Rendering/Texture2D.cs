@@ -67,8 +67,8 @@ public sealed class Texture2D : EngineObject
     /// <summary>Whether the last <see cref="Apply"/> asked for the mipmaps to be rebuilt.</summary>
     public bool mipmapsRequested { get; private set; }
 
-    /// <summary>The pixel data in <see cref="format"/>'s layout, bottom row first, for the backend's upload.</summary>
-    internal ReadOnlySpan<byte> rawData => _data;
+    /// <summary>The pixel data in <see cref="format"/>'s layout, bottom row first, without a copy (the backend's upload).</summary>
+    public ReadOnlySpan<byte> rawData => _data;
 
     /// <summary>Decodes a PNG or JPEG file into this texture, replacing its size and format.</summary>
     /// <returns>False (and the texture unchanged) when the data is not a readable image.</returns>

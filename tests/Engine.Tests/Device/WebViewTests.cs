@@ -116,6 +116,23 @@ public class WebViewTests
     }
 
     [Fact]
+    public void A_page_that_never_comes_fails_at_the_time_out_on_the_engine_clock()
+    {
+        using var server = new LocalHttpServer((_, _) => Task.Delay(Timeout.Infinite));
+        using var host = NetHost.Create(new EngineSettings { DataPath = HeadlessHost.TemporaryDataPath(), ConsoleLog = false, RequestTimeoutSeconds = 5 });
+        var backend = new HttpWebViewBackend(host.Context);
+        var load = backend.Load(server.Url("/p"), fromHistory: false);
+        Assert.True(host.RunUntilReal(() => server.Requests.Count == 1));
+
+        host.Advance(4.9);
+        backend.Update();
+        Assert.False(load.isDone);
+        host.Advance(0.2);
+        backend.Update();
+        Assert.Equal((-1, "Request timeout"), (load.errorCode, load.error));
+    }
+
+    [Fact]
     public void The_desktop_view_shows_a_fetched_page_keeps_its_cookies_and_opens_only_web_addresses_outside()
     {
         using var server = new LocalHttpServer((req, s) => req.Target switch

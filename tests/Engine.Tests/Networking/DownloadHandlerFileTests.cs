@@ -96,6 +96,36 @@ public sealed class DownloadHandlerFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("204", "HTTP/1.1 204 No Content", false)]
+    [InlineData("304", "HTTP/1.1 304 Not Modified", false)]
+    [InlineData("empty-200", "The answer brought no bytes.", false)]
+    [InlineData("short-206", "The answer ended at byte 500 of the file before it was whole.", false)]
+    [InlineData("elsewhere-206", "The partial answer starts at byte 0, but the file holds 300 bytes.", true)]
+    public void An_answer_that_does_not_make_the_file_whole_fails_and_leaves_what_was_there(string kind, string why, bool unusable)
+    {
+        using var server = new LocalHttpServer((_, s) => kind switch
+        {
+            "204" => LocalHttpServer.Reply(s, 204, ""),
+            "304" => LocalHttpServer.Reply(s, 304, ""),
+            "empty-200" => LocalHttpServer.Reply(s, 200, ""),
+            "short-206" => LocalHttpServer.Reply(s, 206, Whole[300..500], "Content-Range: bytes 300-499/1000"),
+            _ => LocalHttpServer.Reply(s, 206, Whole[..500], "Content-Range: bytes 0-499/1000"),
+        });
+        using var host = NetHost.Create();
+        var path = PartlyPresent(300);
+        var handler = new DownloadHandlerFile(path);
+        using var req = new WebRequest(server.Url(), "GET", handler);
+        req.SetRequestHeader("Range", "bytes=300-");
+
+        host.SendAndWait(req);
+
+        Assert.NotEqual(WebRequestResult.Success, req.result);
+        Assert.Equal(why, req.result == WebRequestResult.ProtocolError ? req.error : handler.error);
+        Assert.Equal(unusable, handler.partUnusable);
+        Assert.Equal(kind == "short-206" ? Whole[..500] : Whole[..300], File.ReadAllBytes(path));
+    }
+
+    [Theory]
     [InlineData(404, "HTTP/1.1 404 Not Found")]
     [InlineData(416, "HTTP/1.1 416 Range Not Satisfiable")]
     public void An_error_answer_leaves_the_file_as_it_was(int code, string text)

@@ -3,7 +3,10 @@ using Engine;
 
 namespace Engine.Tests.Networking;
 
-/// <summary>Headless engines for web request tests: the frame clock is fixed, the transfers run on real time.</summary>
+/// <summary>
+/// Headless engines for web request tests: the transfers run on real time, while the engine clock (which the
+/// time-outs read) moves only when a test advances it.
+/// </summary>
 internal static class NetHost
 {
     /// <summary>A headless engine whose reachability is fixed, so tests do not depend on the machine's network.</summary>
@@ -14,16 +17,28 @@ internal static class NetHost
         return host;
     }
 
-    /// <summary>Runs frames while real time passes until the condition holds; gives up after a few seconds.</summary>
+    /// <summary>
+    /// Runs frames without moving the engine clock while real time passes, until the condition holds; gives up after
+    /// a few seconds. No time-out fires meanwhile, however slow the machine.
+    /// </summary>
     public static bool RunUntilReal(this HeadlessHost host, Func<bool> condition, double seconds = 5)
     {
         var clock = Stopwatch.StartNew();
-        return host.RunUntil(() =>
+        var step = host.Step;
+        host.Step = 0;
+        try
         {
-            if (condition() || clock.Elapsed.TotalSeconds > seconds) return true;
-            Thread.Sleep(1);
-            return false;
-        }, int.MaxValue) && condition();
+            return host.RunUntil(() =>
+            {
+                if (condition() || clock.Elapsed.TotalSeconds > seconds) return true;
+                Thread.Sleep(1);
+                return false;
+            }, int.MaxValue) && condition();
+        }
+        finally
+        {
+            host.Step = step;
+        }
     }
 
     /// <summary>Sends the request and runs frames until it is done.</summary>

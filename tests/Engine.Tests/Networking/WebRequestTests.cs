@@ -90,6 +90,35 @@ public class WebRequestTests
     }
 
     [Fact]
+    public void Redirects_change_the_method_as_their_status_says_and_drop_the_cookie_at_another_origin()
+    {
+        using var other = LocalHttpServer.Answering(200, "there");
+        using var server = new LocalHttpServer((r, s) => r.Target switch
+        {
+            "/see" => LocalHttpServer.Reply(s, 303, "", "Location: /done"),
+            "/found" => LocalHttpServer.Reply(s, 302, "", "Location: /done"),
+            "/keep" => LocalHttpServer.Reply(s, 307, "", "Location: /done"),
+            "/away" => LocalHttpServer.Reply(s, 302, "", "Location: " + other.Url("/x")),
+            _ => LocalHttpServer.Reply(s, 200, r.Method + " " + r.BodyText + " " + (r.Header("Cookie") ?? "-")),
+        });
+        using var host = NetHost.Create();
+        string Answer(string target, string method)
+        {
+            using var req = new WebRequest(server.Url(target), method, new DownloadHandlerBuffer(),
+                method == "GET" ? null : new UploadHandlerRaw("body"u8.ToArray()));
+            req.SetRequestHeader("Cookie", "sid=1");
+            host.SendAndWait(req);
+            return req.downloadHandler!.text!;
+        }
+
+        Assert.Equal("GET  sid=1", Answer("/see", "PUT"));
+        Assert.Equal("GET  sid=1", Answer("/found", "POST"));
+        Assert.Equal("POST body sid=1", Answer("/keep", "POST"));
+        Assert.Equal("there", Answer("/away", "GET"));
+        Assert.Null(other.Requests.Single().Header("Cookie"));
+    }
+
+    [Fact]
     public void Refused_connection_and_unknown_host_have_their_texts()
     {
         var closed = new TcpListener(IPAddress.Loopback, 0);
@@ -148,16 +177,20 @@ public class WebRequestTests
     }
 
     [Fact]
-    public void A_server_that_never_answers_times_out()
+    public void A_server_that_never_answers_times_out_on_the_engine_clock()
     {
         using var server = new LocalHttpServer((_, _) => Task.Delay(Timeout.Infinite));
         using var host = NetHost.Create(new EngineSettings { DataPath = HeadlessHost.TemporaryDataPath(), ConsoleLog = false, RequestTimeoutSeconds = 7.5 });
         using var req = WebRequest.Get(server.Url());
         Assert.Equal(8, req.timeout);
-        req.timeout = 1;
+        req.timeout = 2;
         var op = req.SendWebRequest();
-        // A busy machine can hold up the pool well past the one-second time-out; allow it ample real time.
-        Assert.True(host.RunUntilReal(() => op.isDone, 20));
+        Assert.True(host.RunUntilReal(() => server.Requests.Count == 1));
+
+        host.Advance(1.9);
+        Assert.False(host.RunUntilReal(() => op.isDone, 0.2));
+        host.Advance(0.2);
+        Assert.True(host.RunUntilReal(() => op.isDone));
         Assert.Equal((WebRequestResult.ConnectionError, "Request timeout"), (req.result, req.error));
     }
 
@@ -283,10 +316,12 @@ public class WebRequestTests
     }
 
     [Fact]
-    public void Clearing_the_cookie_cache_empties_the_layers_jar()
+    public void Clearing_the_cookie_cache_empties_the_transports_jar()
     {
-        HttpTransport.CookieJar.Add(new Cookie("sid", "1", "/", "127.0.0.1"));
+        using var host = NetHost.Create();
+        host.Context.Http = new HttpTransport();
+        host.Context.Http.CookieJar.Add(new Cookie("sid", "1", "/", "127.0.0.1"));
         WebRequest.ClearCookieCache();
-        Assert.Equal(0, HttpTransport.CookieJar.Count);
+        Assert.Equal(0, host.Context.Http.CookieJar.Count);
     }
 }

@@ -4,11 +4,9 @@ namespace Engine.Tests.Text;
 
 public class FontFaceTests
 {
-    [Fact]
+    [FontFact]
     public void Chinese_advance_is_about_double_a_latin_letter_and_metrics_are_sane()
     {
-        if (!TestFont.HasChinese)
-            return; // needs a Chinese font (./test.sh installs one)
         var face = TestFont.Face!;
 
         var ratio = face.GetAdvance('中', 32) / face.GetAdvance('n', 32);
@@ -20,11 +18,10 @@ public class FontFaceTests
         Assert.InRange(metrics.LineHeight, 0.9f * 32, 1.8f * 32);
     }
 
-    [Fact]
+    [FontFact]
     public void A_glyph_rasterises_to_coverage_inside_its_box()
     {
-        if (TestFont.Face is not { } face)
-            return;
+        var face = TestFont.Face!;
         var glyph = face.GetGlyphIndex('A');
         var box = face.GetGlyphBox(glyph, 24);
         var bitmap = new byte[box.Width * box.Height];
@@ -36,13 +33,12 @@ public class FontFaceTests
         Assert.True(face.GetGlyphBox(face.GetGlyphIndex(' '), 24).IsEmpty);
     }
 
-    [Fact]
+    [FontFact]
     public void Bytes_that_are_no_font_or_lack_the_face_are_refused()
     {
         Assert.Throws<InvalidDataException>(() => FontFace.FromBytes(new byte[64]));
         Assert.Throws<InvalidDataException>(() => FontFace.FromBytes([0, 1, 0, 0, .. new byte[60]])); // TrueType tag, no tables
-        if (TestFont.Face is not { } face)
-            return;
+        var face = TestFont.Face!;
         var data = File.ReadAllBytes(face.Source.Path);
         Assert.Throws<InvalidDataException>(() => FontFace.FromBytes(data, 50));
     }

@@ -15,16 +15,16 @@ public sealed class FontLocatorTests : IDisposable
         File.Delete(_fontFile);
     }
 
-    [Fact]
-    public void System_font_is_Chinese_or_a_reported_Latin_fallback()
+    [FontFact]
+    public void The_system_font_found_draws_Chinese_and_Latin()
     {
         var source = FontLocator.Locate();
-        if (source is null)
-            return; // no font on this machine at all: nothing to draw with, and that was reported
+
+        Assert.NotNull(source);
         using var face = FontFace.Load(source);
-        if (!face.HasGlyph('中'))
-            Assert.Contains(Warnings(), w => w.Contains("No Chinese font", StringComparison.Ordinal));
+        Assert.True(face.HasGlyph('中'));
         Assert.True(face.HasGlyph('A'));
+        Assert.DoesNotContain(Warnings(), w => w.Contains("No Chinese font", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, string, int, bool> Matches() => new()
@@ -68,15 +68,16 @@ public sealed class FontLocatorTests : IDisposable
         Assert.Contains(Warnings(), w => w.Contains("/nonexistent/mine.ttc", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [FontFact]
     public void Opening_an_unreadable_setting_file_falls_back_to_the_system_font()
     {
         File.WriteAllText(_fontFile, "not a font");
 
         using var face = FontLocator.OpenDefault(_fontFile, 0);
 
-        Assert.NotEmpty(Mine());
-        Assert.True(face is null || face.Source.Path != _fontFile);
+        Assert.Contains(Mine(), w => w.Contains(_fontFile, StringComparison.Ordinal));
+        Assert.NotNull(face);
+        Assert.NotEqual(_fontFile, face.Source.Path);
     }
 
     // Other test classes may log font warnings at the same time; these name this test's file.

@@ -4,11 +4,10 @@ namespace Engine.Tests.Text;
 
 public class GlyphCacheTests
 {
-    [Fact]
+    [FontFact]
     public void Glyphs_fill_a_second_page_without_overlapping()
     {
-        if (TestFont.Face is not { } face)
-            return;
+        var face = TestFont.Face!;
         var cache = new GlyphCache(face, pageSize: 64, padding: 1);
         var entries = new List<GlyphEntry>();
 
@@ -34,11 +33,10 @@ public class GlyphCacheTests
         }
     }
 
-    [Fact]
+    [FontFact]
     public void Entries_are_cached_per_size_bucket_and_missing_characters_share_the_box()
     {
-        if (TestFont.Face is not { } face)
-            return;
+        var face = TestFont.Face!;
         var cache = new GlyphCache(face);
 
         var first = cache.GetGlyph('k', 20.2f);

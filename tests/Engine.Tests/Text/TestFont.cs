@@ -7,10 +7,13 @@ internal static class TestFont
 {
     private static readonly Lazy<FontFace?> Shared = new(() => FontLocator.OpenDefault());
 
-    /// <summary>Null only when the machine has no font at all; such tests return early.</summary>
+    /// <summary>Null only when the machine has no font at all.</summary>
     public static FontFace? Face => Shared.Value;
 
     public static bool HasChinese => Face?.HasGlyph('中') == true;
+
+    /// <summary>Why the text tests are skipped on a machine without a Chinese font.</summary>
+    public const string MissingReason = "No Chinese font on this machine: the text tests are skipped (./test.sh installs one).";
 
     public static TextLayout? NewLayout() => Face is { } face ? new TextLayout(new GlyphCache(face)) : null;
 }

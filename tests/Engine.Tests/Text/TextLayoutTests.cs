@@ -27,15 +27,13 @@ public class TextLayoutTests
     private float WidthOf(string text) =>
         _measure!.Layout(Settings(text) with { HorizontalOverflow = HorizontalWrapMode.Overflow }).PreferredWidth;
 
-    [Fact]
+    [FontFact]
     public void Chinese_sentence_wraps_between_characters_in_a_narrow_rect()
     {
-        if (_layout is null)
-            return;
         const string sentence = "这是一个用于测试自动换行的中文句子没有空格";
         var width = WidthOf("这是一个用") + 1;
 
-        var result = _layout.Layout(Settings(sentence, width));
+        var result = _layout!.Layout(Settings(sentence, width));
 
         var lines = LineTexts(result);
         Assert.True(lines.Length >= 4, string.Join("|", lines));
@@ -50,37 +48,33 @@ public class TextLayoutTests
         }
     }
 
-    [Fact]
+    [FontFact]
     public void Chinese_closing_punctuation_never_starts_a_line()
     {
-        if (_layout is null)
-            return;
         var width = WidthOf("一二三四");
 
-        var lines = LineTexts(_layout.Layout(Settings("一二三四，五六", width)));
+        var lines = LineTexts(_layout!.Layout(Settings("一二三四，五六", width)));
 
         Assert.Equal(["一二三", "四，五六"], lines);
     }
 
-    [Fact]
+    [FontFact]
     public void Latin_wraps_at_spaces_and_breaks_an_overlong_word()
     {
-        if (_layout is null)
-            return;
         var width = Math.Max(WidthOf("alpha beta"), WidthOf("gamma delta")) + 2;
 
-        Assert.Equal(["alpha beta ", "gamma delta"], LineTexts(_layout.Layout(Settings("alpha beta gamma delta", width))));
+        Assert.Equal(["alpha beta ", "gamma delta"], LineTexts(_layout!.Layout(Settings("alpha beta gamma delta", width))));
 
-        var word = _layout.Layout(Settings("abcdefghijklmnopqrstuvwxyz", WidthOf("abcde")));
+        var word = _layout!.Layout(Settings("abcdefghijklmnopqrstuvwxyz", WidthOf("abcde")));
         Assert.True(word.LineCount >= 4);
         Assert.Equal("abcdefghijklmnopqrstuvwxyz", string.Concat(LineTexts(word)));
         Assert.All(word.Lines.ToArray(), l => Assert.True(l.CharCount > 0));
 
-        var mixed = LineTexts(_layout.Layout(Settings("看看 hello世界", WidthOf("看看 hello世") + 0.5f)));
+        var mixed = LineTexts(_layout!.Layout(Settings("看看 hello世界", WidthOf("看看 hello世") + 0.5f)));
         Assert.Equal(["看看 hello世", "界"], mixed);
     }
 
-    [Theory]
+    [FontTheory]
     [InlineData(TextAnchor.UpperLeft, 0, 0)]
     [InlineData(TextAnchor.UpperCenter, 1, 0)]
     [InlineData(TextAnchor.UpperRight, 2, 0)]
@@ -92,10 +86,8 @@ public class TextLayoutTests
     [InlineData(TextAnchor.LowerRight, 2, 2)]
     public void Alignment_places_the_line_in_the_rect(TextAnchor anchor, int column, int row)
     {
-        if (_layout is null)
-            return;
 
-        var result = _layout.Layout(Settings("Hi 你好  ", 300, 100) with { Alignment = anchor });
+        var result = _layout!.Layout(Settings("Hi 你好  ", 300, 100) with { Alignment = anchor });
 
         var line = result.Lines[0];
         Assert.Equal(column * (300 - line.Width) / 2, line.Left, 0.01f);
@@ -119,14 +111,12 @@ public class TextLayoutTests
         { "<color=#ff0000>r<color=#0000ff>b</color>", "<color=#ff0000>rb", "kkkkkkkkkkkkkkkkb" },
     };
 
-    [Theory]
+    [FontTheory]
     [MemberData(nameof(RichTexts))]
     public void Colour_tags_colour_their_runs_and_malformed_tags_show_as_text(string input, string visible, string colours)
     {
-        if (_layout is null)
-            return;
 
-        var result = _layout.Layout(Settings(input));
+        var result = _layout!.Layout(Settings(input));
 
         Assert.Equal(visible, result.VisibleText);
         var byChar = result.Quads.ToArray().ToDictionary(q => q.CharIndex, q => q.Color);
@@ -143,17 +133,15 @@ public class TextLayoutTests
             };
             Assert.Equal(expected, colour);
         }
-        Assert.Equal(input, _layout.Layout(Settings(input) with { RichText = false }).VisibleText);
+        Assert.Equal(input, _layout!.Layout(Settings(input) with { RichText = false }).VisibleText);
     }
 
-    [Fact]
+    [FontFact]
     public void Character_boxes_follow_the_pen_and_hit_test_words()
     {
-        if (_layout is null)
-            return;
         const string input = "go <color=#3366ffff>链接link</color> 😀 end";
 
-        var result = _layout.Layout(Settings(input, 1000));
+        var result = _layout!.Layout(Settings(input, 1000));
 
         var text = result.VisibleText;
         var chars = result.Characters.ToArray();
@@ -169,14 +157,12 @@ public class TextLayoutTests
         Assert.Equal(chars[emoji], chars[emoji + 1] with { SourceIndex = chars[emoji].SourceIndex });
     }
 
-    [Fact]
+    [FontFact]
     public void Preferred_size_fits_the_text_without_wrapping_or_truncation()
     {
-        if (_layout is null)
-            return;
         const string text = "第一行 first\nsecond, a longer line";
 
-        var free = _layout.Layout(Settings(text, 0, 0) with
+        var free = _layout!.Layout(Settings(text, 0, 0) with
         {
             HorizontalOverflow = HorizontalWrapMode.Overflow,
             VerticalOverflow = VerticalWrapMode.Overflow,
@@ -185,54 +171,50 @@ public class TextLayoutTests
 
         Assert.Equal(2 * lineHeight, height, 0.01f);
         Assert.Equal(free.Lines.ToArray().Max(l => l.Width), width, 0.01f);
-        var fitted = _layout.Layout(Settings(text, width, height));
+        var fitted = _layout!.Layout(Settings(text, width, height));
         Assert.Equal(2, fitted.LineCount);
         Assert.False(fitted.IsTruncated);
-        var spaced = _layout.Layout(Settings(text, width, height) with { LineSpacing = 2 });
+        var spaced = _layout!.Layout(Settings(text, width, height) with { LineSpacing = 2 });
         Assert.Equal(3 * lineHeight, spaced.PreferredHeight, 0.01f);
         Assert.Equal(1, spaced.LineCount);
-        var narrow = _layout.Layout(Settings(text, width / 2, 0));
+        var narrow = _layout!.Layout(Settings(text, width / 2, 0));
         Assert.Equal(width, narrow.PreferredWidth, 0.01f);
         Assert.True(narrow.PreferredHeight > height);
     }
 
-    [Fact]
+    [FontFact]
     public void Lines_below_the_rect_are_truncated_unless_overflow_is_allowed()
     {
-        if (_layout is null)
-            return;
-        var height = _layout.Layout(Settings("x")).LineHeight * 2.5f;
+        var height = _layout!.Layout(Settings("x")).LineHeight * 2.5f;
 
-        var truncated = _layout.Layout(Settings("one\ntwo\nthree", 1000, height));
+        var truncated = _layout!.Layout(Settings("one\ntwo\nthree", 1000, height));
 
         Assert.Equal(2, truncated.LineCount);
         Assert.True(truncated.IsTruncated);
         Assert.All(truncated.Characters[8..].ToArray(), c => Assert.Equal(-1, c.Line));
         Assert.DoesNotContain(truncated.Quads.ToArray(), q => q.CharIndex >= 8);
-        var all = _layout.Layout(Settings("one\ntwo\nthree", 1000, height) with { VerticalOverflow = VerticalWrapMode.Overflow });
+        var all = _layout!.Layout(Settings("one\ntwo\nthree", 1000, height) with { VerticalOverflow = VerticalWrapMode.Overflow });
         Assert.Equal(3, all.LineCount);
-        Assert.Equal(0, _layout.Layout(Settings("one", 1000, 1)).LineCount);
+        Assert.Equal(0, _layout!.Layout(Settings("one", 1000, 1)).LineCount);
     }
 
-    [Fact]
+    [FontFact]
     public void Any_character_lays_out_and_unchanged_settings_reuse_the_result_without_allocating()
     {
-        if (_layout is null)
-            return;
         var settings = Settings("\u0001tab\tnbsp\u00A0\uD800lone \U0010FFFD\u200B末尾\r\n") with { RasterScale = 1.5f };
 
-        var first = _layout.Layout(settings);
+        var first = _layout!.Layout(settings);
         var quads = first.Quads.Length;
-        _layout.Layout(settings); // the first comparison creates the runtime's equality comparers once
+        _layout!.Layout(settings); // the first comparison creates the runtime's equality comparers once
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var again = _layout.Layout(settings with { });
+        var again = _layout!.Layout(settings with { });
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Same(first, again);
         Assert.Equal(quads, again.Quads.Length);
         Assert.Equal(0, allocated);
         Assert.True(quads >= 15);
-        var moved = _layout.Layout(settings with { Width = 40 });
+        var moved = _layout!.Layout(settings with { Width = 40 });
         Assert.True(moved.LineCount > 2);
     }
 }

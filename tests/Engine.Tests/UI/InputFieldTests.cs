@@ -130,4 +130,19 @@ public class InputFieldTests
         field.text = "";
         Assert.True(field.placeholder!.enabled);
     }
+
+    [Fact]
+    public void A_cloned_field_keeps_its_text_and_limit()
+    {
+        var (ui, field) = Build(limit: 4);
+        using var _ = ui;
+        field.text = "abcd";
+
+        var copy = EngineObject.Instantiate(field.sceneObject).GetComponent<InputField>()!;
+        copy.text = "wxyz!";
+
+        Assert.Equal("abcd", field.text);
+        Assert.Equal("wxyz", copy.text);
+        Assert.Equal(4, copy.characterLimit);
+    }
 }

@@ -3,7 +3,6 @@ using Ketro.Mevdo;
 namespace Kivo.Tests.Fbx;
 
 /// <summary>Imports of an address: the download, its failures and the text it brings.</summary>
-[Collection(MevdoWorkersCollection.Name)]
 public class FbxDownloadTests
 {
     [Theory]

@@ -10,7 +10,6 @@ namespace Kivo.Tests.Fbx;
 internal sealed class FbxImportHost : IDisposable
 {
     private static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(20);
-    private readonly List<MevdoImport> _importers = [];
 
     public FbxImportHost(RunnningMethode mode = RunnningMethode.MainThread, int maxThreads = 8)
     {
@@ -35,7 +34,6 @@ internal sealed class FbxImportHost : IDisposable
         var importer = new SceneObject(name).AddComponent<MevdoImport>();
         importer.setting = FbxImportRun.Settings(Folder, mode, maxThreads);
         importer.setting.paths!.filename = file;
-        _importers.Add(importer);
         return importer;
     }
 
@@ -60,9 +58,12 @@ internal sealed class FbxImportHost : IDisposable
             Assert.True(DateTime.UtcNow < deadline, "the import did not end");
             Host.RunFrame();
             frames++;
-            // Workers and downloads need real time; MainThread imports of files count frames only.
+            // Frames count main-thread steps only: before the next one, the engine's workers finish what they
+            // have (bounded by the hang guard), and downloads get real time.
             var paths = importer.setting.paths!;
-            if (paths.runnningMethode == RunnningMethode.AsyncThread || paths.urlModels.Contains("http", StringComparison.Ordinal))
+            if (paths.runnningMethode == RunnningMethode.AsyncThread)
+                FbxImportRun.WaitFor(() => MevdoThread.numThreads == 0);
+            if (paths.urlModels.Contains("http", StringComparison.Ordinal))
                 Thread.Sleep(1);
         }
         return frames;
@@ -78,12 +79,6 @@ internal sealed class FbxImportHost : IDisposable
 
     public void Dispose()
     {
-        Host.Context.MakeCurrent();
-        foreach (var importer in _importers)
-        {
-            if (!EngineObject.IsNull(importer))
-                EngineObject.DestroyImmediate(importer.sceneObject);
-        }
         Host.Dispose();
         TempFolder.Delete(Folder);
     }

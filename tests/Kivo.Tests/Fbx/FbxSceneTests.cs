@@ -8,7 +8,6 @@ using Kivo.FbxGen;
 namespace Kivo.Tests.Fbx;
 
 /// <summary>What an import builds: objects, transforms and meshes in the engine's axes, from the project's fixtures.</summary>
-[Collection(MevdoWorkersCollection.Name)]
 public class FbxSceneTests
 {
     [Theory]

@@ -11,7 +11,6 @@ namespace Kivo.Tests.Fbx;
 /// The walkers of the stages whose builders plug in through <see cref="IMevdoStageFactory"/>, driven with
 /// stand-in builders: material slots, texture connections, lights, cameras, animations and the placement.
 /// </summary>
-[Collection(MevdoWorkersCollection.Name)]
 public class FbxStageWalkTests
 {
     [Fact]

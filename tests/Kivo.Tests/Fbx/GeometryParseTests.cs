@@ -4,7 +4,6 @@ using Kivo.FbxGen;
 
 namespace Kivo.Tests.Fbx;
 
-[Collection(MevdoWorkersCollection.Name)]
 public class GeometryParseTests
 {
     private const string Square = "0,0,0,100,0,0,100,100,0,0,100,0";
@@ -164,14 +163,15 @@ public class GeometryParseTests
     [Theory]
     [InlineData("0,1,2,-1")]
     [InlineData("0,1,2,4")]
-    public void ATextureIndexOutsideTheTableFailsTheWorkerButEndsIt(string uvIndex)
+    public void ATextureIndexOutsideTheTableLeavesOnlyTheTextureCoordinatesOut(string uvIndex)
     {
         using var run = FbxImportRun.Parse(FbxFixtures.Objects(FbxFixtures.GeometryLines(1,
             ("Vertices", Square), ("PolygonVertexIndex", "0,1,2,-4"), ("UV", "0,0,1,0,1,1,0,1"), ("UVIndex", uvIndex))),
             RunnningMethode.AsyncThread);
         Assert.True(run.Document.IsGeometriesReady());
-        Assert.True(run.Document.IsGeometriesFailed());
-        Assert.IsType<FormatException>(run.Document.ugeometries1!.Failure);
+        Assert.False(run.Document.IsGeometriesFailed());
+        Assert.Equal(4, run.Geometry(0).vertices!.Count);
+        Assert.True(run.Geometry(0).uvs is null or { Count: 0 });
     }
 
     [Theory]
@@ -179,11 +179,14 @@ public class GeometryParseTests
     [InlineData("1,2,3,4,5,6,7,8,9,")]
     [InlineData("1,2,3,4,x,6,7,8,9")]
     [InlineData("1,2,3,4,5,6,7,8")]
-    public void VertexTextThatIsNoNumberTripleFailsTheWorker(string vertices)
+    public void VertexTextThatIsNoNumberTripleRefusesOnlyItsGeometry(string vertices)
     {
-        using var run = FbxImportRun.Parse(FbxFixtures.Objects(FbxFixtures.GeometryLines(1,
-            ("Vertices", vertices), ("PolygonVertexIndex", "0,1,-3"))));
-        Assert.True(run.Document.IsGeometriesFailed());
+        using var run = FbxImportRun.Parse(FbxFixtures.Objects([
+            .. FbxFixtures.GeometryLines(1, ("Vertices", vertices), ("PolygonVertexIndex", "0,1,-3")),
+            .. FbxFixtures.GeometryLines(2, ("Vertices", Square), ("PolygonVertexIndex", "0,1,-3"))]));
+        Assert.False(run.Document.IsGeometriesFailed());
+        Assert.Null(run.Geometry(0).vertices);
+        Assert.NotNull(run.Geometry(1).vertices);
     }
 
     [Theory]
@@ -226,7 +229,8 @@ public class GeometryParseTests
         using var run = FbxImportRun.Parse(FbxFixtures.Objects(
             "\tGeometry: 1, \"Geometry::\", \"Mesh\" {", "\t\tVertices: *9 {", "\t\t\ta: 1,2,3,4,5,", "a: 6,7,8,9", "\t\t}",
             "\t\tPolygonVertexIndex: *3 {", "\t\t\ta: 0,1,-3", "\t\t}", "\t\tLayer: 0 {", "\t\t}", "\t}"));
-        Assert.True(run.Document.IsGeometriesFailed());
+        Assert.False(run.Document.IsGeometriesFailed());
+        Assert.Null(run.Geometry(0).vertices);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Kivo.FbxGen;
 
 namespace Kivo.Tests.Fbx;
 
-[Collection(MevdoWorkersCollection.Name)]
 public sealed class MevdoDocumentTests : IDisposable
 {
     private readonly string _folder = TempFolder.Create();
@@ -23,9 +22,16 @@ public sealed class MevdoDocumentTests : IDisposable
     [Fact]
     public void WithoutConnectionsHeaderTheWalksWouldStartAtTheTop()
     {
-        var document = Read("; FBX 7.4.0 project file\nConnections: {\n}\n");
+        var document = Read("; FBX 7.4.0 project file\nObjects: {\n}\n");
         Assert.Equal(-1, document.foo);
         Assert.Equal(4, document.GetConnectionListCount());
+    }
+
+    [Fact]
+    public void AConnectionsHeaderWithOtherSpacingOpensTheSection()
+    {
+        var document = Read("; FBX 7.4.0 project file\nConnections:\t{\n}\n");
+        Assert.Equal(1, document.foo);
     }
 
     [Theory]

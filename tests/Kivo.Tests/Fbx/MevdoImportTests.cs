@@ -7,7 +7,6 @@ using Kivo.FbxGen;
 namespace Kivo.Tests.Fbx;
 
 /// <summary>The import driver: outcomes, frame pacing, the two run modes and the queue of imports.</summary>
-[Collection(MevdoWorkersCollection.Name)]
 public class MevdoImportTests
 {
     /// <summary>Statuses a finished import may end with.</summary>
@@ -84,13 +83,14 @@ public class MevdoImportTests
     [InlineData(RunnningMethode.AsyncThread)]
     public void AFailingStageEndsTheImportAndRemovesWhatItBuilt(RunnningMethode mode)
     {
-        var text = FbxFixtures.Machine().Replace("a: -50,-50,-50", "a: -50,x,-50", StringComparison.Ordinal);
-        Assert.NotEqual(FbxFixtures.Machine(), text);
+        var stages = new FakeStages { OnApply = (_, _) => throw new InvalidOperationException("texture side failure") };
+        stages.Materials["300"] = new MevdoMaterialRecord("Steel", Color.white, Color.black);
         using var host = new FbxImportHost(mode);
-        host.Import(text);
+        host.Importer.stages = stages;
+        host.Import(FbxFixtures.Machine());
         Assert.Equal(FBXStatus.UnknownError, host.Setting.Status);
-        Assert.Null(host.Root);
         host.Host.RunFrame();
+        Assert.True(EngineObject.IsNull(host.Root));
         Assert.Null(SceneObject.Find("model"));
         Assert.Null(SceneObject.Find("Machine"));
     }
@@ -135,7 +135,7 @@ public class MevdoImportTests
         host.Write(FbxFixtures.Machine());
         host.Importer.Load();
         host.Importer.Load();
-        Assert.Equal(1, MevdoImportQueue.Count);
+        Assert.Equal(1, MevdoImportQueue.Current.Count);
         host.RunUntilDone(host.Importer);
         Assert.Equal(FBXStatus.Success, host.Setting.Status);
         Assert.Equal("model", host.Root!.name);
@@ -170,7 +170,7 @@ public class MevdoImportTests
         Assert.NotNull(second.GetObject()!.transform.Find("Box"));
         // The statistics are the second import's alone: its root and its box.
         Assert.Equal(2, MevdoStads.objectCount);
-        Assert.Equal(0, MevdoImportQueue.Count);
+        Assert.Equal(0, MevdoImportQueue.Current.Count);
     }
 
     [Fact]
@@ -184,7 +184,48 @@ public class MevdoImportTests
         EngineObject.DestroyImmediate(host.Importer.sceneObject);
         host.RunUntilDone(second);
         Assert.Equal(FBXStatus.Success, second.setting.Status);
-        Assert.Equal(0, MevdoImportQueue.Count);
+        Assert.Equal(0, MevdoImportQueue.Current.Count);
+    }
+
+    [Fact]
+    public void AnImportLeftQueuedByADisposedEngineDoesNotHoldUpAnotherEngine()
+    {
+        var gone = new FbxImportHost();
+        gone.Write(FbxFixtures.Machine());
+        gone.Importer.Load();
+        Assert.False(gone.Importer.IsDone);
+        // The engine goes while its import is still queued; its importer is never destroyed.
+        gone.Dispose();
+
+        using var host = new FbxImportHost();
+        host.Import(FbxFixtures.OneMesh(FbxFixtures.Cube()), maxFrames: 500);
+
+        Assert.Equal(FBXStatus.Success, host.Setting.Status);
+        Assert.NotNull(host.Root!.transform.Find("Box"));
+    }
+
+    [Fact]
+    public void TwoEnginesImportSideBySideWithTheirOwnQueuesAndStatistics()
+    {
+        using var first = new FbxImportHost(RunnningMethode.AsyncThread);
+        first.Write(FbxFixtures.Machine());
+        first.Importer.Load();
+        using var second = new FbxImportHost(RunnningMethode.AsyncThread);
+        second.Write(FbxFixtures.OneMesh(FbxFixtures.Cube()));
+        second.Importer.Load();
+        Assert.Equal(1, MevdoImportQueue.Current.Count);
+
+        // The second engine's import ends while the first one's has not taken a step.
+        second.RunUntilDone(second.Importer, 500);
+        Assert.Equal(FBXStatus.Success, second.Setting.Status);
+        Assert.Equal(2, MevdoStads.objectCount);
+        Assert.False(first.Importer.IsDone);
+
+        first.RunUntilDone(first.Importer);
+        Assert.Equal(FBXStatus.Success, first.Setting.Status);
+        Assert.Equal(0, MevdoImportQueue.Current.Count);
+        second.Host.Context.MakeCurrent();
+        Assert.Equal(2, MevdoStads.objectCount);
     }
 
     [Theory]

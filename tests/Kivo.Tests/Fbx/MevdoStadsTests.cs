@@ -4,9 +4,13 @@ using Text = Engine.UI.Text;
 
 namespace Kivo.Tests.Fbx;
 
-[Collection(MevdoWorkersCollection.Name)]
-public class MevdoStadsTests
+public sealed class MevdoStadsTests : IDisposable
 {
+    /// <summary>The statistics are the engine's: each test counts in an engine of its own.</summary>
+    private readonly HeadlessHost _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
     [Fact]
     public void EightFramesMakeOneAverage()
     {

@@ -3,39 +3,45 @@ using LogType = Engine.LogType;
 
 namespace Kivo.Tests.Fbx;
 
-[Collection(MevdoWorkersCollection.Name)]
 public class MevdoThreadTests
 {
     [Fact]
     public void AnActionBeyondTheCapStartsOnlyAfterAnEarlierOneEnds()
     {
-        int before = MevdoThread.maxThreads;
+        using var host = new HeadlessHost();
         MevdoThread.maxThreads = 2;
         using var gate = new ManualResetEventSlim();
         using var started = new CountdownEvent(2);
         using var returned = new ManualResetEventSlim();
+        bool returnedBeforeRelease = true;
         try
         {
             MevdoThread.RunAsync(() => { started.Signal(); gate.Wait(); });
             MevdoThread.RunAsync(() => { started.Signal(); gate.Wait(); });
             Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
-            new Thread(() => { MevdoThread.RunAsync(() => { }); returned.Set(); }) { IsBackground = true }.Start();
-            Assert.False(returned.Wait(TimeSpan.FromMilliseconds(100)));
-            gate.Set();
-            Assert.True(returned.Wait(TimeSpan.FromSeconds(10)));
+            // A watcher frees a slot only after seeing the third call still waiting.
+            var watcher = new Thread(() =>
+            {
+                returnedBeforeRelease = returned.Wait(TimeSpan.FromMilliseconds(100));
+                gate.Set();
+            }) { IsBackground = true };
+            watcher.Start();
+            MevdoThread.RunAsync(() => { });
+            returned.Set();
+            Assert.True(watcher.Join(TimeSpan.FromSeconds(10)));
+            Assert.False(returnedBeforeRelease);
         }
         finally
         {
             gate.Set();
             FbxImportRun.WaitFor(() => MevdoThread.numThreads == 0);
-            MevdoThread.maxThreads = before;
         }
     }
 
     [Fact]
     public void AThrowingActionLeavesTheCountWhereItWas()
     {
-        FbxImportRun.WaitFor(() => MevdoThread.numThreads == 0);
+        using var host = new HeadlessHost();
         MevdoThread.RunAsync(() => throw new InvalidOperationException("test failure"));
         FbxImportRun.WaitFor(() => MevdoThread.numThreads == 0);
     }
@@ -46,10 +52,20 @@ public class MevdoThreadTests
     [InlineData(3, 3)]
     public void TheCapIsAtLeastOne(int value, int expected)
     {
-        int before = MevdoThread.maxThreads;
+        using var host = new HeadlessHost();
         MevdoThread.maxThreads = value;
         Assert.Equal(expected, MevdoThread.maxThreads);
-        MevdoThread.maxThreads = before;
+    }
+
+    [Fact]
+    public void EachEngineHasItsOwnCap()
+    {
+        using var first = new HeadlessHost();
+        MevdoThread.maxThreads = 2;
+        using var second = new HeadlessHost();
+        Assert.Equal(8, MevdoThread.maxThreads);
+        first.Context.MakeCurrent();
+        Assert.Equal(2, MevdoThread.maxThreads);
     }
 
     [Fact]
@@ -116,8 +132,14 @@ public class MevdoThreadTests
         using var host = new HeadlessHost();
         int mainThread = Environment.CurrentManagedThreadId;
         int ranOn = -1;
-        MevdoThread.RunAsync(() => MevdoThread.QueueOnMainThread(() => ranOn = Environment.CurrentManagedThreadId));
-        Assert.True(host.RunUntil(() => ranOn != -1, 100_000));
+        using var queued = new ManualResetEventSlim();
+        MevdoThread.RunAsync(() =>
+        {
+            MevdoThread.QueueOnMainThread(() => ranOn = Environment.CurrentManagedThreadId);
+            queued.Set();
+        });
+        Assert.True(queued.Wait(TimeSpan.FromSeconds(10)));
+        host.RunFrame();
         Assert.Equal(mainThread, ranOn);
     }
 

@@ -5,7 +5,6 @@ using Kivo.FbxGen;
 namespace Kivo.Tests.Fbx;
 
 /// <summary>Cut and garbage files: every stage ends (failed or not), never a hang or an escaping exception.</summary>
-[Collection(MevdoWorkersCollection.Name)]
 public class RobustnessTests
 {
     private static readonly string Model = FbxWriter.Build(w => w

@@ -4,7 +4,6 @@ using Ketro.Mevdo;
 namespace Kivo.Tests.Fbx;
 
 /// <summary>Exporters' own files, parsed in place from the shared sample folder.</summary>
-[Collection(MevdoWorkersCollection.Name)]
 public class SampleFileTests
 {
     [SamplesTheory]

@@ -1,4 +1,6 @@
+using Engine.Networking;
 using Kivo.Me;
+using Kivo.MyUtils;
 using Kivo.Web;
 using MainFrame.Web;
 
@@ -71,6 +73,40 @@ public sealed class BlockingRequestTests : NetTestBase
 
         Assert.Equal("Request timeout", new WebUtils().GetContentFromUrl(server.Url("/slow")));
         hold.Release();
+    }
+
+    [Theory]
+    [InlineData("endless")]
+    [InlineData("endless-announced")]
+    public void An_endless_answer_stops_at_the_cap_and_every_blocking_call_returns_the_failure_text(string kind)
+    {
+        Host.Context.Settings.MaxAnswerBytes = 1 << 20;
+        using var server = MisbehavingServer.Create(kind);
+        var url = server.Url("/x");
+        var table = new Dictionary<string, string> { ["k"] = "v" };
+
+        string?[] seen =
+        [
+            new WebUtils().GetContentFromUrl(url), new WebUtils().Get(url, true), new WebUtils().Post(url, table, true),
+            new WebUtils().Put(url, table), WwwUtils.DownloadSync(url).error,
+        ];
+
+        Assert.Equal(Enumerable.Repeat<string?>(DownloadHandlerBuffer.TooLarge, 5), seen);
+        Assert.Empty(TipTexts);
+    }
+
+    [Theory]
+    [InlineData("trickle")]
+    [InlineData("hangs-after-half")]
+    [InlineData("never-answers")]
+    public void A_slow_answer_ends_at_the_stall_limit_or_the_overall_deadline(string kind)
+    {
+        NetSettings.BlockingTimeoutSeconds = 0.5;
+        NetSettings.BlockingDeadlineSeconds = 1;
+        using var server = MisbehavingServer.Create(kind);
+
+        Assert.Equal("Request timeout", new WebUtils().GetContentFromUrl(server.Url("/x")));
+        Assert.Equal("Request timeout", WwwUtils.DownloadSync(server.Url("/x")).error);
     }
 
     [Fact]

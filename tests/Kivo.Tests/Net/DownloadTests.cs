@@ -116,6 +116,65 @@ public sealed class DownloadTests : NetTestBase
         Assert.False(File.Exists(Target()));
     }
 
+    /// <summary>Servers that answer a range request for bytes 300 on without completing the file.</summary>
+    private static LocalHttpServer Incomplete(string kind) => kind switch
+    {
+        "empty-200" => LocalHttpServer.Answering(200, ""),
+        "short-206" => new LocalHttpServer((_, s) => LocalHttpServer.Reply(s, 206, Package[300..500], "Content-Range: bytes 300-499/1000")),
+        _ => MisbehavingServer.Create(kind),
+    };
+
+    [Theory]
+    [InlineData("range-204", "HTTP/1.1 204 No Content", 300)]
+    [InlineData("range-205", "HTTP/1.1 205 Reset Content", 300)]
+    [InlineData("range-304", "HTTP/1.1 304 Not Modified", 300)]
+    [InlineData("redirect-loop", "Too many redirects", 300)]
+    [InlineData("empty-200", "Data Processing Error, see Download Handler error", 300)]
+    [InlineData("short-206", "Data Processing Error, see Download Handler error", 500)]
+    public void A_resumed_download_that_does_not_complete_the_file_keeps_its_part_and_is_never_recorded_whole(string kind, string error, int partLength)
+    {
+        using var server = Incomplete(kind);
+        var target = Target("Res/b/p.zip");
+        var blocking = Target("Res/b/q.zip");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllBytes(target + ".part", Package[..300]);
+        File.WriteAllBytes(blocking + ".part", Package[..300]);
+        string? failed = null;
+
+        Run(new WebUtils().Down(server.Url("/a"), target, _ => Assert.Fail("not complete"), null, e => failed = e));
+        Assert.False(new HttpDlFile().Download(server.Url("/a"), blocking));
+
+        Assert.Equal(error, failed);
+        Assert.Contains(error + ":" + server.Url("/a"), LogTexts());
+        foreach (var file in new[] { target, blocking })
+        {
+            Assert.False(File.Exists(file));
+            Assert.Equal(Package[..partLength], File.ReadAllBytes(file + ".part"));
+        }
+    }
+
+    [Theory]
+    [InlineData("endless")]
+    [InlineData("endless-announced")]
+    public void A_download_past_the_size_cap_fails_at_it_and_leaves_nothing_on_disk(string kind)
+    {
+        NetSettings.MaxDownloadBytes = 1 << 20;
+        using var server = MisbehavingServer.Create(kind);
+        var target = Target("Res/b/p.zip");
+        var blocking = Target("Res/b/q.zip");
+        string? failed = null;
+
+        Run(new WebUtils().Down(server.Url("/a"), target, _ => Assert.Fail("not complete"), null, e => failed = e));
+        Assert.False(new HttpDlFile().Download(server.Url("/a"), blocking));
+
+        Assert.Equal("Data Processing Error, see Download Handler error", failed);
+        foreach (var file in new[] { target, blocking })
+        {
+            Assert.False(File.Exists(file));
+            Assert.False(File.Exists(file + ".part"));
+        }
+    }
+
     [Fact]
     public void HttpDlFile_creates_the_folder_and_writes_the_file()
     {

@@ -180,9 +180,9 @@ public sealed class RequestTaskTests : NetTestBase
     }
 
     [Fact]
-    public void A_status_other_than_200_without_error_does_nothing_at_all()
+    public void A_success_status_other_than_200_does_nothing_at_all()
     {
-        using var server = LocalHttpServer.Answering(204, "");
+        using var server = LocalHttpServer.Answering(202, Json);
         var heard = 0;
 
         Run(new WebUtils().GetII(server.Url("/n"), Table("k", "v"), _ => heard++, true, false));
@@ -191,6 +191,25 @@ public sealed class RequestTaskTests : NetTestBase
         Assert.Equal(0, heard);
         Assert.Empty(TipTexts);
         Assert.Empty(LogTexts());
+    }
+
+    [Theory]
+    [InlineData("range-204", "HTTP/1.1 204 No Content")]
+    [InlineData("range-205", "HTTP/1.1 205 Reset Content")]
+    [InlineData("redirect-loop", "Too many redirects")]
+    public void An_answer_without_a_body_or_a_redirect_loop_is_a_failure_with_tip_and_log(string kind, string error)
+    {
+        using var server = MisbehavingServer.Create(kind);
+        var heard = 0;
+
+        Run(new WebUtils().GetI(server.Url("/a"), _ => heard++, false));
+        Run(new WebUtils().PostI(server.Url("/a"), Table("k", "v"), _ => heard++, true, false));
+
+        Assert.Equal(0, heard);
+        Assert.Equal([error, error], TipTexts);
+        Assert.Equal([error + "|||||" + server.Url("/a"), error + "|||||" + server.Url("/a") + "|||||{\"k\":\"v\"}"],
+            LogTexts().Where(l => l.StartsWith(error, StringComparison.Ordinal)));
+        Assert.Equal(error, new WebUtils().GetContentFromUrl(server.Url("/a")));
     }
 
     [Fact]
@@ -225,14 +244,21 @@ public sealed class RequestTaskTests : NetTestBase
     public void A_request_that_gets_no_answer_in_time_ends_with_Request_timeout_through_tip_and_log()
     {
         Host.Context.Settings.RequestTimeoutSeconds = 1;
+        using var hold = new SemaphoreSlim(0);
         using var server = new LocalHttpServer(async (_, s) =>
         {
-            await Task.Delay(4000);
+            await hold.WaitAsync(TimeSpan.FromSeconds(10));
             await LocalHttpServer.Reply(s, 200, Json);
         });
         var heard = 0;
 
-        Run(new WebUtils().GetII(server.Url("/slow"), Table("k", "v"), _ => heard++, false, false));
+        var task = Runner.Begin(new WebUtils().GetII(server.Url("/slow"), Table("k", "v"), _ => heard++, false, false));
+        Await(() => server.Requests.Count == 1);
+        Host.Advance(0.9);
+        Assert.Empty(TipTexts);
+        Host.Advance(0.2);
+        Await(task);
+        hold.Release();
 
         Assert.Equal(0, heard);
         Assert.Equal(["Request timeout", "Request timeout"], TipTexts);

@@ -169,6 +169,67 @@ public sealed class LoomTests : AppTestBase
         Assert.True(ran);
     }
 
+    [Fact]
+    public void Work_handed_back_after_a_single_scene_load_still_arrives()
+    {
+        Host.RegisterScene("other", _ => { });
+        var first = Dispatcher.Current;
+        var main = Environment.CurrentManagedThreadId;
+        var ranOn = -1;
+        Exception? failure = null;
+        using var gate = new ManualResetEventSlim();
+        using var queued = new ManualResetEventSlim();
+        Dispatcher.RunAsync(() =>
+        {
+            gate.Wait(Patience);
+            try
+            {
+                Dispatcher.QueueOnMainThread(() => ranOn = Environment.CurrentManagedThreadId);
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+            queued.Set();
+        });
+
+        // The single load destroys the scene that holds the dispatcher object while the work runs.
+        Host.LoadScene("other");
+        Assert.True(EngineObject.IsNull(first));
+        gate.Set();
+        Assert.True(queued.Wait(Patience));
+        Host.RunFrame();
+
+        Assert.Null(failure);
+        Assert.Equal(main, ranOn);
+    }
+
+    [Fact]
+    public void Each_engine_has_its_own_slots_and_queue()
+    {
+        using var release = new SemaphoreSlim(0);
+        try
+        {
+            for (var i = 0; i < 8; i++) Dispatcher.RunAsync(() => release.Wait(Patience));
+            using var other = new HeadlessHost();
+            using var ran = new ManualResetEventSlim();
+            var arrived = false;
+            Dispatcher.RunAsync(() =>
+            {
+                Dispatcher.QueueOnMainThread(() => arrived = true);
+                ran.Set();
+            });
+            Assert.True(ran.Wait(Patience));
+            Assert.Equal(0, Dispatcher.pendingActions);
+            other.RunFrame();
+            Assert.True(arrived);
+        }
+        finally
+        {
+            release.Release(8);
+        }
+    }
+
     private static void InterlockedMax(ref int target, int value)
     {
         int seen;

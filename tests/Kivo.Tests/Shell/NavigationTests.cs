@@ -41,6 +41,7 @@ public sealed class NavigationTests : MainSceneTestBase
         ArScanS.Server.IsComeFromClick = true;
         App.IsCanRefreshData = false;
         App.ShowWait();
+        Assert.Single(Manager.tipGo);
 
         Click(NavUiManager.ScanNavBtn);
         Host.RunFrames(2);
@@ -101,6 +102,7 @@ public sealed class NavigationTests : MainSceneTestBase
     public void Me_shows_the_readers_page_and_clears_the_tips_book_goes_back_without_clearing_them()
     {
         App.ShowWait();
+        Assert.Single(Manager.tipGo);
         NavS.Server.CallScanType = ResourceType.BookDetailType.Ar;
 
         Click(NavUiManager.MeNavBtn);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Engine.Text;
 
 namespace Engine.UI;
@@ -13,27 +12,22 @@ namespace Engine.UI;
 /// no copying out of password fields), Return ends a single-line edit, Escape ends it and restores
 /// the text it had when focused. <see cref="onValueChanged"/> follows every change;
 /// <see cref="onEndEdit"/> is raised when focus is lost. Long single-line text is not scrolled
-/// sideways: it is clipped by the field.
+/// sideways: it is clipped by the field. The text, caret and selection live in a <see cref="TextEditBuffer"/>
+/// and the character rules in a <see cref="CharacterValidator"/>; the field adds focus, keys, events and drawing.
 /// </summary>
 public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler, IDragHandler, IEndDragHandler,
     IPointerClickHandler, ISubmitHandler
 {
-    private const string EmailSpecials = "!#$%&'*+-/=?^_`{|}~";
-    private const string PhoneSpecials = "+-*# ";
-
     [SerializeField] private Text? _textComponent;
     [SerializeField] private Graphic? _placeholder;
-    [SerializeField] private string _text = "";
-    [SerializeField] private int _characterLimit;
     [SerializeField] private ContentType _contentType;
     [SerializeField] private LineType _lineType;
     [SerializeField] private InputType _inputType;
     [SerializeField] private CharacterValidation _characterValidation;
     [SerializeField] private TouchScreenKeyboardType _keyboardType;
     [SerializeField] private bool _readOnly;
+    private readonly TextEditBuffer _buffer = new();
     private bool _allowInput;
-    private int _caret;
-    private int _anchor;
     private string _original = "";
     private bool _wasCanceled;
     private double _blinkStart;
@@ -136,18 +130,18 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
 
     public string text
     {
-        get => _text;
+        get => _buffer.text;
         set => SetText(value, true);
     }
 
     /// <summary>The most UTF-16 units the text may have; 0 for no limit.</summary>
     public int characterLimit
     {
-        get => _characterLimit;
+        get => _buffer.characterLimit;
         set
         {
-            _characterLimit = Math.Max(0, value);
-            SetText(_text, true);
+            _buffer.characterLimit = value;
+            SetText(text, true);
         }
     }
 
@@ -159,7 +153,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         {
             _contentType = value;
             EnforceContentType();
-            SetText(_text, true);
+            SetText(text, true);
             UpdateLabel();
         }
     }
@@ -215,30 +209,30 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
 
     public int caretPosition
     {
-        get => _caret;
+        get => _buffer.caret;
         set
         {
-            _caret = _anchor = Math.Clamp(value, 0, _text.Length);
+            _buffer.MoveTo(value, false);
             CaretChanged();
         }
     }
 
     public int selectionAnchorPosition
     {
-        get => _anchor;
+        get => _buffer.anchor;
         set
         {
-            _anchor = Math.Clamp(value, 0, _text.Length);
+            _buffer.anchor = value;
             CaretChanged();
         }
     }
 
     public int selectionFocusPosition
     {
-        get => _caret;
+        get => _buffer.caret;
         set
         {
-            _caret = Math.Clamp(value, 0, _text.Length);
+            _buffer.caret = value;
             CaretChanged();
         }
     }
@@ -252,10 +246,10 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     {
         if (_textComponent is null || !IsActive() || !IsInteractable() || _allowInput) return;
         _allowInput = true;
-        _original = _text;
+        _original = text;
         _wasCanceled = false;
-        _caret = _text.Length;
-        _anchor = onFocusSelectAll ? 0 : _caret;
+        _buffer.MoveTo(text.Length, false);
+        if (onFocusSelectAll) _buffer.anchor = 0;
         EnsureCaretGraphic();
         CaretChanged();
     }
@@ -266,12 +260,12 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         if (!_allowInput) return;
         if (_wasCanceled && restoreOriginalTextOnEscape) SetText(_original, true);
         _allowInput = false;
-        _anchor = _caret;
+        _buffer.anchor = _buffer.caret;
         CaretChanged();
-        onEndEdit.Invoke(_text);
+        onEndEdit.Invoke(text);
     }
 
-    public void MoveTextEnd(bool shift) => Move(_text.Length, shift);
+    public void MoveTextEnd(bool shift) => Move(text.Length, shift);
 
     public void MoveTextStart(bool shift) => Move(0, shift);
 
@@ -298,7 +292,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         // A press in a field that already had focus places the caret; the first press selects (all).
         if (hadFocus)
         {
-            _caret = _anchor = GetCharacterIndexFromPosition(eventData.position, eventData.pressEventCamera);
+            _buffer.MoveTo(GetCharacterIndexFromPosition(eventData.position, eventData.pressEventCamera), false);
             CaretChanged();
         }
         eventData.Use();
@@ -317,7 +311,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (!CanEditWith(eventData) || !_allowInput) return;
-        _caret = GetCharacterIndexFromPosition(eventData.position, eventData.pressEventCamera);
+        _buffer.caret = GetCharacterIndexFromPosition(eventData.position, eventData.pressEventCamera);
         CaretChanged();
         eventData.Use();
     }
@@ -347,7 +341,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     protected int GetCharacterIndexFromPosition(Vector2 screenPoint, Engine.Rendering.Camera? cam)
     {
         if (_textComponent is null) return 0;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(_textComponent.rectTransform, screenPoint, cam, out var local)) return _caret;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(_textComponent.rectTransform, screenPoint, cam, out var local)) return _buffer.caret;
         var layout = _textComponent.cachedLayout;
         if (layout is null || layout.LineCount == 0) return 0;
         var r = _textComponent.rectTransform.rect;
@@ -367,12 +361,12 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         var end = line.StartChar + line.CharCount;
         for (var i = line.StartChar; i < end && i < chars.Length; i++)
         {
-            if (x < chars[i].X + chars[i].Width / 2) return Math.Min(i, _text.Length);
+            if (x < chars[i].X + chars[i].Width / 2) return Math.Min(i, text.Length);
         }
         // After the line's last character (before its line break, if it has one).
         var last = end - 1;
-        if (last >= 0 && last < _text.Length && _text[last] == '\n') return last;
-        return Math.Min(end, _text.Length);
+        if (last >= 0 && last < text.Length && text[last] == '\n') return last;
+        return Math.Min(end, text.Length);
     }
 
     protected override void Awake()
@@ -408,10 +402,10 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     internal void PopulateCaret(VertexHelper vh)
     {
         if (!_allowInput || _textComponent is null || !_textComponent.isActiveAndEnabled) return;
-        if (_caret != _anchor)
+        if (_buffer.hasSelection)
         {
-            var from = Math.Min(_caret, _anchor);
-            var to = Math.Max(_caret, _anchor);
+            var from = _buffer.selectionStart;
+            var to = Math.Max(_buffer.caret, _buffer.anchor);
             for (var i = from; i < to; i++)
             {
                 if (_textComponent.GetCharacterRect(i, out var r) && r.width > 0) vh.AddRect(r, new Rect(0, 0, 1, 1), selectionColor);
@@ -426,8 +420,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     private Rect CaretRect()
     {
         var t = _textComponent!;
-        if (_caret < _text.Length && t.GetCharacterRect(_caret, out var r)) return new Rect(r.x, r.y, caretWidth, r.height);
-        if (_caret > 0 && _text[_caret - 1] != '\n' && t.GetCharacterRect(_caret - 1, out var p))
+        var caret = _buffer.caret;
+        if (caret < text.Length && t.GetCharacterRect(caret, out var r)) return new Rect(r.x, r.y, caretWidth, r.height);
+        if (caret > 0 && text[caret - 1] != '\n' && t.GetCharacterRect(caret - 1, out var p))
             return new Rect(p.xMax, p.y, caretWidth, p.height);
         // Empty text (or an empty last line): placed by the alignment.
         var box = t.rectTransform.rect;
@@ -435,7 +430,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         var a = (int)t.alignment;
         var x = (a % 3) switch { 0 => box.xMin, 1 => box.center.X, _ => box.xMax - caretWidth };
         var y = (a / 3) switch { 0 => box.yMax - h, 1 => box.center.Y - h / 2, _ => box.yMin };
-        if (_caret > 0 && t.GetCharacterRect(_caret - 1, out var nl)) y = nl.y - nl.height;
+        if (caret > 0 && t.GetCharacterRect(caret - 1, out var nl)) y = nl.y - nl.height;
         return new Rect(x, y, caretWidth, h);
     }
 
@@ -455,8 +450,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         {
             if (Input.GetKeyDown(KeyCode.A))
             {
-                _anchor = 0;
-                _caret = _text.Length;
+                _buffer.SelectAll();
                 CaretChanged();
             }
             if (Input.GetKeyDown(KeyCode.C) && !isPassword) CopySelection();
@@ -469,10 +463,11 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         }
         if (Input.GetKeyDown(KeyCode.Backspace)) DeleteBack();
         if (Input.GetKeyDown(KeyCode.Delete)) DeleteForward();
-        if (Input.GetKeyDown(KeyCode.LeftArrow)) Move(_caret != _anchor && !shift ? Math.Min(_caret, _anchor) : Step(_caret, -1), shift);
-        if (Input.GetKeyDown(KeyCode.RightArrow)) Move(_caret != _anchor && !shift ? Math.Max(_caret, _anchor) : Step(_caret, 1), shift);
+        var b = _buffer;
+        if (Input.GetKeyDown(KeyCode.LeftArrow)) Move(b.hasSelection && !shift ? b.selectionStart : b.Step(b.caret, -1), shift);
+        if (Input.GetKeyDown(KeyCode.RightArrow)) Move(b.hasSelection && !shift ? Math.Max(b.caret, b.anchor) : b.Step(b.caret, 1), shift);
         if (Input.GetKeyDown(KeyCode.Home)) Move(0, shift);
-        if (Input.GetKeyDown(KeyCode.End)) Move(_text.Length, shift);
+        if (Input.GetKeyDown(KeyCode.End)) Move(text.Length, shift);
         if (!ctrl) Append(Input.inputString);
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
         {
@@ -488,15 +483,14 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
 
     private void CopySelection()
     {
-        if (_caret == _anchor) return;
-        var from = Math.Min(_caret, _anchor);
-        GUIUtility.systemCopyBuffer = _text.Substring(from, Math.Abs(_caret - _anchor));
+        if (_buffer.hasSelection) GUIUtility.systemCopyBuffer = _buffer.selectedText;
     }
 
     /// <summary>Adds typed or pasted text character by character (each through validation, each a change).</summary>
     private void Append(string input)
     {
         if (_readOnly || string.IsNullOrEmpty(input)) return;
+        var validator = Validator();
         for (var i = 0; i < input.Length; i++)
         {
             var c = input[i];
@@ -505,11 +499,11 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
             if (char.IsHighSurrogate(c) && i + 1 < input.Length && char.IsLowSurrogate(input[i + 1]))
             {
                 var pair = input.Substring(i++, 2);
-                if (_characterValidation == CharacterValidation.None && _contentType != ContentType.Phone && onValidateInput is null) Insert(pair);
+                if (!validator.checksCharacters) Insert(pair);
                 continue;
             }
-            var rest = SelectionRemoved(out var at);
-            var v = Validate(rest, at, c);
+            var rest = _buffer.WithoutSelection(out var at);
+            var v = validator.Validate(rest, at, c);
             if (v != '\0') Insert(v.ToString());
         }
     }
@@ -517,65 +511,27 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     /// <summary>Replaces the selection with <paramref name="s"/> (already validated), within the character limit.</summary>
     private void Insert(string s)
     {
-        var rest = SelectionRemoved(out var at);
-        if (_characterLimit > 0)
-        {
-            var room = Math.Max(0, _characterLimit - rest.Length);
-            if (s.Length > room)
-            {
-                // Never leave half of a surrogate pair.
-                if (room > 0 && char.IsHighSurrogate(s[room - 1])) room--;
-                s = s[..room];
-            }
-        }
-        var result = rest.Insert(at, s);
-        var changed = !string.Equals(result, _text, StringComparison.Ordinal);
-        _text = result;
-        _caret = _anchor = at + s.Length;
-        if (changed) onValueChanged.Invoke(_text);
+        if (_buffer.Insert(s)) onValueChanged.Invoke(text);
         UpdateLabel();
-    }
-
-    private string SelectionRemoved(out int at)
-    {
-        at = Math.Min(_caret, _anchor);
-        return _caret == _anchor ? _text : _text.Remove(at, Math.Abs(_caret - _anchor));
     }
 
     private void DeleteBack()
     {
         if (_readOnly) return;
-        if (_caret == _anchor)
-        {
-            if (_caret == 0) return;
-            _anchor = Step(_caret, -1);
-        }
-        Insert("");
+        if (_buffer.DeleteBack()) onValueChanged.Invoke(text);
+        UpdateLabel();
     }
 
     private void DeleteForward()
     {
         if (_readOnly) return;
-        if (_caret == _anchor)
-        {
-            if (_caret >= _text.Length) return;
-            _anchor = Step(_caret, 1);
-        }
-        Insert("");
-    }
-
-    private int Step(int index, int direction)
-    {
-        var i = Math.Clamp(index + direction, 0, _text.Length);
-        // Surrogate pairs move as one character.
-        if (i > 0 && i < _text.Length && char.IsLowSurrogate(_text[i]) && char.IsHighSurrogate(_text[i - 1])) i += direction;
-        return Math.Clamp(i, 0, _text.Length);
+        if (_buffer.DeleteForward()) onValueChanged.Invoke(text);
+        UpdateLabel();
     }
 
     private void Move(int index, bool shift)
     {
-        _caret = Math.Clamp(index, 0, _text.Length);
-        if (!shift) _anchor = _caret;
+        _buffer.MoveTo(index, shift);
         CaretChanged();
     }
 
@@ -583,59 +539,19 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     {
         value ??= "";
         if (_lineType == LineType.SingleLine) value = value.Replace("\n", "", StringComparison.Ordinal).Replace("\t", "", StringComparison.Ordinal);
-        if (onValidateInput is not null || _characterValidation != CharacterValidation.None || _contentType == ContentType.Phone)
-        {
-            var sb = new StringBuilder(value.Length);
-            foreach (var c in value)
-            {
-                var v = Validate(sb.ToString(), sb.Length, c);
-                if (v != '\0') sb.Append(v);
-            }
-            value = sb.ToString();
-        }
-        if (_characterLimit > 0 && value.Length > _characterLimit)
-        {
-            var n = _characterLimit;
-            if (char.IsHighSurrogate(value[n - 1])) n--;
-            value = value[..n];
-        }
-        if (string.Equals(value, _text, StringComparison.Ordinal)) return;
-        _text = value;
-        _caret = Math.Clamp(_caret, 0, _text.Length);
-        _anchor = Math.Clamp(_anchor, 0, _text.Length);
-        if (notify) onValueChanged.Invoke(_text);
+        if (!_buffer.SetText(Validator().Filter(value))) return;
+        if (notify) onValueChanged.Invoke(text);
         UpdateLabel();
     }
 
-    /// <summary>The character to insert at <paramref name="pos"/> of <paramref name="current"/>, or '\0' to refuse it.</summary>
-    private char Validate(string current, int pos, char c)
+    private CharacterValidator Validator() => new(_characterValidation, _contentType == ContentType.Phone, onValidateInput);
+
+    protected internal override void CopyTo(Component clone, CloneMap map)
     {
-        if (onValidateInput is not null) return onValidateInput(current, pos, c);
-        if (_contentType == ContentType.Phone) return char.IsAsciiDigit(c) || PhoneSpecials.Contains(c) ? c : '\0';
-        switch (_characterValidation)
-        {
-            case CharacterValidation.None:
-                return c;
-            case CharacterValidation.Integer:
-            case CharacterValidation.Decimal:
-                var minusAhead = current.Length > 0 && current[0] == '-' && pos == 0;
-                if (minusAhead) return '\0';
-                if (char.IsAsciiDigit(c)) return c;
-                if (c == '-' && pos == 0 && !current.StartsWith('-')) return c;
-                if (c == '.' && _characterValidation == CharacterValidation.Decimal && !current.Contains('.')) return c;
-                return '\0';
-            case CharacterValidation.Alphanumeric:
-                return char.IsAsciiLetterOrDigit(c) ? c : '\0';
-            case CharacterValidation.Name:
-                if (char.IsLetter(c)) return pos == 0 || current[pos - 1] == ' ' ? char.ToUpperInvariant(c) : c;
-                if (c == ' ') return pos > 0 && current[pos - 1] != ' ' ? c : '\0';
-                return c == '\'' && pos > 0 && current[pos - 1] != '\'' ? c : '\0';
-            default:
-                if (char.IsAsciiLetterOrDigit(c) || EmailSpecials.Contains(c)) return c;
-                if (c == '@') return current.Contains('@') ? '\0' : c;
-                if (c == '.') return pos > 0 && current[pos - 1] != '.' && (pos >= current.Length || current[pos] != '.') ? c : '\0';
-                return '\0';
-        }
+        base.CopyTo(clone, map);
+        var field = (InputField)clone;
+        field._buffer.characterLimit = _buffer.characterLimit;
+        field._buffer.SetText(_buffer.text);
     }
 
     private void EnforceContentType()
@@ -693,8 +609,8 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     private void UpdateLabel()
     {
         if (_textComponent is not null)
-            _textComponent.text = isPassword ? new string(asteriskChar, _text.Length) : _text;
-        if (_placeholder is not null) _placeholder.enabled = _text.Length == 0;
+            _textComponent.text = isPassword ? new string(asteriskChar, text.Length) : text;
+        if (_placeholder is not null) _placeholder.enabled = text.Length == 0;
         _caretGraphic?.SetVerticesDirty();
     }
 

@@ -109,6 +109,8 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
             int first = Index.FirstCurveNode;
             if (first < 0)
                 return;
+            if (Index.FirstCurve >= 0)
+                first = Math.Min(first, Index.FirstCurve);
             if (Parse(first, curves, nodes) && nodes.Count > 0)
                 Connections_Run(curves, nodes);
         });

@@ -26,26 +26,36 @@ internal static class GeometryBuilder
         var parsed = new Parsed();
         var errors = new Exception?[blocks.Length];
         RunAll(parallel,
-            Guard(blocks, errors, GeometryScan.Vertices, () => parsed.Points = Points(blocks[GeometryScan.Vertices], setting, parallel)),
+            Guard(blocks, errors, GeometryScan.Vertices, () => parsed.Points = Points(blocks[GeometryScan.Vertices], setting, parallel, parsed)),
             Guard(blocks, errors, GeometryScan.Polygons, () => parsed.Polygons = FbxPolygons.Read(blocks[GeometryScan.Polygons]!.ParseInts(parallel))),
-            Guard(blocks, errors, GeometryScan.Normals, () => parsed.Normals = Normals(blocks[GeometryScan.Normals], parallel)),
-            Guard(blocks, errors, GeometryScan.Uv, () => parsed.UvTable = UvTable(blocks[GeometryScan.Uv], parallel)),
+            Guard(blocks, errors, GeometryScan.Normals, () => parsed.Normals = Normals(blocks[GeometryScan.Normals], parallel, parsed)),
+            Guard(blocks, errors, GeometryScan.Uv, () => parsed.UvTable = UvTable(blocks[GeometryScan.Uv], parallel, parsed)),
             Guard(blocks, errors, GeometryScan.UvIndex, () => parsed.UvIndex = blocks[GeometryScan.UvIndex]!.ParseInts(parallel)),
             Guard(blocks, errors, GeometryScan.Materials, () => parsed.Materials = blocks[GeometryScan.Materials]!.IsSingle
                 ? null
                 : blocks[GeometryScan.Materials]!.ParseInts(parallel)));
 
+        int nonFinite = parsed.NonFinite;
+        if (nonFinite > 0)
+            Engine.Debug.LogWarning("A geometry holds " + nonFinite + " coordinates that are no finite number; they are read as 0.");
+
         foreach (var block in FileOrder(blocks, scan))
         {
             if (errors[block] is { } error)
-                ExceptionDispatchInfo.Throw(error);
+            {
+                // A layer element that cannot be read is left out; the mesh cannot do without its points and polygons.
+                if (block is GeometryScan.Vertices or GeometryScan.Polygons)
+                    ExceptionDispatchInfo.Throw(error);
+                DropLayer(parsed, blocks, block, error.Message);
+                continue;
+            }
             if (block == GeometryScan.Polygons && parsed.Polygons.IsNGon)
             {
                 setting.Status = FBXStatus.NGonsNotSupported;
                 return default;
             }
-            if (block == GeometryScan.UvIndex)
-                CheckUvIndex(parsed.UvIndex!, parsed.UvTable.Length);
+            if (block == GeometryScan.UvIndex && OutsideTable(parsed.UvIndex!, parsed.UvTable.Length) is { } outside)
+                DropLayer(parsed, blocks, block, outside);
         }
 
         var polygons = parsed.Polygons;
@@ -116,52 +126,79 @@ internal static class GeometryBuilder
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Vector3[] Points(FbxArrayText? block, FBXSetting setting, bool parallel)
+    private static Vector3[] Points(FbxArrayText? block, FBXSetting setting, bool parallel, Parsed parsed)
     {
         float scale = setting.Meshes.scaleFactor;
-        var points = Triples(block!, parallel, "vertex");
+        var points = Triples(block!, parallel, "vertex", parsed);
         for (int i = 0; i < points.Length; i++)
             points[i] = new Vector3(-points[i].X, points[i].Y, points[i].Z) * scale;
         return points;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Vector3[] Normals(FbxArrayText? block, bool parallel)
+    private static Vector3[] Normals(FbxArrayText? block, bool parallel, Parsed parsed)
     {
-        var ns = Triples(block!, parallel, "normal");
+        var ns = Triples(block!, parallel, "normal", parsed);
         for (int i = 0; i < ns.Length; i++)
             ns[i].X = -ns[i].X;
         return ns;
     }
 
-    private static Vector3[] Triples(FbxArrayText block, bool parallel, string what)
+    private static Vector3[] Triples(FbxArrayText block, bool parallel, string what, Parsed parsed)
     {
         int count = block.CountValues();
         if (count % 3 != 0)
             throw new FormatException("The " + what + " values do not come in threes.");
         var values = new Vector3[count / 3];
         block.Parse<Vector3, float>(values, parallel);
+        parsed.ZeroNonFinite(MemoryMarshal.Cast<Vector3, float>(values.AsSpan()));
         return values;
     }
 
-    private static Vector2[] UvTable(FbxArrayText? block, bool parallel)
+    private static Vector2[] UvTable(FbxArrayText? block, bool parallel, Parsed parsed)
     {
         int count = block!.CountValues();
         if (count % 2 != 0)
             throw new FormatException("The texture coordinate values do not come in pairs.");
         var uvs = new Vector2[count / 2];
         block.Parse<Vector2, float>(uvs, parallel);
+        parsed.ZeroNonFinite(MemoryMarshal.Cast<Vector2, float>(uvs.AsSpan()));
         return uvs;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void CheckUvIndex(int[] indices, int table)
+    private static string? OutsideTable(int[] indices, int table)
     {
         foreach (var u in indices)
         {
             if ((uint)u >= (uint)table)
-                throw new FormatException("Texture coordinate index " + u + " lies outside the table of " + table + ".");
+                return "Texture coordinate index " + u + " lies outside the table of " + table + ".";
         }
+        return null;
+    }
+
+    /// <summary>Leaves a layer element (normals, texture coordinates, materials) out of the mesh, with one warning.</summary>
+    private static void DropLayer(Parsed parsed, FbxArrayText?[] blocks, int block, string why)
+    {
+        string layer;
+        switch (block)
+        {
+            case GeometryScan.Normals:
+                parsed.Normals = null;
+                layer = "normals";
+                break;
+            case GeometryScan.Materials:
+                parsed.Materials = null;
+                blocks[GeometryScan.Materials] = null;
+                layer = "materials";
+                break;
+            default:
+                parsed.UvTable = [];
+                parsed.UvIndex = null;
+                layer = "texture coordinates";
+                break;
+        }
+        Engine.Debug.LogWarning("A geometry's " + layer + " are left out: " + why);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -208,7 +245,29 @@ internal static class GeometryBuilder
 
     private sealed class Parsed
     {
+        private int _nonFinite;
+
         public Vector3[] Points = [];
+
+        /// <summary>How many parsed coordinates were infinite or not a number (each now 0).</summary>
+        public int NonFinite => Volatile.Read(ref _nonFinite);
+
+        /// <summary>Replaces every infinite or not-a-number value by 0, so none reaches bounds, colliders or tangents.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void ZeroNonFinite(Span<float> values)
+        {
+            int found = 0;
+            for (int i = 0; i < values.Length; i++)
+            {
+                if (!float.IsFinite(values[i]))
+                {
+                    values[i] = 0;
+                    found++;
+                }
+            }
+            if (found > 0)
+                Interlocked.Add(ref _nonFinite, found);
+        }
         public FbxPolygons Polygons = FbxPolygons.Empty;
         public Vector3[]? Normals;
         public Vector2[] UvTable = [];

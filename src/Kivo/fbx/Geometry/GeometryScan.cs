@@ -53,7 +53,7 @@ internal sealed class GeometryScan
         {
             scan.LastLine = j;
             // Data lines hold none of the markers, the layer line or a brace.
-            if (text.Flags(j) == 0)
+            if ((text.Flags(j) & MevdoText.Structure) == 0)
                 continue;
             var line = lines[j];
             bool handled = false;

@@ -105,7 +105,7 @@ public sealed class MevdoGeometries
             var headers = _text.GeometryHeaders;
             bool reuse = headers.Count > thread - 1 + _step;
             for (int k = thread - 1; k < headers.Count; k += _step)
-                Store(GetMesh(headers[k] + 1, reuse));
+                Store(TryGetMesh(headers[k], reuse));
             if (_store != null && _setting!.Paths.runnningMethode == RunnningMethode.AsyncThread)
             {
                 MevdoThread.QueueOnMainThread(RunStore);
@@ -148,6 +148,25 @@ public sealed class MevdoGeometries
         Failure = e;
         Volatile.Write(ref _failed, true);
         Engine.Debug.LogError("Geometry parse failed: " + e.Message);
+    }
+
+    /// <summary>
+    /// The geometry of the header line <paramref name="header"/>; a geometry that cannot be read is refused
+    /// with one warning naming it and its line, and the file's other geometries are read on.
+    /// </summary>
+    private (KFbxMesh Record, int Reused) TryGetMesh(int header, bool reuse)
+    {
+        try
+        {
+            return GetMesh(header + 1, reuse);
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException or OverflowException or IndexOutOfRangeException)
+        {
+            var line = _text.Lines[header];
+            Engine.Debug.LogWarning("Geometry " + FbxLine.ObjectField(line, 1) + " \"" + FbxLine.ObjectField(line, 5) + "\" (line "
+                + (header + 1) + ") is refused: " + e.Message);
+            return (default, -1);
+        }
     }
 
     /// <summary>Parses the geometry block whose header is line <paramref name="n"/> − 1.</summary>

@@ -360,8 +360,8 @@ public sealed partial class Mevdo : IDisposable
     }
 
     /// <summary>
-    /// The model file: the name ending in ".fbx", else the one ending in ".FBX"; null when neither exists
-    /// or the name leads out of the model folder.
+    /// The model file: the name ending in ".fbx", else the one ending in ".FBX", else the one whose extension
+    /// is ".fbx" in any other case; null when none exists or the name leads out of the model folder.
     /// </summary>
     private static string? ModelPath(FBXPath paths)
     {
@@ -372,6 +372,26 @@ public sealed partial class Mevdo : IDisposable
             if (!File.Exists(path))
                 continue;
             return IsInside(folder, Path.GetFullPath(path)) ? path : null;
+        }
+        var other = OtherCase(paths.urlModels + paths.filename + ".fbx");
+        return other != null && IsInside(folder, Path.GetFullPath(other)) ? other : null;
+    }
+
+    /// <summary>The file of the folder whose name equals the path's name but for the case of its extension.</summary>
+    private static string? OtherCase(string path)
+    {
+        var directory = Path.GetDirectoryName(path);
+        var name = Path.GetFileName(path);
+        var search = string.IsNullOrEmpty(directory) ? "." : directory;
+        if (name.Length == 0 || !Directory.Exists(search))
+            return null;
+        var stem = name[..^4];
+        foreach (var file in Directory.EnumerateFiles(search, stem + ".*"))
+        {
+            var found = Path.GetFileName(file);
+            if (found.Length == name.Length && found.StartsWith(stem, StringComparison.Ordinal)
+                && found.EndsWith(".fbx", StringComparison.OrdinalIgnoreCase))
+                return string.IsNullOrEmpty(directory) ? found : Path.Combine(directory, found);
         }
         return null;
     }

@@ -9,8 +9,8 @@ using Ketro.Mevdo;
 /// The importer component. <see cref="Load"/> imports the model that <see cref="setting"/> names, from a
 /// local folder or (an address holding "http") a download, as a frame-stepped task: the document is read,
 /// the stages start (parsing on pool threads in AsyncThread mode), the connection walks build the scene
-/// within per-frame budgets, and the outcome lands in <see cref="FBXSetting.Status"/>. Imports of the whole
-/// process run one at a time in the order of their <see cref="Load"/> calls. Every import ends: a failing
+/// within per-frame budgets, and the outcome lands in <see cref="FBXSetting.Status"/>. Imports of one
+/// engine run one at a time in the order of their <see cref="Load"/> calls. Every import ends: a failing
 /// stage ends it with <see cref="FBXStatus.UnknownError"/>, the document is always released and
 /// <see cref="IsDone"/> turns true.
 /// </summary>
@@ -89,7 +89,7 @@ public sealed class MevdoImport : ScriptBehaviour
         var paths = setting.Paths;
         if (!paths.urlModels.Contains("http", StringComparison.Ordinal))
             paths.urlModels = LocalFolder(paths.urlModels);
-        _ticket = MevdoImportQueue.Enter(this);
+        _ticket = MevdoImportQueue.Current.Enter(this);
         StartCoroutine(Run());
     }
 
@@ -109,7 +109,7 @@ public sealed class MevdoImport : ScriptBehaviour
 
     protected override void Start()
     {
-        if (MevdoImportQueue.Count == 0)
+        if (MevdoImportQueue.Current.Count == 0)
             MevdoStads.Init();
     }
 
@@ -139,7 +139,7 @@ public sealed class MevdoImport : ScriptBehaviour
     /// <summary>Waits for the import's turn, then runs its routine; a throwing step fails the import.</summary>
     private IEnumerator Run()
     {
-        while (_ticket != null && !MevdoImportQueue.IsTurn(_ticket))
+        while (_ticket != null && !_ticket.Queue.IsTurn(_ticket))
             yield return null;
         MevdoStads.Init();
         MevdoStads.TimerStart();
@@ -211,7 +211,6 @@ public sealed class MevdoImport : ScriptBehaviour
                 while (true)
                 {
                     bool ready = doc.IsGeometriesReady();
-                    KeepDispatcher();
                     yield return null;
                     if (ready)
                         break;
@@ -480,18 +479,12 @@ public sealed class MevdoImport : ScriptBehaviour
         }
     }
 
-    /// <summary>Checks at once, then once a frame, keeping the dispatcher alive meanwhile.</summary>
+    /// <summary>Checks at once, then once a frame.</summary>
     private static IEnumerable<object?> WaitFor(Func<bool> ready)
     {
         while (!ready())
-        {
-            KeepDispatcher();
             yield return null;
-        }
     }
-
-    /// <summary>Workers hand meshes over through the dispatcher; one is made again should it be gone.</summary>
-    private static void KeepDispatcher() => _ = MevdoThread.Current;
 
     /// <summary>After a wait: a failed stage ends the import.</summary>
     private bool Failed(Mevdo doc)
@@ -529,7 +522,7 @@ public sealed class MevdoImport : ScriptBehaviour
         _download?.Dispose();
         _download = null;
         if (_ticket != null)
-            MevdoImportQueue.Leave(_ticket);
+            _ticket.Queue.Leave(_ticket);
         _ticket = null;
         _target = null;
         IsDone = true;

@@ -9,85 +9,86 @@ using Ketro.Mevdo;
 
 /// <summary>
 /// Numbers of the running import: objects, meshes, vertices, triangles, materials and textures made,
-/// the time taken, the average frame rate and a smoothed progress. The numbers are shared by every part of
-/// the importer; the component steps the frame rate and the progress every frame and shows the numbers in a
-/// "Stadistics" overlay at the top right of the screen.
+/// the time taken, the average frame rate and a smoothed progress. The numbers belong to the engine the
+/// calling thread works for (its main thread or an import's pool thread) and are shared by every part of
+/// that engine's importer; the component steps the frame rate and the progress every frame and shows the
+/// numbers in a "Stadistics" overlay at the top right of the screen.
 /// </summary>
 public sealed class MevdoStads : ScriptBehaviour
 {
     /// <summary>Width of the overlay, from the right edge of the screen.</summary>
     public const float OverlayWidth = 210f;
 
-    private static long _objectCount;
-    private static long _meshCount;
-    private static long _vertexCount;
-    private static long _polygoneCount;
-    private static long _materialCount;
-    private static long _textureCount;
+    private static MevdoStadsState S => MevdoStadsState.Current;
 
-    public static Stopwatch sw { get; private set; } = new();
+    public static Stopwatch sw => S.sw;
 
-    public static long objectCount => Interlocked.Read(ref _objectCount);
+    public static long objectCount => Interlocked.Read(ref S.objectCount);
 
-    public static long meshCount => Interlocked.Read(ref _meshCount);
+    public static long meshCount => Interlocked.Read(ref S.meshCount);
 
-    public static long vertexCount => Interlocked.Read(ref _vertexCount);
+    public static long vertexCount => Interlocked.Read(ref S.vertexCount);
 
-    public static long polygoneCount => Interlocked.Read(ref _polygoneCount);
+    public static long polygoneCount => Interlocked.Read(ref S.polygoneCount);
 
-    public static long materialCount => Interlocked.Read(ref _materialCount);
+    public static long materialCount => Interlocked.Read(ref S.materialCount);
 
-    public static long textureCount => Interlocked.Read(ref _textureCount);
+    public static long textureCount => Interlocked.Read(ref S.textureCount);
 
     /// <summary>Frames summed into <see cref="acumFPS"/> since the last average.</summary>
-    public static uint samples { get; private set; }
+    public static uint samples => S.samples;
 
-    public static uint acumFPS { get; private set; }
+    public static uint acumFPS => S.acumFPS;
 
     /// <summary>Average frame rate of the last 8 frames.</summary>
-    public static uint avgFPS { get; private set; }
+    public static uint avgFPS => S.avgFPS;
 
     /// <summary>Progress handed over by the driver, 0 to 100.</summary>
-    public static float porcentage { get; set; }
+    public static float porcentage
+    {
+        get => S.porcentage;
+        set => S.porcentage = value;
+    }
 
     /// <summary>Smoothed progress.</summary>
-    public static float progress { get; private set; }
+    public static float progress => S.progress;
 
     /// <summary>A new stopped timer; counters and frame rate to 0; the progress keeps its values.</summary>
     public static void Init()
     {
-        sw = new Stopwatch();
-        Interlocked.Exchange(ref _objectCount, 0);
-        Interlocked.Exchange(ref _meshCount, 0);
-        Interlocked.Exchange(ref _vertexCount, 0);
-        Interlocked.Exchange(ref _polygoneCount, 0);
-        Interlocked.Exchange(ref _materialCount, 0);
-        Interlocked.Exchange(ref _textureCount, 0);
-        samples = 0;
-        acumFPS = 0;
-        avgFPS = 0;
+        var s = S;
+        s.sw = new Stopwatch();
+        Interlocked.Exchange(ref s.objectCount, 0);
+        Interlocked.Exchange(ref s.meshCount, 0);
+        Interlocked.Exchange(ref s.vertexCount, 0);
+        Interlocked.Exchange(ref s.polygoneCount, 0);
+        Interlocked.Exchange(ref s.materialCount, 0);
+        Interlocked.Exchange(ref s.textureCount, 0);
+        s.samples = 0;
+        s.acumFPS = 0;
+        s.avgFPS = 0;
     }
 
-    public static void TimerStart() => sw.Restart();
+    public static void TimerStart() => S.sw.Restart();
 
-    public static void TimerStop() => sw.Stop();
+    public static void TimerStop() => S.sw.Stop();
 
     /// <summary>Elapsed time of the import in seconds.</summary>
-    public static float GetLoadTime() => sw.ElapsedMilliseconds / 1000f;
+    public static float GetLoadTime() => S.sw.ElapsedMilliseconds / 1000f;
 
-    public static void SetPorcentage(float p) => porcentage = p;
+    public static void SetPorcentage(float p) => S.porcentage = p;
 
-    public static void AddObject() => Interlocked.Increment(ref _objectCount);
+    public static void AddObject() => Interlocked.Increment(ref S.objectCount);
 
-    public static void AddMesh() => Interlocked.Increment(ref _meshCount);
+    public static void AddMesh() => Interlocked.Increment(ref S.meshCount);
 
-    public static void AddMaterial() => Interlocked.Increment(ref _materialCount);
+    public static void AddMaterial() => Interlocked.Increment(ref S.materialCount);
 
-    public static void AddTexture() => Interlocked.Increment(ref _textureCount);
+    public static void AddTexture() => Interlocked.Increment(ref S.textureCount);
 
-    public static void AddVertices(int n) => Interlocked.Add(ref _vertexCount, n);
+    public static void AddVertices(int n) => Interlocked.Add(ref S.vertexCount, n);
 
-    public static void AddTriangles(int n) => Interlocked.Add(ref _polygoneCount, n);
+    public static void AddTriangles(int n) => Interlocked.Add(ref S.polygoneCount, n);
 
     /// <summary>The importer whose status the overlay shows; may be null.</summary>
     public MevdoImport? uimport;
@@ -156,17 +157,18 @@ public sealed class MevdoStads : ScriptBehaviour
     /// <summary>The per-frame step: frame-rate average over 8 frames and the progress smoothing.</summary>
     public static void Update(float deltaTime)
     {
+        var s = S;
         if (deltaTime > 0f)
-            acumFPS += (uint)(1f / deltaTime);
-        samples++;
-        if (samples >= 8)
+            s.acumFPS += (uint)(1f / deltaTime);
+        s.samples++;
+        if (s.samples >= 8)
         {
-            avgFPS = acumFPS / 8;
-            samples = 0;
-            acumFPS = 0;
+            s.avgFPS = s.acumFPS / 8;
+            s.samples = 0;
+            s.acumFPS = 0;
         }
         float t = Math.Clamp(2f * deltaTime, 0f, 1f);
-        progress += (porcentage - progress) * t;
+        s.progress += (s.porcentage - s.progress) * t;
     }
 
     /// <summary>The report text; the status line only when an importer's status is given.</summary>

@@ -1,15 +1,15 @@
-using System.Runtime.CompilerServices;
 using Engine;
 
 /// <summary>
-/// The importer's dispatcher between the thread pool and the engine's main thread. <see cref="RunAsync"/>
-/// hands parse actions to the pool, at most <see cref="maxThreads"/> at once (the caller waits in 4 ms sleeps
-/// while the cap is reached). <see cref="QueueOnMainThread(Action, float)"/> queues work that must touch engine
-/// objects; the dispatcher object "MevdoThread" runs it in its per-frame update.
+/// The importer's dispatcher, a face over the engine's own queue and worker pool. <see cref="RunAsync"/> hands
+/// parse actions to the engine's "MevdoThread" worker lane, at most <see cref="maxThreads"/> at once (the caller
+/// waits while the cap is reached). <see cref="QueueOnMainThread(Action, float)"/> queues work that must touch
+/// engine objects on the engine's main-thread queue (<see cref="EngineContext.Post(Action, float)"/>), drained
+/// at the start of every frame.
 /// <para>
-/// The queues belong to the engine, not to the dispatcher object: the object survives scene loads, and when it
-/// is gone anyway the next <see cref="Current"/> on the main thread makes a new one, which runs what was queued.
-/// An action queued from a pool action goes to the engine that started that action.
+/// The queue belongs to the engine, not to the dispatcher object "MevdoThread": work queued from a pool action
+/// reaches the engine that started that action whatever happened to the object. Parses run without an engine
+/// (tools) use the process's detached pool and cannot queue main-thread work.
 /// </para>
 /// </summary>
 public sealed class MevdoThread : ScriptBehaviour
@@ -17,25 +17,18 @@ public sealed class MevdoThread : ScriptBehaviour
     /// <summary>Name of the dispatcher object.</summary>
     public const string ObjectName = "MevdoThread";
 
-    private const int SleepMilliseconds = 4;
+    private const string LaneName = "MevdoThread";
 
-    private static readonly ConditionalWeakTable<EngineContext, Queues> PerEngine = new();
-    private static int _numThreads;
-    private static int _maxThreads = 8;
-
-    /// <summary>The queues of the engine whose pool action runs on this thread.</summary>
-    [ThreadStatic] private static Queues? _ambient;
-
-    private Queues? _queues;
+    private const int DefaultMaxThreads = 8;
 
     /// <summary>Actions handed to the pool and not yet finished.</summary>
-    public static int numThreads => Volatile.Read(ref _numThreads);
+    public static int numThreads => Lane().Running;
 
     /// <summary>Most actions at once; a value below 1 is taken as 1, so an action can always start.</summary>
     public static int maxThreads
     {
-        get => Volatile.Read(ref _maxThreads);
-        set => Volatile.Write(ref _maxThreads, Math.Max(1, value));
+        get => Lane().Limit;
+        set => Lane().Limit = value;
     }
 
     /// <summary>
@@ -47,7 +40,7 @@ public sealed class MevdoThread : ScriptBehaviour
         get
         {
             Initialize();
-            return MainThreadQueues() is { } queues && !IsNull(queues.dispatcher) ? queues.dispatcher : null;
+            return MainThreadEngine() is { } engine && Holder(engine).dispatcher is { } d && !IsNull(d) ? d : null;
         }
     }
 
@@ -56,11 +49,7 @@ public sealed class MevdoThread : ScriptBehaviour
     {
         ArgumentNullException.ThrowIfNull(action);
         Initialize();
-        while (numThreads >= maxThreads)
-            Thread.Sleep(SleepMilliseconds);
-        Interlocked.Increment(ref _numThreads);
-        var work = new Work(action, MainThreadQueues() ?? _ambient);
-        ThreadPool.UnsafeQueueUserWorkItem(RunAction, work, preferLocal: false);
+        Lane().RunWhenFree(action);
     }
 
     /// <summary>Queues <paramref name="action"/> for the next frame of the main thread.</summary>
@@ -73,20 +62,9 @@ public sealed class MevdoThread : ScriptBehaviour
     public static void QueueOnMainThread(Action action, float time)
     {
         ArgumentNullException.ThrowIfNull(action);
+        var engine = EngineContext.Ambient ?? throw new InvalidOperationException("No engine to run the queued action on.");
         Initialize();
-        var queues = MainThreadQueues() ?? _ambient
-            ?? throw new InvalidOperationException("No engine to run the queued action on.");
-        if (time != 0f)
-        {
-            float now = EngineContext.CurrentOrNull is { IsMainThread: true } ? Time.time : Volatile.Read(ref queues.now);
-            lock (queues.delayed)
-                queues.delayed.Add(new DelayedQueueItem(now + time, action));
-        }
-        else
-        {
-            lock (queues.actions)
-                queues.actions.Add(action);
-        }
+        engine.Post(action, time);
     }
 
     protected override void Awake() => Claim();
@@ -95,116 +73,44 @@ public sealed class MevdoThread : ScriptBehaviour
 
     protected override void OnDisable()
     {
-        if (_queues != null && ReferenceEquals(_queues.dispatcher, this))
-            _queues.dispatcher = null;
-    }
-
-    /// <summary>Runs the queued actions, then the delayed ones that are due.</summary>
-    protected override void Update()
-    {
-        if (_queues == null || !ReferenceEquals(_queues.dispatcher, this))
-            return;
-        Drain(_queues, Time.time);
+        var holder = Holder(EngineContext.Current);
+        if (ReferenceEquals(holder.dispatcher, this))
+            holder.dispatcher = null;
     }
 
     private void Claim()
     {
-        _queues = PerEngine.GetValue(EngineContext.Current, static _ => new Queues());
-        if (IsNull(_queues.dispatcher))
-            _queues.dispatcher = this;
+        var holder = Holder(EngineContext.Current);
+        if (IsNull(holder.dispatcher))
+            holder.dispatcher = this;
     }
 
     /// <summary>Makes the dispatcher object of the calling thread's engine when it has none (main thread only).</summary>
     private static void Initialize()
     {
-        var queues = MainThreadQueues();
-        if (queues == null || !IsNull(queues.dispatcher))
+        if (MainThreadEngine() is not { } engine)
+            return;
+        var holder = Holder(engine);
+        if (!IsNull(holder.dispatcher))
             return;
         var host = new SceneObject(ObjectName);
         DontDestroyOnLoad(host);
         // Claimed here, not only when it wakes, so a deferred wake cannot make a second one.
-        var dispatcher = host.AddComponent<MevdoThread>();
-        dispatcher._queues = queues;
-        queues.dispatcher = dispatcher;
+        holder.dispatcher = host.AddComponent<MevdoThread>();
     }
 
-    private static Queues? MainThreadQueues() =>
-        EngineContext.CurrentOrNull is { IsMainThread: true } context
-            ? PerEngine.GetValue(context, static _ => new Queues())
-            : null;
+    private static EngineContext? MainThreadEngine() =>
+        EngineContext.CurrentOrNull is { IsMainThread: true } context ? context : null;
 
-    private static void Drain(Queues queues, float now)
+    /// <summary>The lane of the engine the calling thread works for, or of the detached pool.</summary>
+    private static WorkerLane Lane() =>
+        (EngineContext.Ambient?.Workers ?? WorkerPool.Detached).Lane(LaneName, DefaultMaxThreads, logFailures: true);
+
+    private static DispatcherHolder Holder(EngineContext engine) => engine.State(static _ => new DispatcherHolder());
+
+    /// <summary>The dispatcher object of one engine.</summary>
+    private sealed class DispatcherHolder
     {
-        Volatile.Write(ref queues.now, now);
-        lock (queues.actions)
-        {
-            queues.currentActions.Clear();
-            queues.currentActions.AddRange(queues.actions);
-            queues.actions.Clear();
-        }
-        foreach (var action in queues.currentActions)
-            Invoke(action);
-        queues.currentActions.Clear();
-        lock (queues.delayed)
-        {
-            queues.currentDelayed.Clear();
-            foreach (var item in queues.delayed)
-            {
-                if (item.time <= now)
-                    queues.currentDelayed.Add(item);
-            }
-            foreach (var item in queues.currentDelayed)
-                queues.delayed.Remove(item);
-        }
-        foreach (var item in queues.currentDelayed)
-            Invoke(item.action);
-        queues.currentDelayed.Clear();
-    }
-
-    /// <summary>A throwing action is logged; the rest of the batch still runs.</summary>
-    private static void Invoke(Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
-        }
-    }
-
-    private static void RunAction(Work work)
-    {
-        _ambient = work.Queues;
-        try
-        {
-            work.Action();
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
-        }
-        finally
-        {
-            _ambient = null;
-            Interlocked.Decrement(ref _numThreads);
-        }
-    }
-
-    /// <summary>An action queued with a delay: due at engine time <paramref name="time"/>.</summary>
-    public readonly record struct DelayedQueueItem(float time, Action action);
-
-    private sealed record Work(Action Action, Queues? Queues);
-
-    /// <summary>The main-thread queues of one engine; each list is its own lock.</summary>
-    private sealed class Queues
-    {
-        public readonly List<Action> actions = [];
-        public readonly List<Action> currentActions = [];
-        public readonly List<DelayedQueueItem> delayed = [];
-        public readonly List<DelayedQueueItem> currentDelayed = [];
-        public MevdoThread? dispatcher;
-        public float now;
+        public volatile MevdoThread? dispatcher;
     }
 }

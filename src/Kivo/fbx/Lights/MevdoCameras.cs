@@ -11,6 +11,18 @@ public sealed class MevdoCameras : MevdoRecordBuilder<MevdoCameras.Properties70>
     /// <summary>Lines read from a camera's first line on, that line included.</summary>
     public const int Window = 12;
 
+    private static readonly MevdoKeyTable<Properties70> Keys = new MevdoKeyTable<Properties70>(Window)
+        .Key("Up", static (line, r) =>
+        {
+            if (FbxLine.TryLastThree(line, out var up))
+                r.up = up;
+        })
+        .Key("FieldOfView", static (line, r) =>
+        {
+            if (MevdoProps.TryLastFloat(line, out var fov))
+                r.fieldOfView = fov;
+        }, last: true);
+
     public MevdoCameras(MevdoText text)
         : this(text, null)
     {
@@ -33,28 +45,8 @@ public sealed class MevdoCameras : MevdoRecordBuilder<MevdoCameras.Properties70>
 
     private protected override void Run() => ReadRecords("Camera", index => index.Cameras, Read);
 
-    private Properties70 Read(int h, string id)
-    {
-        var record = new Properties70 { id = id, name = MevdoProps.Field(Text, h, 5) };
-        var lines = Text.Lines;
-        int end = MevdoProps.WindowEnd(Text, h, Window);
-        for (int j = h; j <= end; j++)
-        {
-            var line = lines[j];
-            if (MevdoProps.Contains(line, "Up"u8))
-            {
-                if (FbxLine.TryLastThree(line, out var up))
-                    record.up = up;
-            }
-            else if (MevdoProps.Contains(line, "FieldOfView"u8))
-            {
-                if (MevdoProps.TryLastFloat(line, out var fov))
-                    record.fieldOfView = fov;
-                break;
-            }
-        }
-        return record;
-    }
+    private Properties70 Read(int h, string id) =>
+        Keys.Read(Text, h, new Properties70 { id = id, name = MevdoProps.Field(Text, h, 5) });
 
     /// <summary>One camera node attribute.</summary>
     public sealed class Properties70

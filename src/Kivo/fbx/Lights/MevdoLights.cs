@@ -11,6 +11,33 @@ public sealed class MevdoLights : MevdoRecordBuilder<MevdoLights.Properties70>, 
     /// <summary>Lines read from a light's first line on, that line included.</summary>
     public const int Window = 5;
 
+    private static readonly MevdoKeyTable<Properties70> Keys = new MevdoKeyTable<Properties70>(Window)
+        .Key("\"Color\"", static (line, r) =>
+        {
+            if (MevdoProps.TryColor(line, out var c))
+                r.color = c;
+        })
+        .Key("\"LightType\"", static (line, r) =>
+        {
+            if (MevdoProps.TryLastInt(line, out var type))
+                r.lighType = type;
+        })
+        .Key("\"Intensity\"", static (line, r) =>
+        {
+            if (MevdoProps.TryLastFloat(line, out var range))
+                r.range = range;
+        })
+        .Key("\"CastShadows\"", static (line, r) =>
+        {
+            if (MevdoProps.TryLastInt(line, out var shadow))
+                r.castShadow = shadow;
+        })
+        .Key("\"OuterAngle\"", static (line, r) =>
+        {
+            if (MevdoProps.TryLastFloat(line, out var angle))
+                r.outerAngle = angle;
+        }, last: true);
+
     public MevdoLights(MevdoText text)
         : this(text, null)
     {
@@ -33,43 +60,8 @@ public sealed class MevdoLights : MevdoRecordBuilder<MevdoLights.Properties70>, 
 
     private protected override void Run() => ReadRecords("Light", index => index.Lights, Read);
 
-    private Properties70 Read(int h, string id)
-    {
-        var record = new Properties70 { id = id, name = MevdoProps.Field(Text, h, 5) };
-        var lines = Text.Lines;
-        int end = MevdoProps.WindowEnd(Text, h, Window);
-        for (int j = h; j <= end; j++)
-        {
-            var line = lines[j];
-            if (MevdoProps.Contains(line, "\"Color\""u8))
-            {
-                if (MevdoProps.TryColor(line, out var c))
-                    record.color = c;
-            }
-            else if (MevdoProps.Contains(line, "\"LightType\""u8))
-            {
-                if (MevdoProps.TryLastInt(line, out var type))
-                    record.lighType = type;
-            }
-            else if (MevdoProps.Contains(line, "\"Intensity\""u8))
-            {
-                if (MevdoProps.TryLastFloat(line, out var range))
-                    record.range = range;
-            }
-            else if (MevdoProps.Contains(line, "\"CastShadows\""u8))
-            {
-                if (MevdoProps.TryLastInt(line, out var shadow))
-                    record.castShadow = shadow;
-            }
-            else if (MevdoProps.Contains(line, "\"OuterAngle\""u8))
-            {
-                if (MevdoProps.TryLastFloat(line, out var angle))
-                    record.outerAngle = angle;
-                break;
-            }
-        }
-        return record;
-    }
+    private Properties70 Read(int h, string id) =>
+        Keys.Read(Text, h, new Properties70 { id = id, name = MevdoProps.Field(Text, h, 5) });
 
     /// <summary>One light node attribute.</summary>
     public sealed class Properties70

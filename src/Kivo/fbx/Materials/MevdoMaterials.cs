@@ -11,6 +11,18 @@ public sealed class MevdoMaterials : MevdoRecordBuilder<MevdoMaterials.Propertie
     /// <summary>Lines read from a material's first line on, that line included.</summary>
     public const int Window = 10;
 
+    private static readonly MevdoKeyTable<Properties70> Keys = new MevdoKeyTable<Properties70>(Window)
+        .Key("\"EmissiveColor\"", static (line, r) =>
+        {
+            if (MevdoProps.TryColor(line, out var e))
+                r.emissiveColor = e;
+        })
+        .Key("\"DiffuseColor\"", static (line, r) =>
+        {
+            if (MevdoProps.TryColor(line, out var d))
+                r.diffuseColor = d;
+        }, last: true);
+
     public MevdoMaterials(MevdoText text)
         : this(text, null)
     {
@@ -46,28 +58,8 @@ public sealed class MevdoMaterials : MevdoRecordBuilder<MevdoMaterials.Propertie
 
     private protected override void Run() => ReadRecords("Material", index => index.Materials, Read, MevdoStads.AddMaterial);
 
-    private Properties70 Read(int h, string id)
-    {
-        var record = new Properties70 { id = id, name = MevdoProps.Field(Text, h, 5) };
-        var lines = Text.Lines;
-        int end = MevdoProps.WindowEnd(Text, h, Window);
-        for (int j = h; j <= end; j++)
-        {
-            var line = lines[j];
-            if (MevdoProps.Contains(line, "\"EmissiveColor\""u8))
-            {
-                if (MevdoProps.TryColor(line, out var e))
-                    record.emissiveColor = e;
-            }
-            else if (MevdoProps.Contains(line, "\"DiffuseColor\""u8))
-            {
-                if (MevdoProps.TryColor(line, out var d))
-                    record.diffuseColor = d;
-                break;
-            }
-        }
-        return record;
-    }
+    private Properties70 Read(int h, string id) =>
+        Keys.Read(Text, h, new Properties70 { id = id, name = MevdoProps.Field(Text, h, 5) });
 
     /// <summary>One material object.</summary>
     public sealed class Properties70

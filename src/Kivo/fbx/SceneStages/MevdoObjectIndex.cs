@@ -26,6 +26,9 @@ internal sealed class MevdoObjectIndex
     /// <summary>The first line holding a double quote followed by AnimCurveNode::, or -1.</summary>
     public int FirstCurveNode { get; private set; } = -1;
 
+    /// <summary>The first line holding a double quote followed by AnimCurve::, or -1; some exporters write curves before their nodes.</summary>
+    public int FirstCurve { get; private set; } = -1;
+
     public static MevdoObjectIndex Build(MevdoText text)
     {
         var index = new MevdoObjectIndex();
@@ -52,6 +55,8 @@ internal sealed class MevdoObjectIndex
                 index.Cameras.Add(i);
             if (index.FirstCurveNode < 0 && line.IndexOf("\"AnimCurveNode::"u8) >= 0)
                 index.FirstCurveNode = i;
+            else if (index.FirstCurve < 0 && line.IndexOf("\"AnimCurve::"u8) >= 0)
+                index.FirstCurve = i;
         }
         return index;
     }

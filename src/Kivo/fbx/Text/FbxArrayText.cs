@@ -9,8 +9,9 @@ using System.Text;
 /// The data text of one array block, read in place from the lines: the line after the marker with every
 /// "a:" removed and trimmed, then the following lines up to the first that holds "}", joined with nothing
 /// between them and cut at commas. Numbers are parsed straight from the lines; only a piece that runs over
-/// a line end is copied. Empty pieces are errors, as are pieces that are no number. Large texts are parsed
-/// in parallel ranges with the same result.
+/// a line end is copied. A comment (from ";" to the line end) and the white space before it are no part of
+/// the text, so comment lines and blank lines add nothing. Empty pieces are errors, as are pieces that are no
+/// number. Large texts are parsed in parallel ranges with the same result.
 /// </summary>
 internal sealed class FbxArrayText
 {
@@ -23,7 +24,10 @@ internal sealed class FbxArrayText
     private readonly int _first;
     private readonly int _segments;
 
-    private FbxArrayText(byte[] head, int headStart, int headLength, FbxLines lines, int first, int segments)
+    /// <summary>The length of each following line once its comment is cut off; null when no line holds one.</summary>
+    private readonly int[]? _kept;
+
+    private FbxArrayText(byte[] head, int headStart, int headLength, FbxLines lines, int first, int segments, int[]? kept = null)
     {
         _head = head;
         _headStart = headStart;
@@ -31,6 +35,7 @@ internal sealed class FbxArrayText
         _lines = lines;
         _first = first;
         _segments = segments;
+        _kept = kept;
     }
 
     /// <summary>Index of the last line the text was gathered from, or looked at to find its end.</summary>
@@ -51,13 +56,35 @@ internal sealed class FbxArrayText
         var head = Head(first);
         long length = head.Count;
         int end = dataLine + 1;
+        bool comments = false;
         while (end < lines.Count && (text.Flags(end) & MevdoText.HasClose) == 0)
+        {
+            comments |= (text.Flags(end) & MevdoText.HasComment) != 0;
             length += lines[end++].Length;
-        return new FbxArrayText(head.Array!, head.Offset, head.Count, lines, dataLine + 1, end - dataLine)
+        }
+        int[]? kept = null;
+        if (comments)
+        {
+            kept = new int[end - dataLine - 1];
+            length = head.Count;
+            for (int k = 0; k < kept.Length; k++)
+                length += kept[k] = KeptLength(lines[dataLine + 1 + k]);
+        }
+        return new FbxArrayText(head.Array!, head.Offset, head.Count, lines, dataLine + 1, end - dataLine, kept)
         {
             LastLine = Math.Min(end, lines.Count - 1),
             Length = length,
         };
+    }
+
+    /// <summary>The length of the line without its comment and the white space before the comment.</summary>
+    private static int KeptLength(ReadOnlySpan<byte> line)
+    {
+        int mark = line.IndexOf((byte)';');
+        if (mark < 0)
+            return line.Length;
+        var (start, length) = Trim(line[..mark]);
+        return length == 0 ? 0 : start + length;
     }
 
     /// <summary>True when the text holds no comma, so it is one value.</summary>
@@ -123,11 +150,13 @@ internal sealed class FbxArrayText
     }
 
     private ReadOnlySpan<byte> Segment(int s) =>
-        s == 0 ? _head.AsSpan(_headStart, _headLength) : _lines[_first + s - 1];
+        s == 0 ? _head.AsSpan(_headStart, _headLength)
+        : _kept is null ? _lines[_first + s - 1] : _lines[_first + s - 1][.._kept[s - 1]];
 
-    /// <summary>The first data line with every "a:" removed, trimmed of white space at both ends.</summary>
+    /// <summary>The first data line without its comment, with every "a:" removed, trimmed of white space at both ends.</summary>
     private static ArraySegment<byte> Head(ReadOnlySpan<byte> line)
     {
+        line = line[..KeptLength(line)];
         int a = line.IndexOf("a:"u8);
         byte[] bytes;
         if (a < 0)

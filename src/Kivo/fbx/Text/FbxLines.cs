@@ -17,16 +17,51 @@ internal sealed class FbxLines
     private readonly int[] _starts;
     private readonly int[] _lengths;
 
-    private FbxLines(byte[] data, int[] starts, int[] lengths)
+    /// <summary>Text of lines written anew (<see cref="Replace"/>); their starts are stored as ~offset.</summary>
+    private readonly byte[] _added;
+
+    private FbxLines(byte[] data, int[] starts, int[] lengths, byte[]? added = null)
     {
         _data = data;
         _starts = starts;
         _lengths = lengths;
+        _added = added ?? [];
     }
 
     public int Count => _starts.Length;
 
-    public ReadOnlySpan<byte> this[int index] => _data.AsSpan(_starts[index], _lengths[index]);
+    public ReadOnlySpan<byte> this[int index]
+    {
+        get
+        {
+            int start = _starts[index];
+            return start >= 0 ? _data.AsSpan(start, _lengths[index]) : _added.AsSpan(~start, _lengths[index]);
+        }
+    }
+
+    /// <summary>The same lines with lines [<paramref name="from"/>, <paramref name="to"/>) replaced by <paramref name="lines"/>; the file's bytes are shared.</summary>
+    public FbxLines Replace(int from, int to, IReadOnlyList<byte[]> lines)
+    {
+        if (_added.Length > 0)
+            throw new InvalidOperationException("Lines are written anew once.");
+        int count = Count - (to - from) + lines.Count;
+        var starts = new int[count];
+        var lengths = new int[count];
+        Array.Copy(_starts, starts, from);
+        Array.Copy(_lengths, lengths, from);
+        var added = new byte[lines.Sum(l => l.Length)];
+        int at = 0;
+        for (int k = 0; k < lines.Count; k++)
+        {
+            lines[k].CopyTo(added, at);
+            starts[from + k] = ~at;
+            lengths[from + k] = lines[k].Length;
+            at += lines[k].Length;
+        }
+        Array.Copy(_starts, to, starts, from + lines.Count, Count - to);
+        Array.Copy(_lengths, to, lengths, from + lines.Count, Count - to);
+        return new FbxLines(_data, starts, lengths, added);
+    }
 
     /// <summary>Number of bytes of all lines together, line ends not counted.</summary>
     public long TextLength

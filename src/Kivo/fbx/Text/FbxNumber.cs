@@ -18,7 +18,50 @@ internal static class FbxNumber
     ];
 
     public static bool TryParse(ReadOnlySpan<byte> text, out float value) =>
-        TryFast(text, out value) || float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        TryFast(text, out value) || float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+        || TryNonFinite(text, out value);
+
+    /// <summary>
+    /// The spellings of infinity and not-a-number that exporters write: "inf", "infinity", "nan", "nan(ind)"
+    /// in any case and with a sign, and the "1.#INF", "1.#QNAN", "1.#IND" forms.
+    /// </summary>
+    private static bool TryNonFinite(ReadOnlySpan<byte> text, out float value)
+    {
+        value = 0;
+        var t = text.Trim(" \t"u8);
+        bool negative = false;
+        if (t.Length > 0 && (t[0] == '-' || t[0] == '+'))
+        {
+            negative = t[0] == '-';
+            t = t[1..];
+        }
+        int hash = t.IndexOf("#"u8);
+        if (hash > 0)
+        {
+            // "1.#INF00", "1.#QNAN0", "1.#IND": digits and a point before the mark, then the word.
+            if (!t[..hash].SequenceEqual("1."u8))
+                return false;
+            t = t[(hash + 1)..];
+        }
+        int paren = t.IndexOf((byte)'(');
+        if (paren >= 0 && t[^1] == ')')
+            t = t[..paren];
+        t = t.TrimEnd("0"u8);
+        if (IsWord(t, "inf"u8) || IsWord(t, "infinity"u8))
+        {
+            value = negative ? float.NegativeInfinity : float.PositiveInfinity;
+            return true;
+        }
+        if (IsWord(t, "nan"u8) || IsWord(t, "qnan"u8) || IsWord(t, "snan"u8) || IsWord(t, "ind"u8))
+        {
+            value = float.NaN;
+            return true;
+        }
+        return false;
+    }
+
+    private static bool IsWord(ReadOnlySpan<byte> text, ReadOnlySpan<byte> word) =>
+        System.Text.Ascii.EqualsIgnoreCase(text, word);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool TryParse(ReadOnlySpan<byte> text, out int value)

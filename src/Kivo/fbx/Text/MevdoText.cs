@@ -1,3 +1,4 @@
+using System.Buffers;
 using Ketro.Mevdo;
 using System.Runtime.CompilerServices;
 
@@ -12,6 +13,12 @@ public sealed class MevdoText
     internal const byte HasColon = 1;
     internal const byte HasOpen = 2;
     internal const byte HasClose = 4;
+    internal const byte HasComment = 8;
+
+    /// <summary>The flags that tell a line of markers or braces from a line of array data.</summary>
+    internal const byte Structure = HasColon | HasOpen | HasClose;
+
+    private static readonly SearchValues<byte> Marks = SearchValues.Create(":{};"u8);
 
     private readonly byte[] _flags;
 
@@ -43,7 +50,7 @@ public sealed class MevdoText
 
     public string GetLine(int index) => Lines.GetString(index);
 
-    /// <summary>Which of colon, opening and closing brace the line holds (<see cref="HasColon"/> and so on).</summary>
+    /// <summary>Which of colon, opening and closing brace and comment mark the line holds (<see cref="HasColon"/> and so on).</summary>
     internal byte Flags(int index) => _flags[index];
 
     /// <summary>Reads and classifies a local model file.</summary>
@@ -59,6 +66,7 @@ public sealed class MevdoText
 
     internal static MevdoText Create(FbxLines lines)
     {
+        lines = MevdoConnectionText.Complete(lines) ?? lines;
         var sdk = lines.Count == 0 ? FBX.SDKNone : FbxLine.GetSDK(lines[0]);
         bool sdk2010 = sdk == FBX.SDK2010;
         int ranges = lines.TextLength < ParallelBytes ? 1 : Environment.ProcessorCount;
@@ -90,10 +98,11 @@ public sealed class MevdoText
         {
             var line = lines[i];
             // Lines of array data hold none of these; one scan tells them apart.
-            if (line.IndexOfAny((byte)':', (byte)'{', (byte)'}') >= 0)
+            if (line.IndexOfAny(Marks) >= 0)
             {
                 flags[i] = (byte)((line.IndexOf((byte)':') >= 0 ? HasColon : 0)
-                    | (line.IndexOf((byte)'{') >= 0 ? HasOpen : 0) | (line.IndexOf((byte)'}') >= 0 ? HasClose : 0));
+                    | (line.IndexOf((byte)'{') >= 0 ? HasOpen : 0) | (line.IndexOf((byte)'}') >= 0 ? HasClose : 0)
+                    | (line.IndexOf((byte)';') >= 0 ? HasComment : 0));
             }
             if (result.Connections < 0 && line.SequenceEqual("Connections:  {"u8))
                 result.Connections = i;

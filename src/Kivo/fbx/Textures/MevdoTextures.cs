@@ -15,6 +15,19 @@ public sealed class MevdoTextures : MevdoCarrierBuilder<MevdoTextures.Properties
     /// <summary>Lines read from a texture's first line on, that line included.</summary>
     public const int Window = 16;
 
+    private static readonly MevdoKeyTable<Properties70> Keys = new MevdoKeyTable<Properties70>(Window)
+        .Key("\"Translation\"", static (line, r) =>
+        {
+            if (MevdoProps.TryFirstTwoOfThree(line, out var offset))
+                r.offset = offset;
+        })
+        .Key("\"Scaling\"", static (line, r) =>
+        {
+            if (MevdoProps.TryFirstTwoOfThree(line, out var scaling))
+                r.scaling = scaling;
+        })
+        .Key("FileName: ", static (line, r) => r.filename = BaseName(MevdoProps.Text(line)));
+
     private bool _isEmbedded;
 
     public MevdoTextures(MevdoText text)
@@ -106,31 +119,8 @@ public sealed class MevdoTextures : MevdoCarrierBuilder<MevdoTextures.Properties
         });
     }
 
-    private Properties70 Read(int h, string id)
-    {
-        var record = new Properties70 { id = id, filename = MevdoProps.Field(Text, h, 5) };
-        var lines = Text.Lines;
-        int end = MevdoProps.WindowEnd(Text, h, Window);
-        for (int j = h; j <= end; j++)
-        {
-            var line = lines[j];
-            if (MevdoProps.Contains(line, "\"Translation\""u8))
-            {
-                if (MevdoProps.TryFirstTwoOfThree(line, out var offset))
-                    record.offset = offset;
-            }
-            else if (MevdoProps.Contains(line, "\"Scaling\""u8))
-            {
-                if (MevdoProps.TryFirstTwoOfThree(line, out var scaling))
-                    record.scaling = scaling;
-            }
-            else if (MevdoProps.Contains(line, "FileName: "u8))
-            {
-                record.filename = BaseName(MevdoProps.Text(line));
-            }
-        }
-        return record;
-    }
+    private Properties70 Read(int h, string id) =>
+        Keys.Read(Text, h, new Properties70 { id = id, filename = MevdoProps.Field(Text, h, 5) });
 
     /// <summary>
     /// Each content line's image: named by the line above it (its second-last piece between quotes and

@@ -23,7 +23,7 @@ internal static class EnvelopeFetch
         using var deadline = BlockingHttp.Deadline();
         using var message = new HttpRequestMessage(HttpMethod.Get, urlPath);
         var response = BlockingHttp.Send(message, deadline);
-        if ((int)response.StatusCode < 400) return response;
+        if (!Engine.Networking.WebErrors.IsFailureStatus((int)response.StatusCode, bodyExpected: true)) return response;
         var error = BlockingHttp.ForStatus(response);
         response.Dispose();
         throw new HttpRequestException(error, null, response.StatusCode);

@@ -1,74 +1,63 @@
-using System.Globalization;
-using System.Net;
-using System.Net.Http.Headers;
 using System.Net.Security;
-using System.Net.Sockets;
-using System.Security.Cryptography.X509Certificates;
 using System.Text;
+using Engine.Networking;
 using Kivo;
 
 namespace MainFrame.Web;
 
 /// <summary>
-/// The blocking HTTP client of <see cref="WebUtils"/> and <see cref="HttpDlFile"/>. No cookies of its own, no
-/// default credentials, certificates checked by the system (added checks can only refuse more), the protocol
-/// left to the system. Every wait is bounded by <see cref="NetSettings.BlockingTimeoutSeconds"/>: the answer's
-/// headers, and each further read of its body.
-/// Failures come as <see cref="HttpRequestException"/> whose message is the error text: "HTTP/1.1 " + code +
-/// " " + reason for an error status, else "Request timeout", "Cannot resolve destination host",
-/// "Cannot connect to destination host", "Unable to complete SSL connection" or "Unknown Error".
+/// The blocking calls of <see cref="WebUtils"/>, <see cref="HttpDlFile"/> and the picture helpers, over the engine's
+/// transport (<see cref="HttpTransport.Current"/>): no cookies of its own, no default credentials, certificates
+/// checked by the system (added checks can only refuse more). Every wait is bounded on the wall clock by
+/// <see cref="NetSettings.BlockingTimeoutSeconds"/> (the answer's headers, and each further read of its body) and the
+/// whole call by <see cref="NetSettings.BlockingDeadlineSeconds"/>. A body read into memory stops at the engine
+/// setting MaxAnswerBytes.
+/// Failures come as <see cref="HttpRequestException"/> whose message is the error text of <see cref="WebErrors"/>:
+/// "HTTP/1.1 " + code + " " + the standard reason for an error status, "Malformed URL" for an address that is not
+/// absolute http or https, else the transport's text ("Request timeout", "Cannot resolve destination host", ...).
 /// </summary>
 internal static class BlockingHttp
 {
-    public const string Timeout = "Request timeout";
+    public const string Timeout = WebErrors.Timeout;
 
     private static readonly object Gate = new();
-    private static RemoteCertificateValidationCallback[] _checks = [];
+    private static (HttpTransport Transport, RemoteCertificateValidationCallback Check)[] _added = [];
 
     static BlockingHttp()
     {
         ProcessState.Register(Reset);
     }
 
-    public static HttpClient Client { get; } = new(new SocketsHttpHandler
-    {
-        UseCookies = false,
-        Credentials = null,
-        PreAuthenticate = false,
-        AllowAutoRedirect = true,
-        AutomaticDecompression = DecompressionMethods.None,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = Validate },
-    })
-    {
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    };
-
-    /// <summary>Adds a certificate check that every later connection must also pass; adding one twice keeps one.</summary>
+    /// <summary>Adds a certificate check that every later connection of the transport must also pass; adding one twice keeps one.</summary>
     public static void AddCertificateCheck(RemoteCertificateValidationCallback check)
     {
+        var transport = HttpTransport.Current;
+        transport.AddCertificateCheck(check);
         lock (Gate)
         {
-            if (!_checks.Contains(check)) _checks = [.. _checks, check];
+            if (!_added.Contains((transport, check))) _added = [.. _added, (transport, check)];
         }
     }
 
-    /// <summary>A time limit of <see cref="NetSettings.BlockingTimeoutSeconds"/>; call <c>CancelAfter</c> again to extend it.</summary>
-    public static CancellationTokenSource Deadline()
+    /// <summary>The limits of one call: the stall limit, and the overall deadline (no later than <paramref name="overall"/>).</summary>
+    public static BlockingDeadline Deadline(TimeSpan? overall = null)
     {
-        var cts = new CancellationTokenSource();
-        cts.CancelAfter(Limit);
-        return cts;
+        var whole = Seconds(NetSettings.BlockingDeadlineSeconds);
+        return new BlockingDeadline(Seconds(NetSettings.BlockingTimeoutSeconds), overall is { } o && o < whole ? o : whole);
     }
 
-    public static TimeSpan Limit => TimeSpan.FromSeconds(Math.Clamp(NetSettings.BlockingTimeoutSeconds, 0.001, int.MaxValue / 1000.0));
+    /// <summary>The most bytes of one answer read into memory.</summary>
+    public static long MaxAnswerBytes =>
+        Math.Clamp(Engine.EngineContext.CurrentOrNull?.Settings.MaxAnswerBytes ?? Engine.EngineSettings.DefaultMaxAnswerBytes, 0, Array.MaxLength);
 
     /// <summary>Sends and returns once the answer's headers are in, whatever its status.</summary>
-    public static HttpResponseMessage Send(HttpRequestMessage message, CancellationTokenSource deadline)
+    public static HttpResponseMessage Send(HttpRequestMessage message, BlockingDeadline deadline)
     {
+        if (!HttpTransport.TryParseAddress(message.RequestUri?.OriginalString, allowFile: false, out _))
+            throw new HttpRequestException(WebErrors.MalformedUrl);
         try
         {
-            return Client.Send(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
+            return HttpTransport.Current.Send(message, HttpTransport.RedirectLimit, deadline.Token);
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
@@ -77,19 +66,26 @@ internal static class BlockingHttp
     }
 
     /// <summary>Sends and reads the body as UTF-8; an error status fails like a transport failure.</summary>
-    public static (string Text, HttpResponseHeaders Headers) Fetch(HttpRequestMessage message)
+    public static (string Text, System.Net.Http.Headers.HttpResponseHeaders Headers) Fetch(HttpRequestMessage message)
+    {
+        var (bytes, headers) = FetchBytes(message);
+        return (Encoding.UTF8.GetString(bytes), headers);
+    }
+
+    /// <summary>Sends and reads the whole body; an error status, or one without a body, fails like a transport failure.</summary>
+    public static (byte[] Body, System.Net.Http.Headers.HttpResponseHeaders Headers) FetchBytes(HttpRequestMessage message)
     {
         using var deadline = Deadline();
         using var response = Send(message, deadline);
-        var code = (int)response.StatusCode;
-        if (code >= 400) throw new HttpRequestException(ForStatus(response), null, response.StatusCode);
-        return (ReadText(response, deadline), response.Headers);
+        if (WebErrors.IsFailureStatus((int)response.StatusCode, bodyExpected: true))
+            throw new HttpRequestException(ForStatus(response), null, response.StatusCode);
+        return (ReadBody(response, deadline), response.Headers);
     }
 
     /// <summary>One read of the body, waiting at most the time limit for it.</summary>
-    public static int Read(Stream body, byte[] buffer, CancellationTokenSource deadline)
+    public static int Read(Stream body, byte[] buffer, BlockingDeadline deadline)
     {
-        deadline.CancelAfter(Limit);
+        deadline.Rearm();
         try
         {
             return body.ReadAsync(buffer.AsMemory(), deadline.Token).AsTask().GetAwaiter().GetResult();
@@ -100,60 +96,52 @@ internal static class BlockingHttp
         }
     }
 
-    /// <summary>"HTTP/1.1 " + code + " " + reason.</summary>
-    public static string ForStatus(HttpResponseMessage response)
-    {
-        var reason = string.IsNullOrWhiteSpace(response.ReasonPhrase) ? "Unknown HTTP Error" : response.ReasonPhrase;
-        return "HTTP/1.1 " + ((int)response.StatusCode).ToString(CultureInfo.InvariantCulture) + " " + reason;
-    }
+    /// <summary>"HTTP/1.1 " + code + " " + the standard reason, as every request path says it.</summary>
+    public static string ForStatus(HttpResponseMessage response) => WebErrors.ForStatus((int)response.StatusCode);
 
-    private static string ReadText(HttpResponseMessage response, CancellationTokenSource deadline)
+    /// <summary>The whole body, within the deadline and at most <see cref="MaxAnswerBytes"/>.</summary>
+    public static byte[] ReadBody(HttpResponseMessage response, BlockingDeadline deadline)
     {
-        using var body = response.Content.ReadAsStream(deadline.Token);
+        var cap = MaxAnswerBytes;
+        if (response.Content.Headers.ContentLength > cap) throw new HttpRequestException(DownloadHandlerBuffer.TooLarge);
+        using var body = OpenBody(response, deadline);
         using var bytes = new MemoryStream();
         var buffer = new byte[16 * 1024];
         int n;
-        while ((n = Read(body, buffer, deadline)) > 0) bytes.Write(buffer, 0, n);
-        return Encoding.UTF8.GetString(bytes.GetBuffer(), 0, (int)bytes.Length);
-    }
-
-    private static HttpRequestException Failure(Exception e, CancellationTokenSource deadline)
-    {
-        if (deadline.IsCancellationRequested) return new HttpRequestException(Timeout, e);
-        var text = e is HttpRequestException h
-            ? h.HttpRequestError switch
-            {
-                HttpRequestError.NameResolutionError => "Cannot resolve destination host",
-                HttpRequestError.ConnectionError when IsNameFailure(h) => "Cannot resolve destination host",
-                HttpRequestError.ConnectionError => "Cannot connect to destination host",
-                HttpRequestError.SecureConnectionError => "Unable to complete SSL connection",
-                _ => "Unknown Error",
-            }
-            : "Unknown Error";
-        return new HttpRequestException(text, e);
-    }
-
-    private static bool IsNameFailure(Exception e)
-    {
-        for (var inner = e.InnerException; inner is not null; inner = inner.InnerException)
+        while ((n = Read(body, buffer, deadline)) > 0)
         {
-            if (inner is SocketException s) return s.SocketErrorCode is SocketError.HostNotFound or SocketError.NoData or SocketError.TryAgain;
+            if (bytes.Length + n > cap) throw new HttpRequestException(DownloadHandlerBuffer.TooLarge);
+            bytes.Write(buffer, 0, n);
         }
-        return false;
+        return bytes.ToArray();
     }
 
-    /// <summary>The system's verdict, and every added check must agree.</summary>
-    private static bool Validate(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
+    /// <summary>The answer's body stream, opened within the deadline.</summary>
+    public static Stream OpenBody(HttpResponseMessage response, BlockingDeadline deadline)
     {
-        RemoteCertificateValidationCallback[] checks;
-        lock (Gate) checks = _checks;
-        var ok = errors == SslPolicyErrors.None;
-        foreach (var check in checks) ok &= check(sender, certificate, chain, errors);
-        return ok;
+        try
+        {
+            return response.Content.ReadAsStream(deadline.Token);
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
+        {
+            throw Failure(e, deadline);
+        }
     }
+
+    private static TimeSpan Seconds(double seconds) => TimeSpan.FromSeconds(Math.Clamp(seconds, 0.001, int.MaxValue / 1000.0));
+
+    private static HttpRequestException Failure(Exception e, BlockingDeadline deadline) =>
+        new(deadline.IsExpired ? WebErrors.Timeout : WebErrors.ForTransport(e), e);
 
     private static void Reset()
     {
-        lock (Gate) _checks = [];
+        (HttpTransport Transport, RemoteCertificateValidationCallback Check)[] added;
+        lock (Gate)
+        {
+            added = _added;
+            _added = [];
+        }
+        foreach (var (transport, check) in added) transport.RemoveCertificateCheck(check);
     }
 }

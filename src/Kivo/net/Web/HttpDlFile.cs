@@ -6,8 +6,10 @@ namespace MainFrame.Web;
 /// <summary>
 /// Blocking download of an address into a file on the caller's thread. The bytes go to "&lt;file&gt;.part"; a part
 /// file left by an earlier attempt is continued with a byte range when the server answers 206 from its end, and
-/// started over when the server sends the whole file (200). The file appears only once complete, so an existing
-/// file is a whole download.
+/// started over when the server sends the whole file (200). The file appears only once complete (a 200 with a body,
+/// or a 206 that continues the part file to the length its range names), so an existing file is a whole download;
+/// any other answer leaves the part file as it was. A download longer than <see cref="NetSettings.MaxDownloadBytes"/>
+/// fails at it and its part file is dropped.
 /// </summary>
 public class HttpDlFile
 {
@@ -28,21 +30,32 @@ public class HttpDlFile
             using var response = BlockingHttp.Send(message, deadline);
             if (response.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable)
                 return CompleteOrDiscard(part, localfile, response.Content.Headers.TryGetValues("Content-Range", out var r) ? r.FirstOrDefault() : null);
-            if (!response.IsSuccessStatusCode) return false;
+            if (response.StatusCode is not (HttpStatusCode.OK or HttpStatusCode.PartialContent)) return false;
             var append = response.StatusCode == HttpStatusCode.PartialContent;
-            if (append && (response.Content.Headers.ContentRange?.From is not { } from || from != present))
+            var range = response.Content.Headers.ContentRange;
+            if (append && (range?.From is not { } from || from != present || range.To is not { } to))
             {
                 PartFile.Discard(part);
                 return false;
             }
-            var folder = Path.GetDirectoryName(Path.GetFullPath(part));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            long written;
-            using (var file = new FileStream(part, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read))
+            var kept = append ? present : 0;
+            var cap = NetSettings.MaxDownloadBytes;
+            if (kept + (response.Content.Headers.ContentLength ?? 0) > cap)
             {
-                written = Copy(response, file, deadline);
+                PartFile.Discard(part);
+                return false;
             }
-            if (response.Content.Headers.ContentLength is { } expected && written != expected) return false;
+            var written = Copy(response, part, append, cap - kept, deadline);
+            if (written < 0)
+            {
+                PartFile.Discard(part);
+                return false;
+            }
+            var held = kept + written;
+            var whole = written > 0
+                && (response.Content.Headers.ContentLength is not { } expected || written == expected)
+                && (!append || (held == range!.To + 1 && (range.Length is not { } total || held == total)));
+            if (!whole) return false;
             PartFile.Complete(part, localfile);
             return true;
         }
@@ -53,18 +66,39 @@ public class HttpDlFile
         }
     }
 
-    private static long Copy(HttpResponseMessage response, FileStream file, CancellationTokenSource deadline)
+    /// <summary>
+    /// Copies the body into the part file, opened at the first byte so that an empty answer leaves it as it was; -1
+    /// once the body passes <paramref name="room"/> bytes.
+    /// </summary>
+    private static long Copy(HttpResponseMessage response, string part, bool append, long room, BlockingDeadline deadline)
     {
-        using var body = response.Content.ReadAsStream(deadline.Token);
+        using var body = BlockingHttp.OpenBody(response, deadline);
         var buffer = new byte[BufferSize];
+        FileStream? file = null;
         long total = 0;
-        int n;
-        while ((n = BlockingHttp.Read(body, buffer, deadline)) > 0)
+        try
         {
-            file.Write(buffer, 0, n);
-            total += n;
+            int n;
+            while ((n = BlockingHttp.Read(body, buffer, deadline)) > 0)
+            {
+                if (total + n > room) return -1;
+                file ??= OpenPart(part, append);
+                file.Write(buffer, 0, n);
+                total += n;
+            }
+        }
+        finally
+        {
+            file?.Dispose();
         }
         return total;
+    }
+
+    private static FileStream OpenPart(string part, bool append)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(part));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        return new FileStream(part, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read);
     }
 
     /// <summary>A refused range: the part file is the whole file when the server's length says so; otherwise it is dropped.</summary>

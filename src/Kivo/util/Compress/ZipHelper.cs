@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using ICSharpCode.SharpZipLib.Core;
 using ICSharpCode.SharpZipLib.Zip;
 
 namespace Kivo.MyUtils.Compress;
@@ -11,41 +10,64 @@ namespace Kivo.MyUtils.Compress;
 public class ZipHelper
 {
     private const string BadPath = "压缩文件的路径有误!";
-    private const int BufferSize = 4096;
 
     private static readonly Regex WindowsPath = new(@"^(([a-zA-Z]:)|(\\{2}\w+)\$?)(\\(\w[\w   ]*.*))");
 
     /// <summary>
     /// Unpacks <paramref name="zfile"/> into <paramref name="outDir"/>, with password <paramref name="pd"/> when it is
-    /// not empty. All or nothing: an entry that would land outside <paramref name="outDir"/>, a damaged archive or a
-    /// wrong password fails the call and leaves <paramref name="outDir"/> as it was. Directory entries create nothing;
-    /// files already there are replaced.
+    /// not empty. All or nothing: an entry that would land outside <paramref name="outDir"/>, a damaged archive (one
+    /// that cannot be read, holds no entry, or whose data fails its CRC or sizes), one that expands past
+    /// <see cref="UnpackLimits"/> or a wrong password fails the call and leaves <paramref name="outDir"/> as it was.
+    /// Directory entries create nothing; files already there are replaced. Unpacks into one folder run one at a time.
     /// </summary>
     public void UnZip(string zfile, string outDir, string? pd)
     {
         ArgumentNullException.ThrowIfNull(zfile);
         ArgumentNullException.ThrowIfNull(outDir);
-        using var zip = new ZipFile(File.OpenRead(zfile), leaveOpen: false, ReadCodec());
+        UnpackGuard.Exclusive(outDir, () => Unpack(zfile, outDir, pd));
+    }
+
+    private static void Unpack(string zfile, string outDir, string? pd)
+    {
+        using var zip = Open(zfile);
         if (!string.IsNullOrEmpty(pd))
             zip.Password = pd;
+        if (zip.Count == 0)
+            throw UnpackGuard.DamagedArchive();
 
         var files = zip.Cast<ZipEntry>().Where(e => e.IsFile).ToList();
         foreach (var entry in files)
             ZipEntryPath.Resolve(outDir, entry.Name);
         if (files.Count == 0)
             return;
+        var guard = new UnpackGuard();
+        guard.CheckDeclared(files.Select(e => (e.Size, e.CompressedSize)).ToList());
 
         using var staging = UnpackStaging.Begin(outDir);
-        var buffer = new byte[BufferSize];
         foreach (var entry in files)
         {
             var target = ZipEntryPath.Resolve(staging.Root, entry.Name);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             using var input = zip.GetInputStream(entry);
             using var output = new FileStream(target, FileMode.Create, FileAccess.Write);
-            StreamUtils.Copy(input, output, buffer);
+            guard.Copy(input, output, entry.Size, entry.CompressedSize, entry.HasCrc ? entry.Crc : null);
         }
         staging.Commit(overwrite: true);
+    }
+
+    /// <summary>Opens the archive; one that cannot be read as a zip (a 0-byte file too) is damaged.</summary>
+    private static ZipFile Open(string zfile)
+    {
+        var stream = File.OpenRead(zfile);
+        try
+        {
+            return new ZipFile(stream, leaveOpen: false, ReadCodec());
+        }
+        catch (Exception e) when (e is ZipException or EndOfStreamException or InvalidDataException)
+        {
+            stream.Dispose();
+            throw UnpackGuard.DamagedArchive(e);
+        }
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
-using System.Net.Sockets;
+using Engine.Networking;
+using MainFrame.Web;
 
 namespace Kivo.MyUtils;
 
@@ -8,56 +9,27 @@ public class WwwUtils
     /// <summary>Upper bound of one blocking download; the screen stands still for at most this long.</summary>
     public static readonly TimeSpan MaxWait = TimeSpan.FromSeconds(15);
 
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
-    {
-        UseCookies = false,
-        UseProxy = true,
-        AllowAutoRedirect = true,
-        ConnectTimeout = MaxWait,
-    })
-    {
-        Timeout = MaxWait,
-    };
-
     /// <summary>
     /// Fetches <paramref name="path"/> (an absolute http or https address; a GET, or a POST of the form's fields)
-    /// and waits until it has ended. Any other address fails with "Malformed URL" without a request.
+    /// and waits until it has ended, through the app's blocking client. Any other address fails with
+    /// "Malformed URL" without a request; every failure reads as on the other request paths.
     /// </summary>
     public static WwwResult DownloadSync(string path, Dictionary<string, string>? form = null)
     {
-        if (!WebAddress.IsHttp(path)) return new WwwResult(0, null, "Malformed URL");
+        if (!WebAddress.IsHttp(path)) return new WwwResult(0, null, WebErrors.MalformedUrl);
         using var request = new HttpRequestMessage(form is null ? HttpMethod.Get : HttpMethod.Post, path);
         if (form is not null) request.Content = new FormUrlEncodedContent(form);
+        using var deadline = BlockingHttp.Deadline(MaxWait);
         try
         {
-            using var response = Client.Send(request, HttpCompletionOption.ResponseContentRead);
-            using var body = response.Content.ReadAsStream();
-            using var copy = new MemoryStream();
-            body.CopyTo(copy);
+            using var response = BlockingHttp.Send(request, deadline);
             var code = (long)response.StatusCode;
-            return code >= 400
-                ? new WwwResult(code, null, "HTTP/1.1 " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + response.ReasonPhrase)
-                : new WwwResult(code, copy.ToArray(), null);
+            if (WebErrors.IsFailureStatus(code, bodyExpected: true)) return new WwwResult(code, null, BlockingHttp.ForStatus(response));
+            return new WwwResult(code, BlockingHttp.ReadBody(response, deadline), null);
         }
         catch (HttpRequestException e)
         {
-            return new WwwResult(0, null, TransportError(e));
-        }
-        catch (TaskCanceledException)
-        {
-            return new WwwResult(0, null, "Request timeout");
-        }
-        catch (IOException)
-        {
-            return new WwwResult(0, null, "Cannot connect to destination host");
+            return new WwwResult(0, null, e.Message);
         }
     }
-
-    private static string TransportError(HttpRequestException e) => e.HttpRequestError switch
-    {
-        HttpRequestError.NameResolutionError => "Cannot resolve destination host",
-        HttpRequestError.ConnectionError => "Cannot connect to destination host",
-        HttpRequestError.SecureConnectionError => "Unable to complete SSL connection",
-        _ => e.InnerException is SocketException ? "Cannot connect to destination host" : "Unknown Error",
-    };
 }

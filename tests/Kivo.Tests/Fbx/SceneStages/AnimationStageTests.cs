@@ -9,7 +9,6 @@ using AnimationComponent = Engine.Animation.Animation;
 namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>Curve nodes and curves becoming a legacy clip on the import root.</summary>
-[Collection(MevdoWorkersCollection.Name)]
 public sealed class AnimationStageTests
 {
     private static readonly Quaternion TurnX90 = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);

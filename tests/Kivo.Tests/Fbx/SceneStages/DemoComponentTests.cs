@@ -7,7 +7,6 @@ using Ketro.Mevdo;
 namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>The importer's demo components on a headless engine (the demo scene starts an import).</summary>
-[Collection(MevdoWorkersCollection.Name)]
 public sealed class DemoComponentTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
@@ -144,9 +143,13 @@ public sealed class DemoComponentTests : IDisposable
     {
         MevdoDemoScene.Build(Path.Combine(folder, "missing.fbx"));
         var panel = EngineObject.FindObjectsOfType<MevdoUIManager0000>().Single(p => p != _panel);
-        // The scene's own import ends first, so it leaves the process-wide import queue.
+        // The scene's own import ends first, so it leaves the engine's import queue. Its file is read on a
+        // worker: each frame waits for the engine's workers to be idle.
         for (int i = 0; i < 100 && !panel.uimport!.IsDone; i++)
+        {
+            FbxImportRun.WaitFor(() => MevdoThread.numThreads == 0);
             _host.RunFrame();
+        }
         Assert.Equal((true, FBXStatus.FileNotFound), (panel.uimport!.IsDone, panel.uimport.setting.Status));
         return panel;
     }

@@ -7,7 +7,6 @@ using Kivo.FbxGen;
 namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>Light and camera attributes becoming engine lights and cameras.</summary>
-[Collection(MevdoWorkersCollection.Name)]
 public sealed class LightCameraTests
 {
     private static MevdoText Text(params string[] objects) => MevdoText.FromDownload(FbxFixtures.Objects(objects));

@@ -6,7 +6,6 @@ using Kivo.FbxGen;
 namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>Materials reaching the mesh slots through the texture-connection and material walks.</summary>
-[Collection(MevdoWorkersCollection.Name)]
 public sealed class MaterialStageTests
 {
     private static string Layered(bool textureFirst, string layeredName = "DiffuseColor", string file = "wood.png",

@@ -5,7 +5,6 @@ using AnimationComponent = Engine.Animation.Animation;
 namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>The whole scene of the full fixture, in both run modes.</summary>
-[Collection(MevdoWorkersCollection.Name)]
 public sealed class SceneImportTests
 {
     private static string Summary(StagesRun run)

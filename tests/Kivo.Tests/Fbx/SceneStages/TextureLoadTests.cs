@@ -8,7 +8,6 @@ using Kivo.FbxGen;
 namespace Kivo.Tests.Fbx.SceneStages;
 
 /// <summary>Texture loads at the end of an import: files beside the model, images the file carries, web folders.</summary>
-[Collection(MevdoWorkersCollection.Name)]
 public sealed class TextureLoadTests
 {
     /// <summary>Box with material Steel and one texture named <paramref name="file"/> in its colour map.</summary>

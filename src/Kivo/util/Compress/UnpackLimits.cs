@@ -1,0 +1,51 @@
+using System.Globalization;
+using Kivo;
+using Microsoft.Extensions.Configuration;
+
+namespace Kivo.MyUtils.Compress;
+
+/// <summary>
+/// How far an archive may expand when unpacked: per entry, in all, and per entry against its packed size (for
+/// entries past 1 MiB, where a real file rarely packs tighter). Read from <c>Unzip:MaxEntryBytes</c>,
+/// <c>Unzip:MaxTotalBytes</c> and <c>Unzip:MaxRatio</c>; a missing or invalid value keeps the default.
+/// </summary>
+public static class UnpackLimits
+{
+    public const long DefaultMaxEntryBytes = 512L << 20;
+    public const long DefaultMaxTotalBytes = 2L << 30;
+    public const double DefaultMaxRatio = 200;
+
+    /// <summary>Entries up to this size are not held to the ratio.</summary>
+    internal const long RatioFloorBytes = 1L << 20;
+
+    static UnpackLimits()
+    {
+        ProcessState.Register(Reset);
+    }
+
+    public static long MaxEntryBytes { get; internal set; } = DefaultMaxEntryBytes;
+
+    public static long MaxTotalBytes { get; internal set; } = DefaultMaxTotalBytes;
+
+    public static double MaxRatio { get; internal set; } = DefaultMaxRatio;
+
+    public static void Configure(IConfiguration config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        MaxEntryBytes = Bytes(config["Unzip:MaxEntryBytes"], DefaultMaxEntryBytes);
+        MaxTotalBytes = Bytes(config["Unzip:MaxTotalBytes"], DefaultMaxTotalBytes);
+        MaxRatio = double.TryParse(config["Unzip:MaxRatio"], NumberStyles.Float, CultureInfo.InvariantCulture, out var r) && r >= 1 && double.IsFinite(r)
+            ? r
+            : DefaultMaxRatio;
+    }
+
+    private static long Bytes(string? text, long fallback) =>
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : fallback;
+
+    private static void Reset()
+    {
+        MaxEntryBytes = DefaultMaxEntryBytes;
+        MaxTotalBytes = DefaultMaxTotalBytes;
+        MaxRatio = DefaultMaxRatio;
+    }
+}
