@@ -49,10 +49,11 @@ public sealed class EngineContext
     public static EngineContext? CurrentOrNull => _current;
 
     /// <summary>
-    /// The engine the calling thread works for: the one bound to it, else the one that started the worker job
-    /// running on it; null elsewhere.
+    /// The engine the calling thread works for: the one that started the worker job running on it, else the one
+    /// bound to it; null elsewhere. The job's engine comes first: a pool thread may still be bound to an engine
+    /// that once ran on it.
     /// </summary>
-    public static EngineContext? Ambient => _current ?? WorkerPool.CurrentOwner;
+    public static EngineContext? Ambient => WorkerPool.CurrentOwner ?? _current;
 
     public EngineSettings Settings { get; }
 

@@ -26,12 +26,14 @@ public sealed class QrScreenTests : ScanTestBase, IClassFixture<ScanServerFixtur
     /// <summary>Frames with game time passing, so the camera takes pictures, until the condition holds.</summary>
     private void Scan(Func<bool> done)
     {
-        for (var i = 0; i < 400 && !done(); i++)
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && watch.Elapsed.TotalSeconds < 10)
         {
             Host.RunFrame();
             Thread.Sleep(2);
         }
-        Assert.True(done(), "The scan did not come to its end.");
+        var qr = EngineObject.FindObjectOfType<QRScanUiManager>();
+        Assert.True(done(), $"The scan did not come to its end: scan {qr?.isScan} using {qr?.isUsing} playing {qr?.webCameraTexture?.isPlaying} frames {qr?.webCameraTexture?.frameCount} loom {Kivo.Loom.Loom.numThreads}/{Kivo.Loom.Loom.pendingActions}");
     }
 
     private static List<string> TipsOf(QRScanUiManager manager) =>
