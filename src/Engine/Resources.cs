@@ -11,11 +11,15 @@ namespace Engine;
 /// "name.border" file with four pixel widths "left bottom right top" for sliced drawing.
 /// Templates are scene objects built by factories registered in code; <see cref="Load{T}"/>
 /// gives the template itself (kept inactive), to be cloned with <see cref="EngineObject.Instantiate{T}(T)"/>.
-/// Loaded resources are cached per engine.
+/// Packaged materials are made by factories registered in code as well. A folder's templates (or materials)
+/// load together with <see cref="LoadAll{T}"/>, in the order they were registered. Loaded resources are cached
+/// per engine.
 /// </summary>
 public static class Resources
 {
     private static readonly ConcurrentDictionary<string, Func<SceneObject>> Templates = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Func<Material>> Materials = new(StringComparer.Ordinal);
+    private static readonly List<string> Order = new();
     private static string _assetsRoot = Path.Combine(AppContext.BaseDirectory, "Assets");
 
     /// <summary>The folder packaged pictures are read from.</summary>
@@ -30,6 +34,47 @@ public static class Resources
     {
         ArgumentNullException.ThrowIfNull(factory);
         Templates[CheckName(name)] = factory;
+        Remember(name);
+    }
+
+    /// <summary>Registers (or replaces) the factory that makes the packaged material <paramref name="name"/>.</summary>
+    public static void RegisterMaterial(string name, Func<Material> factory)
+    {
+        ArgumentNullException.ThrowIfNull(factory);
+        Materials[CheckName(name)] = factory;
+        Remember(name);
+    }
+
+    /// <summary>
+    /// The resources of type T directly in <paramref name="folder"/> ("预制件" holds "预制件/…"), in the order they
+    /// were registered (pictures: by file name); empty when there are none.
+    /// </summary>
+    public static T[] LoadAll<T>(string folder) where T : EngineObject
+    {
+        var prefix = CheckName(folder) + "/";
+        IEnumerable<string> names;
+        if (typeof(T) == typeof(Sprite) || typeof(T) == typeof(Texture2D))
+        {
+            var dir = Path.Combine(_assetsRoot, folder);
+            names = Directory.Exists(dir)
+                ? Directory.GetFiles(dir, "*.png").Select(f => prefix + Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal)
+                : [];
+        }
+        else
+        {
+            lock (Order) names = Order.Where(n => n.StartsWith(prefix, StringComparison.Ordinal) && n.IndexOf('/', prefix.Length) < 0).ToArray();
+            var registry = typeof(T) == typeof(Material) ? (Func<string, bool>)Materials.ContainsKey : Templates.ContainsKey;
+            names = names.Where(registry);
+        }
+        return names.Select(n => Load<T>(n)).OfType<T>().ToArray();
+    }
+
+    private static void Remember(string name)
+    {
+        lock (Order)
+        {
+            if (!Order.Contains(name)) Order.Add(name);
+        }
     }
 
     /// <summary>The resource of type T named <paramref name="path"/>, or null (with a warning) when there is none.</summary>
@@ -54,6 +99,14 @@ public static class Resources
                 cache[(name, typeof(SceneObject))] = template;
             }
             loaded = type == typeof(SceneObject) ? template : template?.GetComponent(type);
+        }
+        else if (type == typeof(Material))
+        {
+            if (Materials.TryGetValue(name, out var make))
+            {
+                loaded = make();
+                loaded.name = Path.GetFileName(name);
+            }
         }
         else if (type == typeof(Sprite) || type == typeof(Texture2D))
         {
