@@ -20,6 +20,8 @@ internal sealed partial class RaylibRenderer
     private readonly List<TargetBuffer> _targetBuffers = new();
     private Mesh? _blitQuad;
     private Material? _blitMaterial;
+    private RenderTexture? _postSource;
+    private (int X, int Y, int W, int H)? _screenViewport;
 
     /// <summary>The cameras that draw into textures, then the waiting blits and read-backs.</summary>
     private void DrawTargets(UIDrawList ui, bool uiFresh)
@@ -41,22 +43,66 @@ internal sealed partial class RaylibRenderer
 
     private void Run(GraphicsCommand step)
     {
-        if (step.ReadBack) ReadBack((RenderTexture)step.Source, step.Target);
-        else Blit(step.Source, (RenderTexture)step.Target, step.Material);
+        if (step.ReadBack) ReadBack((RenderTexture)step.Source, step.Target!);
+        else Blit(step.Source, (RenderTexture?)step.Target, step.Material);
         step.Done?.Invoke();
     }
 
-    private void Blit(Texture2D source, RenderTexture dest, Material? material)
+    /// <summary>
+    /// A screen camera with an <see cref="IPostProcess"/> draws into a render texture of its viewport's size, whose
+    /// picture the post-process then blits to the screen (a blit to null).
+    /// </summary>
+    private void DrawPostProcessed(RenderList list, IPostProcess post, UIDrawList ui, bool uiFresh)
     {
-        var buffer = TargetOf(dest);
+        var cam = list.camera!;
+        var r = cam.pixelRect;
+        int w = Math.Max(1, (int)MathF.Round(r.width)), h = Math.Max(1, (int)MathF.Round(r.height));
+        if (_postSource is null || _postSource.width != w || _postSource.height != h)
+        {
+            if (_postSource is not null) EngineObject.DestroyImmediate(_postSource);
+            _postSource = new RenderTexture(w, h) { name = "post-process source" };
+        }
+        var screen = cam.targetTexture;
+        cam.targetTexture = _postSource;
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(TargetOf(_postSource).texture.Id);
+            DrawCamera(list, ui, uiFresh);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableFramebuffer();
+        }
+        finally
+        {
+            cam.targetTexture = screen;
+        }
+        _postSource.MarkDrawn();
+        _screenViewport = (
+            (int)MathF.Round(r.x), (int)MathF.Round(r.y), (int)MathF.Round(r.width), (int)MathF.Round(r.height));
+        post.OnRenderImage(_postSource, null);
+        GraphicsQueue.For(_ctx).Drain(Run);
+        _screenViewport = null;
+    }
+
+    private void Blit(Texture2D source, RenderTexture? dest, Material? material)
+    {
+        if (dest is null && _screenViewport is null) return;
         var mat = material ?? (_blitMaterial ??= new Material(Engine.Rendering.Shader.Find("Unlit/Texture")!) { name = "blit" });
         mat.SetTexture("_MainTex", source);
         var prog = Program(mat.shader);
         if (prog is null) return;
         _blitQuad ??= FullQuad();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(buffer.texture.Id);
-        Rlgl.Viewport(0, 0, dest.width, dest.height);
+        if (dest is not null)
+        {
+            Rlgl.EnableFramebuffer(TargetOf(dest).texture.Id);
+            Rlgl.Viewport(0, 0, dest.width, dest.height);
+        }
+        else
+        {
+            var (x, y, w, h) = _screenViewport!.Value;
+            Rlgl.Viewport(x, y, w, h);
+        }
         Rlgl.DisableDepthTest();
         Use(prog);
         prog.passStamp = -1;
@@ -69,9 +115,12 @@ internal sealed partial class RaylibRenderer
         MeshOf(_blitQuad).Draw(0);
         drawCalls++;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableFramebuffer();
+        if (dest is not null)
+        {
+            Rlgl.DisableFramebuffer();
+            dest.MarkDrawn();
+        }
         Rlgl.EnableDepthTest();
-        dest.MarkDrawn();
     }
 
     private unsafe void ReadBack(RenderTexture source, Texture2D target)

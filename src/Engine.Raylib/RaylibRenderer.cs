@@ -98,7 +98,14 @@ internal sealed partial class RaylibRenderer
         var ui = UIDrawList.For(_ctx);
         var uiFresh = ui.builtFrame == _ctx.frameCount;
         DrawTargets(ui, uiFresh);
-        for (var c = 0; c < _frame.cameraCount; c++) DrawCamera(_frame.List(c), ui, uiFresh);
+        for (var c = 0; c < _frame.cameraCount; c++)
+        {
+            var list = _frame.List(c);
+            if (list.camera!.GetComponent<IPostProcess>() is Behaviour { isActiveAndEnabled: true } and IPostProcess post)
+                DrawPostProcessed(list, post, ui, uiFresh);
+            else
+                DrawCamera(list, ui, uiFresh);
+        }
         if (uiFresh) DrawOverlays(ui);
         DrawStatusStrip();
         EndFrame();

@@ -1,5 +1,3 @@
-using Engine.Imaging;
-
 namespace Engine.Rendering;
 
 /// <summary>
@@ -10,17 +8,21 @@ namespace Engine.Rendering;
 /// </summary>
 public static class Graphics
 {
-    /// <summary>Draws <paramref name="source"/> over the whole of <paramref name="dest"/>, through <paramref name="mat"/> when given (its "_MainTex" is the source).</summary>
-    public static void Blit(Texture2D source, RenderTexture dest, Material? mat = null)
+    /// <summary>
+    /// Draws <paramref name="source"/> over the whole of <paramref name="dest"/>, through <paramref name="mat"/> when
+    /// given (its "_MainTex" is the source). A null destination, inside <see cref="IPostProcess.OnRenderImage"/>, is
+    /// the camera's viewport on the screen (headless it is dropped).
+    /// </summary>
+    public static void Blit(Texture2D source, RenderTexture? dest, Material? mat = null)
     {
         ArgumentNullException.ThrowIfNull(source);
-        ArgumentNullException.ThrowIfNull(dest);
         var queue = GraphicsQueue.For(EngineContext.Current);
         if (queue.gpu)
         {
             queue.Add(new GraphicsCommand(source, dest, mat, false, null));
             return;
         }
+        if (dest is null) return;
         Copy(source, dest);
         dest.MarkDrawn();
     }
