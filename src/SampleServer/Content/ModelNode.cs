@@ -14,6 +14,9 @@ internal sealed class ModelNode(string name, Vector3 position = default, Vector3
 
     public Vector3 Rotation { get; init; }
 
+    /// <summary>The node's own scale (1 when not given).</summary>
+    public Vector3 Scaling { get; init; } = Vector3.One;
+
     public Vector3? Box { get; } = box;
 
     public string? Material { get; } = material;

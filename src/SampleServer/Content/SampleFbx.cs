@@ -28,7 +28,8 @@ internal static class SampleFbx
             }
             foreach (var n in nodes)
             {
-                w.Model(ids[n], n.Name, n.Box is null ? "Null" : "Mesh", translation: n.Position, rotation: n.Rotation);
+                w.Model(ids[n], n.Name, n.Box is null ? "Null" : "Mesh", translation: n.Position, rotation: n.Rotation,
+                    scaling: n.Scaling == System.Numerics.Vector3.One ? null : n.Scaling);
             }
             for (int i = 0; i < materials.Count; i++)
             {

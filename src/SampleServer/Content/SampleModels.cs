@@ -14,7 +14,7 @@ internal static class SampleModels
 
     public static ModelPackage Gearbox()
     {
-        var housing = new ModelNode("housing", new(-18, 0, 0)).Add(
+        var housing = new ModelNode("housing", new(-26, 0, 0)).Add(
             new ModelNode("A-housing", default, new(16, 14, 14), "Steel"),
             new ModelNode("B-partcut", new(0, 0, 0), new(8, 14, 14), "Cut"),
             new ModelNode("C-cut", new(0, 0, 0), new(16, 7, 14), "Cut"),
@@ -40,16 +40,16 @@ internal static class SampleModels
             new ModelNode("L-names").Add(
                 new ModelNode("anc_tooth", new(10, 10, 0)).Add(new ModelNode("tooth", new(12, 8, 0))),
                 new ModelNode("anc_hub", new(-10, -10, 0)).Add(new ModelNode("hub", new(-12, -8, 0)))));
-        var top = new ModelNode("gearbox_asm").Add(
+        var top = new ModelNode("gearbox_asm") { Scaling = new(1.4f, 1.4f, 1.4f) }.Add(
             housing,
-            new ModelNode("gear", new(6, 10, 0)).Add(
+            new ModelNode("gear", new(-4, 10, 0)).Add(
                 new ModelNode("A-gear", default, new(9, 9, 3), "Gear"),
                 new ModelNode("C-gearcut", default, new(9, 4.5f, 3), "Cut")),
-            new ModelNode("shaft", new(6, -10, 0)).Add(new ModelNode("A-shaft", default, new(12, 2, 2), "Shaft")),
-            new ModelNode("bearing", new(24, 10, 0)).Add(new ModelNode("A-bearing", default, new(4, 4, 4), "Shaft")),
-            new ModelNode("cover", new(24, -10, 0)).Add(new ModelNode("A-cover", default, new(5, 7, 1), "Gear")),
-            new ModelNode("bolt", new(36, 10, 0)).Add(new ModelNode("A-bolt", default, new(1.5f, 5, 1.5f), "Brass")),
-            new ModelNode("seal", new(36, -10, 0)).Add(new ModelNode("A-seal", default, new(4, 4, 0.8f), "Rubber")));
+            new ModelNode("shaft", new(-4, -10, 0)).Add(new ModelNode("A-shaft", default, new(12, 2, 2), "Shaft")),
+            new ModelNode("bearing", new(12, 10, 0)).Add(new ModelNode("A-bearing", default, new(4, 4, 4), "Shaft")),
+            new ModelNode("cover", new(12, -10, 0)).Add(new ModelNode("A-cover", default, new(5, 7, 1), "Gear")),
+            new ModelNode("bolt", new(26, 10, 0)).Add(new ModelNode("A-bolt", default, new(1.5f, 5, 1.5f), "Brass")),
+            new ModelNode("seal", new(26, -10, 0)).Add(new ModelNode("A-seal", default, new(4, 4, 0.8f), "Rubber")));
         var fbx = SampleFbx.Write(top,
         [
             new("Steel", new(0.7f, 0.72f, 0.75f), "steel.png"),
@@ -82,7 +82,7 @@ internal static class SampleModels
 
     public static ModelPackage Valve()
     {
-        var top = new ModelNode("valve_asm").Add(
+        var top = new ModelNode("valve_asm") { Scaling = new(2f, 2f, 2f) }.Add(
             new ModelNode("body", new(-12, 0, 0)).Add(
                 new ModelNode("A-body", default, new(10, 10, 10), "Iron"),
                 new ModelNode("J-valvecut")),
@@ -108,7 +108,7 @@ internal static class SampleModels
 
     public static ModelPackage Pin()
     {
-        var top = new ModelNode("pin_asm").Add(
+        var top = new ModelNode("pin_asm") { Scaling = new(2f, 2f, 2f) }.Add(
             new ModelNode("pin_body").Add(
                 new ModelNode("A-pin", default, new(3, 20, 3), "Steel"),
                 new ModelNode("I-straight2")));
