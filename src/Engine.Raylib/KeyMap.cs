@@ -7,6 +7,29 @@ internal static class KeyMap
 {
     public static readonly (KeyboardKey Key, KeyCode Code)[] Pairs = Build();
 
+    private static readonly Dictionary<KeyboardKey, KeyCode> Codes = Pairs.ToDictionary(static p => p.Key, static p => p.Code);
+
+    /// <summary>The engine's code of a raylib key; false for keys the engine does not know.</summary>
+    public static bool TryCode(KeyboardKey key, out KeyCode code) => Codes.TryGetValue(key, out code);
+
+    /// <summary>
+    /// Feeds one poll of the keyboard into the engine: every key in <paramref name="pressedSincePoll"/> (the window's
+    /// queue of presses, which keeps a press released before the poll) is pressed, then each key is held or released
+    /// by its state now. A press released between two frames is thus down and up in the next one, counted once.
+    /// </summary>
+    public static void Feed(InputState input, ReadOnlySpan<KeyboardKey> pressedSincePoll, Func<KeyboardKey, bool> isDown)
+    {
+        foreach (var key in pressedSincePoll)
+        {
+            if (TryCode(key, out var code)) input.PressKey(code);
+        }
+        foreach (var (key, code) in Pairs)
+        {
+            if (isDown(key)) input.PressKey(code);
+            else input.ReleaseKey(code);
+        }
+    }
+
     private static (KeyboardKey, KeyCode)[] Build()
     {
         var list = new List<(KeyboardKey, KeyCode)>();

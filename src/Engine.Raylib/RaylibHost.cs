@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Runs an engine in a resizable, high-DPI-aware window titled "Kivo" on the real clock at up to 60 frames a
+/// Runs an engine in a resizable, high-DPI-aware window titled by <see cref="EngineSettings.WindowTitle"/> on the real clock at up to 60 frames a
 /// second. The window starts at the settings' size (portrait 540 × 960 by default) and is resized when the app
 /// changes <see cref="Screen.orientation"/> to a shape the window does not have. Each frame: the window's input
 /// goes into the engine, the screen size is updated, the engine runs its frame (drawing in its Draw phase) and
@@ -16,20 +16,25 @@ namespace Engine.RaylibBackend;
 /// </summary>
 public sealed class RaylibHost : EngineHost
 {
+    private const int DefaultFrameRate = 60;
+
     private readonly RaylibRenderer _renderer;
     private readonly RaylibInput _input;
     private readonly bool _android;
+    private volatile bool _stopRequested;
     private bool _closed;
+    private int _frameRate = DefaultFrameRate;
 
     public RaylibHost(EngineSettings? settings = null) : base(new RealClock(), settings)
     {
         var s = Context.Settings;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(s.WindowWidth, s.WindowHeight, "Kivo");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        Raylib.InitWindow(s.WindowWidth, s.WindowHeight, s.WindowTitle);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?).");
+        FitToScreen();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(DefaultFrameRate);
         Context.MakeCurrent();
         _android = s.Platform == RuntimePlatform.Android;
         _renderer = new RaylibRenderer(Context);
@@ -41,8 +46,11 @@ public sealed class RaylibHost : EngineHost
         Context.AddSystem(FramePhase.Draw, _renderer.Draw);
     }
 
-    /// <summary>True once the user closed the window (or <see cref="Dispose"/> ran).</summary>
-    public bool isClosed => _closed || Raylib.WindowShouldClose();
+    /// <summary>True once the user closed the window, a stop was requested or <see cref="Dispose"/> ran.</summary>
+    public bool isClosed => _closed || _stopRequested || Raylib.WindowShouldClose();
+
+    /// <summary>Ends <see cref="Run"/> before its next frame as closing the window does. Any thread (a signal handler).</summary>
+    public void RequestStop() => _stopRequested = true;
 
     /// <summary>Draw calls of the last frame.</summary>
     public int drawCalls => _renderer.drawCalls;
@@ -60,7 +68,7 @@ public sealed class RaylibHost : EngineHost
             if (isClosed) break;
             RunFrame();
         }
-        if (Raylib.WindowShouldClose()) Quit();
+        if (_stopRequested || Raylib.WindowShouldClose()) Quit();
     }
 
     /// <summary>Runs one frame and returns the window's picture as RGBA bytes, top row first.</summary>
@@ -110,11 +118,21 @@ public sealed class RaylibHost : EngineHost
     {
         Context.MakeCurrent();
         UpdateScreen();
+        ApplyFrameRate();
         _input.Poll();
         Raylib.BeginDrawing();
         base.RunFrame();
         if (capture) ReadScreen(captured);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The app's <see cref="Application.targetFrameRate"/>, or 60 while it asks for none.</summary>
+    private void ApplyFrameRate()
+    {
+        var wanted = Context.App.targetFrameRate > 0 ? Context.App.targetFrameRate : DefaultFrameRate;
+        if (wanted == _frameRate) return;
+        _frameRate = wanted;
+        Raylib.SetTargetFPS(wanted);
     }
 
     private static unsafe void ReadScreen(Action<int, int, byte[]>? captured)
@@ -152,6 +170,42 @@ public sealed class RaylibHost : EngineHost
         var h = Raylib.GetScreenHeight();
         var landscape = orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
         var portrait = orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
-        if ((landscape && h > w) || (portrait && w > h)) Raylib.SetWindowSize(h, w);
+        if ((landscape && h > w) || (portrait && w > h))
+        {
+            Raylib.SetWindowSize(h, w);
+            KeepOnScreen(h, w);
+        }
+    }
+
+    /// <summary>Shrinks a window larger than its screen to fit it, keeping its shape.</summary>
+    private static void FitToScreen()
+    {
+        var (sw, sh) = ScreenSize();
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (sw <= 0 || sh <= 0 || (w <= sw && h <= sh)) return;
+        var scale = Math.Min((double)sw / w, (double)sh / h);
+        var fw = Math.Max(1, (int)(w * scale));
+        var fh = Math.Max(1, (int)(h * scale));
+        Raylib.SetWindowSize(fw, fh);
+        KeepOnScreen(fw, fh);
+        Debug.Log($"The window is {fw} × {fh} to fit the {sw} × {sh} screen.");
+    }
+
+    /// <summary>Moves a window of that size so that it lies on its screen (without a window manager nothing else does).</summary>
+    private static void KeepOnScreen(int w, int h)
+    {
+        var (sw, sh) = ScreenSize();
+        if (sw <= 0 || sh <= 0) return;
+        var at = Raylib.GetWindowPosition();
+        var x = Math.Clamp((int)at.X, 0, Math.Max(0, sw - w));
+        var y = Math.Clamp((int)at.Y, 0, Math.Max(0, sh - h));
+        if (x != (int)at.X || y != (int)at.Y) Raylib.SetWindowPosition(x, y);
+    }
+
+    private static (int Width, int Height) ScreenSize()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
     }
 }

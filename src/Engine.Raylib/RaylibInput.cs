@@ -15,6 +15,8 @@ internal sealed class RaylibInput
     private readonly EngineContext _ctx;
     private readonly InputState _input;
     private readonly TouchEmulator _touch = new();
+    private readonly List<KeyboardKey> _pressed = new();
+    private static readonly Func<KeyboardKey, bool> IsDown = static k => Raylib.IsKeyDown(k);
     private bool _focused;
     private bool _minimised;
 
@@ -43,11 +45,9 @@ internal sealed class RaylibInput
         _input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) _input.Scroll(wheel);
-        foreach (var (key, code) in KeyMap.Pairs)
-        {
-            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyDown(key)) _input.PressKey(code);
-            if (Raylib.IsKeyReleased(key) || !Raylib.IsKeyDown(key)) _input.ReleaseKey(code);
-        }
+        _pressed.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)k);
+        KeyMap.Feed(_input, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pressed), IsDown);
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         _touch.Update(_input, pointer, left, right, ctrl, wheel.Y);
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

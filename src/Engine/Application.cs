@@ -13,6 +13,13 @@ public static class Application
 
     public static bool isPlaying => true;
 
+    /// <summary>Frames a second the app asks for; -1 (or 0) leaves the host's own rate. The window honours it.</summary>
+    public static int targetFrameRate
+    {
+        get => State.targetFrameRate;
+        set => State.targetFrameRate = value;
+    }
+
     public static NetworkReachability internetReachability => State.internetReachability;
 
     /// <summary>True on the engine's main thread.</summary>

@@ -22,6 +22,9 @@ public sealed class ApplicationState
 
     public bool quitRequested { get; internal set; }
 
+    /// <summary>Frames a second the app asks for; -1 leaves the host's own rate.</summary>
+    public int targetFrameRate { get; set; } = -1;
+
     /// <summary>Overrides the operating system's reachability answer (tests, demos).</summary>
     public NetworkReachability? reachabilityOverride { get; set; }
 

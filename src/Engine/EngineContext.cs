@@ -49,9 +49,8 @@ public sealed class EngineContext
     public static EngineContext? CurrentOrNull => _current;
 
     /// <summary>
-    /// The engine the calling thread works for: the one that started the worker job running on it, else the one
-    /// bound to it; null elsewhere. The job's engine comes first: a pool thread may still be bound to an engine
-    /// that once ran on it.
+    /// The engine the calling thread works for: the one that started the worker job running on it (also across
+    /// awaits inside the job), else the one bound to it; null elsewhere.
     /// </summary>
     public static EngineContext? Ambient => WorkerPool.CurrentOwner ?? _current;
 
@@ -113,6 +112,14 @@ public sealed class EngineContext
         MainThreadId = Environment.CurrentManagedThreadId;
     }
 
+    /// <summary>Sets the calling thread's engine binding and answers the one it replaces (worker jobs run unbound).</summary>
+    internal static EngineContext? SwapThreadBinding(EngineContext? binding)
+    {
+        var before = _current;
+        _current = binding;
+        return before;
+    }
+
     /// <summary>Unbinds this engine from the calling thread.</summary>
     public void Release()
     {
@@ -127,6 +134,9 @@ public sealed class EngineContext
 
     /// <summary>Queues work for the main thread; runs in the next frame's queue phase. Any thread.</summary>
     public void Post(Action action) => _posted.Enqueue(action ?? throw new ArgumentNullException(nameof(action)));
+
+    /// <summary>Actions posted from any thread and not yet run (delayed posts not counted until they are due).</summary>
+    public int postedCount => _posted.Count;
 
     /// <summary>
     /// Queues work for the main thread once <paramref name="delay"/> seconds of game time have passed (0: as

@@ -15,6 +15,9 @@ public abstract class EngineHost : IDisposable
     /// <summary>Registers a scene builder by name.</summary>
     public void RegisterScene(string name, Action<Scene> builder) => Context.Scenes.Register(name, builder);
 
+    /// <summary>Whether a scene builder of that name is registered.</summary>
+    public bool HasScene(string name) => Context.Scenes.IsRegistered(name);
+
     /// <summary>Loads a scene at once (before the first frame, or between frames).</summary>
     public Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {

@@ -2,16 +2,44 @@ using Microsoft.Extensions.Configuration;
 
 namespace Engine;
 
-/// <summary>The engine's own settings, read from the program's configuration.</summary>
+/// <summary>
+/// The engine's own settings. The program sets <see cref="WindowTitle"/> and <see cref="DataFolderName"/> (what the
+/// engine is running) and then <see cref="Read"/>s the configuration over them. Keys and defaults:
+/// <list type="table">
+/// <item><term>DataPath</term><description>the persistent data folder; default the user's data folder + <see cref="DataFolderName"/></description></item>
+/// <item><term>Platform</term><description>the platform the app plays: a <see cref="RuntimePlatform"/> name; default Android</description></item>
+/// <item><term>RequestTimeoutSeconds</term><description>time-out of frame-stepped web requests, 0.1 to 86400; default 30</description></item>
+/// <item><term>Window:Width, Window:Height</term><description>the window in portrait, 240 to 16384 pixels each; default 540 × 960</description></item>
+/// <item><term>ConsoleLog</term><description>engine log on the console: true or false; default true</description></item>
+/// </list>
+/// </summary>
 public sealed class EngineSettings
 {
-    /// <summary>The persistent data folder; default the user's data folder + "/Kivo".</summary>
-    public string DataPath { get; set; } = DefaultDataPath();
+    public const double DefaultRequestTimeoutSeconds = 30;
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+    public const int MinWindowSide = 240;
+    public const int MaxWindowSide = 16384;
+
+    private string? _dataPath;
+
+    /// <summary>The persistent data folder; default the user's data folder + <see cref="DataFolderName"/>.</summary>
+    public string DataPath
+    {
+        get => _dataPath ?? UserDataPath(DataFolderName);
+        set => _dataPath = value;
+    }
+
+    /// <summary>Name of the data folder under the user's data folder when no <see cref="DataPath"/> is given.</summary>
+    public string DataFolderName { get; set; } = "Engine";
+
+    /// <summary>The window's title.</summary>
+    public string WindowTitle { get; set; } = "Engine";
 
     public RuntimePlatform Platform { get; set; } = RuntimePlatform.Android;
 
     /// <summary>Time-out of frame-stepped web requests, in seconds.</summary>
-    public double RequestTimeoutSeconds { get; set; } = 30;
+    public double RequestTimeoutSeconds { get; set; } = DefaultRequestTimeoutSeconds;
 
     public const long DefaultMaxAnswerBytes = 8L << 20;
     public const long DefaultMaxPictureBytes = 64L << 20;
@@ -22,39 +50,37 @@ public sealed class EngineSettings
     /// <summary>The most bytes of one downloaded picture kept in memory (<c>MaxPictureBytes</c>).</summary>
     public long MaxPictureBytes { get; set; } = DefaultMaxPictureBytes;
 
-    public int WindowWidth { get; set; } = 540;
+    public int WindowWidth { get; set; } = DefaultWindowWidth;
 
-    public int WindowHeight { get; set; } = 960;
+    public int WindowHeight { get; set; } = DefaultWindowHeight;
 
     /// <summary>Whether engine log messages go to the console.</summary>
     public bool ConsoleLog { get; set; } = true;
 
-    public static EngineSettings From(IConfiguration config)
+    /// <summary>Settings with the defaults and the configuration read over them.</summary>
+    public static EngineSettings From(IConfiguration config) => new EngineSettings().Read(config);
+
+    /// <summary>Reads the configuration over these settings; a bad value throws <see cref="SettingsException"/>.</summary>
+    public EngineSettings Read(IConfiguration config)
     {
-        var s = new EngineSettings();
-        var dataPath = config["DataPath"];
-        if (!string.IsNullOrWhiteSpace(dataPath)) s.DataPath = Path.GetFullPath(dataPath);
-        if (Enum.TryParse<RuntimePlatform>(config["Platform"], true, out var platform)) s.Platform = platform;
-        if (double.TryParse(config["RequestTimeoutSeconds"], System.Globalization.NumberStyles.Float,
-                System.Globalization.CultureInfo.InvariantCulture, out var timeout) && timeout > 0)
-            s.RequestTimeoutSeconds = timeout;
-        if (long.TryParse(config["MaxAnswerBytes"], System.Globalization.NumberStyles.None,
-                System.Globalization.CultureInfo.InvariantCulture, out var answer) && answer > 0)
-            s.MaxAnswerBytes = answer;
-        if (long.TryParse(config["MaxPictureBytes"], System.Globalization.NumberStyles.None,
-                System.Globalization.CultureInfo.InvariantCulture, out var picture) && picture > 0)
-            s.MaxPictureBytes = picture;
-        if (int.TryParse(config["Window:Width"], out var w) && w > 0) s.WindowWidth = w;
-        if (int.TryParse(config["Window:Height"], out var h) && h > 0) s.WindowHeight = h;
-        if (bool.TryParse(config["ConsoleLog"], out var log)) s.ConsoleLog = log;
-        return s;
+        var r = new SettingsReader(config);
+        if (r.Value("DataPath") is not null) DataPath = r.Folder("DataPath", DataPath);
+        Platform = r.Choice("Platform", Platform);
+        RequestTimeoutSeconds = r.Number("RequestTimeoutSeconds", RequestTimeoutSeconds, 0.1, 86400);
+        WindowWidth = r.Integer("Window:Width", WindowWidth, MinWindowSide, MaxWindowSide);
+        WindowHeight = r.Integer("Window:Height", WindowHeight, MinWindowSide, MaxWindowSide);
+        MaxAnswerBytes = r.Bytes("MaxAnswerBytes", MaxAnswerBytes, 1, long.MaxValue);
+        MaxPictureBytes = r.Bytes("MaxPictureBytes", MaxPictureBytes, 1, long.MaxValue);
+        ConsoleLog = r.Flag("ConsoleLog", ConsoleLog);
+        return this;
     }
 
-    public static string DefaultDataPath()
+    /// <summary>The folder <paramref name="name"/> in the user's data folder (~/.local/share on Linux).</summary>
+    public static string UserDataPath(string name)
     {
         var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(baseDir))
             baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "Kivo");
+        return Path.Combine(baseDir, name);
     }
 }

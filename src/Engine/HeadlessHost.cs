@@ -24,7 +24,7 @@ public sealed class HeadlessHost : EngineHost
     }
 
     /// <summary>A fresh folder under the temporary folder, used when no settings are given.</summary>
-    public static string TemporaryDataPath() => Path.Combine(Path.GetTempPath(), "kivo-headless", Guid.NewGuid().ToString("N"));
+    public static string TemporaryDataPath() => Path.Combine(Path.GetTempPath(), "engine-headless", Guid.NewGuid().ToString("N"));
 
     /// <summary>Seconds each frame advances the clock.</summary>
     public float Step { get; set; }

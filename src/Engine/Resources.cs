@@ -6,7 +6,7 @@ using Engine.Rendering;
 namespace Engine;
 
 /// <summary>
-/// Packaged resources by name (e.g. "lumo/list1"). Pictures are PNG files under
+/// Packaged resources by name (e.g. "icons/list1"). Pictures are PNG files under
 /// <see cref="assetsRoot"/> (the "Assets" folder beside the program); a picture can carry a
 /// "name.border" file with four pixel widths "left bottom right top" for sliced drawing.
 /// Templates are scene objects built by factories registered in code; <see cref="Load{T}"/>

@@ -3,21 +3,18 @@ using Microsoft.Extensions.Configuration;
 namespace Engine;
 
 /// <summary>
-/// Builds the program's configuration: "kivo.settings.json" beside the program, then environment
-/// variables starting with "KIVO_" (":" written as "__"), then the command line ("--Key value" or "--Key=value").
-/// Later sources win.
+/// Builds the program's configuration: the settings file beside the program, then environment variables starting
+/// with the program's prefix (":" written as "__"), then the command line ("--Key value" or "--Key=value").
+/// Later sources win. The program names its file and prefix.
 /// </summary>
 public static class SettingsLoader
 {
-    public const string FileName = "kivo.settings.json";
-    public const string EnvironmentPrefix = "KIVO_";
-
-    public static IConfigurationRoot Load(string[] args, string? baseDirectory = null)
+    public static IConfigurationRoot Load(string[] args, string fileName, string environmentPrefix, string? baseDirectory = null)
     {
         var dir = baseDirectory ?? AppContext.BaseDirectory;
         return new ConfigurationBuilder()
-            .AddJsonFile(Path.Combine(dir, FileName), optional: true, reloadOnChange: false)
-            .AddEnvironmentVariables(EnvironmentPrefix)
+            .AddJsonFile(Path.Combine(dir, fileName), optional: true, reloadOnChange: false)
+            .AddEnvironmentVariables(environmentPrefix)
             .AddCommandLine(args)
             .Build();
     }

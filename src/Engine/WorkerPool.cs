@@ -25,6 +25,17 @@ public sealed class WorkerPool
     /// <summary>The engine the jobs of this pool belong to; null for <see cref="Detached"/>.</summary>
     public EngineContext? Engine { get; }
 
+    /// <summary>True when no lane has a job running or waiting.</summary>
+    public bool IsIdle
+    {
+        get
+        {
+            WorkerLane[] lanes;
+            lock (_lanes) lanes = [.. _lanes.Values];
+            return lanes.All(static l => l.Running == 0 && l.Waiting == 0);
+        }
+    }
+
     /// <summary>
     /// The lane of this name, made on first use with <paramref name="limit"/> jobs at once; a job's failure is
     /// written to the log when <paramref name="logFailures"/>, else dropped. Later calls answer the same lane.
@@ -43,9 +54,14 @@ public sealed class WorkerPool
         }
     }
 
-    /// <summary>Runs one job as the pool's engine; a failure is logged or dropped, never thrown to the pool.</summary>
+    /// <summary>
+    /// Runs one job as the pool's engine; a failure is logged or dropped, never thrown to the pool. The job runs
+    /// with no engine bound to its thread, so a binding left on a pool thread (by a test that ran there) cannot
+    /// make the job pass for that engine's main thread.
+    /// </summary>
     internal void Execute(Action job, bool logFailures)
     {
+        var binding = EngineContext.SwapThreadBinding(null);
         Owner.Value = Engine;
         try
         {
@@ -58,6 +74,7 @@ public sealed class WorkerPool
         finally
         {
             Owner.Value = null;
+            EngineContext.SwapThreadBinding(binding);
         }
     }
 }

@@ -11,6 +11,9 @@ public sealed class EmbeddedServers : IDisposable
 {
     private readonly SampleServerHost? _host;
 
+    /// <summary>Where the sample server writes its page pictures when it runs alone; the picture camera's default.</summary>
+    public static readonly string DefaultPictureFolder = new SampleServerOptions().SampleContentFolder;
+
     private EmbeddedServers(IConfiguration configuration, SampleServerHost? host)
     {
         Configuration = configuration;
@@ -46,8 +49,13 @@ public sealed class EmbeddedServers : IDisposable
         };
         if (string.IsNullOrWhiteSpace(config["Device:PictureFolder"])) addresses["Device:PictureFolder"] = host.SampleContentFolder;
         var merged = new ConfigurationBuilder().AddConfiguration(config).AddInMemoryCollection(addresses).Build();
-        Console.Error.WriteLine($"kivo: sample server on {host.BaseUrl} (account server {host.AccountBaseUrl})");
         return new EmbeddedServers(merged, host);
+    }
+
+    /// <summary>Says on standard error where the embedded server listens (once the program has started).</summary>
+    public void Announce()
+    {
+        if (_host is not null) Console.Error.WriteLine($"kivo: sample server on {_host.BaseUrl} (account server {_host.AccountBaseUrl})");
     }
 
     public void Dispose() => _host?.Dispose();

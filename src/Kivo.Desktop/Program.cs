@@ -2,7 +2,9 @@ using Engine;
 using Engine.Device;
 using Engine.RaylibBackend;
 using Kivo;
+using Kivo.Androids;
 using Kivo.Scenes;
+using MainFrame.Web;
 using Microsoft.Extensions.Configuration;
 
 namespace Kivo.Desktop;
@@ -11,47 +13,99 @@ namespace Kivo.Desktop;
 /// The one program users start. <c>--frames N</c> alone steps the engine headless for N frames;
 /// otherwise a window opens and runs until it is closed, or for N frames when <c>--frames N</c> is given
 /// with <c>--screenshot FILE</c>, which then saves the last frame as a PNG and exits. The app starts on its base
-/// scene "main" in portrait; <c>--scene NAME</c> picks another first scene (e.g. "test", the drawing test scene,
-/// or "devices", the device test scene); <c>--fbx-demo FILE</c> opens the importer's demo scene on that model file.
+/// scene "main" in portrait; <c>--scene NAME</c> picks another first scene (one of <see cref="SampleScenes"/>);
+/// <c>--fbx-demo FILE</c> opens the importer's demo scene on that model file; <c>--legacy-shelf</c> (a switch without
+/// value) opens the legacy shelf. Refusals go to standard error as one
+/// line starting "kivo: " with an exit code of <see cref="ExitCodes"/>.
 /// </summary>
 public static class Program
 {
+    /// <summary>The settings file beside the program and the prefix of the settings' environment variables.</summary>
+    public const string SettingsFile = "kivo.settings.json";
+    public const string EnvironmentPrefix = "KIVO_";
+
+    /// <summary>The window's title and the name of the data folder in the user's data folder.</summary>
+    public const string ProductName = "Kivo";
+
+    /// <summary>Opens the legacy shelf; a switch, so it is taken out before the settings read the command line.</summary>
+    public const string LegacyShelfSwitch = "--legacy-shelf";
+
     public static int Main(string[] args)
     {
-        using var servers = EmbeddedServers.Start(SettingsLoader.Load(args));
-        var config = servers.Configuration;
-        var settings = EngineSettings.From(config);
-        // Messages logged outside the engine (server threads) follow the engine's choice too.
-        Debug.WriteToConsole = settings.ConsoleLog;
+        using var signals = StopSignals.Listen();
+        bool legacyShelf = args.Contains(LegacyShelfSwitch, StringComparer.Ordinal);
+        args = [.. args.Where(a => a != LegacyShelfSwitch)];
+        IConfiguration config;
+        StartOptions start;
         try
         {
-            ConfCore.Configure(config);
-            MainFrame.Web.NetSettings.Configure(config);
-            Kivo.MyUtils.Compress.UnpackLimits.Configure(config);
+            config = SettingsLoader.Load(args, SettingsFile, EnvironmentPrefix);
+            start = StartOptions.Read(config);
+            if (legacyShelf) start = start with { Scene = LegacyShelfScene.Name };
+            CheckSettings(config);
         }
-        catch (ArgumentException e)
+        catch (SettingsException e)
         {
-            Console.Error.WriteLine("kivo: " + e.Message);
-            return 2;
+            return Refuse(e.Message, ExitCodes.BadSetting);
         }
-        var frames = int.TryParse(config["frames"], out var n) ? n : -1;
-        var screenshot = config["screenshot"];
-        var demo = config["fbx-demo"];
-        var scene = !string.IsNullOrEmpty(demo) ? MevdoDemoScene.Name : config["scene"] ?? MainScene.Name;
-        if (frames >= 0 && string.IsNullOrEmpty(screenshot) && string.IsNullOrEmpty(demo))
-            return RunHeadless(settings, config, scene, frames);
-        return RunWindow(settings, config, scene, frames, screenshot, demo);
+        catch (Exception e) when (e is FormatException or InvalidDataException)
+        {
+            return Refuse("the settings cannot be read: " + e.Message, ExitCodes.BadSetting);
+        }
+
+        if (!start.Headless && !DisplayCheck.IsAvailable(out var reason))
+        {
+            return Refuse(reason + "; run it under Xvfb (xvfb-run -a ./run.sh), or step it without a window with --frames N.",
+                ExitCodes.NoDisplay);
+        }
+        SayDataFolder(config);
+
+        using var servers = EmbeddedServers.Start(config);
+        config = servers.Configuration;
+        ConfCore.Configure(config);
+        NetSettings.Configure(config);
+        Kivo.MyUtils.Compress.UnpackLimits.Configure(config);
+        var settings = ReadEngineSettings(config);
+        // Messages logged outside the engine (server threads) follow the engine's choice too.
+        Debug.WriteToConsole = settings.ConsoleLog;
+        var code = start.Headless ? RunHeadless(settings, config, start, servers, signals) : RunWindow(settings, config, start, servers, signals);
+        return code == ExitCodes.Ok && signals.requested ? signals.exitCode : code;
     }
 
-    private static int RunHeadless(EngineSettings settings, IConfiguration config, string scene, int frames)
+    /// <summary>Says once where a data folder given as a relative path lies.</summary>
+    private static void SayDataFolder(IConfiguration config)
+    {
+        var given = new SettingsReader(config).Value("DataPath");
+        if (given is not null && !Path.IsPathRooted(given)) Console.Error.WriteLine("kivo: data folder " + Path.GetFullPath(given));
+    }
+
+    /// <summary>Reads every layer's settings once, so a bad value stops the program before anything starts.</summary>
+    private static void CheckSettings(IConfiguration config)
+    {
+        ReadEngineSettings(config);
+        DeviceSettings.From(config);
+        WeChatSettings.From(config);
+        ConfCore.Configure(config);
+        NetSettings.Configure(config);
+        Kivo.MyUtils.Compress.UnpackLimits.Configure(config);
+    }
+
+    private static EngineSettings ReadEngineSettings(IConfiguration config) =>
+        new EngineSettings { WindowTitle = ProductName, DataFolderName = ProductName }.Read(config);
+
+    private static int RunHeadless(EngineSettings settings, IConfiguration config, StartOptions start, EmbeddedServers servers, StopSignals signals)
     {
         using var host = new HeadlessHost(settings);
-        if (!Start(host, config, scene, null)) return 3;
-        host.RunFrames(frames);
-        return 0;
+        var code = Start(host, config, start);
+        if (code != ExitCodes.Ok) return code;
+        servers.Announce();
+        for (var i = 0; i < start.Frames && !signals.requested; i++) host.RunFrame();
+        host.Context.MakeCurrent();
+        host.Context.NotifyQuit();
+        return ExitCodes.Ok;
     }
 
-    private static int RunWindow(EngineSettings settings, IConfiguration config, string scene, int frames, string? screenshot, string? demo)
+    private static int RunWindow(EngineSettings settings, IConfiguration config, StartOptions start, EmbeddedServers servers, StopSignals signals)
     {
         RaylibHost host;
         try
@@ -60,47 +114,49 @@ public static class Program
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine("kivo: " + e.Message);
-            return 2;
+            return Refuse(e.Message, ExitCodes.BadSetting);
         }
         using (host)
         {
-            if (!Start(host, config, scene, demo)) return 3;
-            if (string.IsNullOrEmpty(screenshot))
+            var code = Start(host, config, start);
+            if (code != ExitCodes.Ok) return code;
+            servers.Announce();
+            signals.OnStop(host.RequestStop);
+            if (string.IsNullOrEmpty(start.Screenshot))
             {
-                host.Run(frames);
-                return 0;
+                host.Run(start.Frames);
+                return ExitCodes.Ok;
             }
-            host.Run(Math.Max(0, frames - 1));
-            host.SaveScreenshot(screenshot);
+            host.Run(Math.Max(0, start.Frames - 1));
+            if (!signals.requested) host.SaveScreenshot(start.Screenshot);
+            host.Quit();
         }
-        return 0;
+        return ExitCodes.Ok;
     }
 
-    /// <summary>Starts the app (one clear message and false when its data folder cannot be set up) and loads the first scene.</summary>
-    private static bool Start(EngineHost host, IConfiguration config, string scene, string? demo)
+    /// <summary>Starts the app on the host and loads the first scene; an exit code other than 0 after its message when it cannot.</summary>
+    private static int Start(EngineHost host, IConfiguration config, StartOptions start)
     {
-        if (!App.TryStart(out var error))
-        {
-            Console.Error.WriteLine(error);
-            return false;
-        }
-        Devices.Install(host.Context, DeviceSettings.From(config));
-        KivoModules.Install();
         KivoScenes.Register();
-        TestScene.Register(host);
-        DeviceTestScene.Register(host);
-        if (!string.IsNullOrEmpty(demo)) MevdoDemoScene.Register(host, demo);
+        SampleScenes.Register(host, start.FbxFile);
+        if (!host.HasScene(start.Scene))
+        {
+            return Refuse($"there is no scene \"{start.Scene}\"; the scenes are {MainScene.Name}, {string.Join(", ", SampleScenes.Names)}" +
+                          (start.Scene == MevdoDemoScene.Name ? " (the importer's demo opens with --fbx-demo FILE)." : "."), ExitCodes.UnknownScene);
+        }
+        Devices.Install(host.Context, new DeviceSettings { PictureFolder = EmbeddedServers.DefaultPictureFolder }.Read(config));
+        DesktopWeChatInterface.Install(host.Context, WeChatSettings.From(config));
+        KivoModules.Install();
+        if (!App.TryStart(out var error)) return Refuse(error ?? "the app cannot start.", ExitCodes.DataFolder);
         Screen.orientation = ScreenOrientation.Portrait;
-        try
-        {
-            host.LoadScene(scene);
-        }
-        catch (ArgumentException)
-        {
-            Console.Error.WriteLine($"kivo: there is no scene \"{scene}\".");
-            return false;
-        }
-        return true;
+        host.LoadScene(start.Scene);
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>Writes "kivo: <paramref name="message"/>" to standard error and answers <paramref name="code"/>.</summary>
+    private static int Refuse(string message, int code)
+    {
+        Console.Error.WriteLine("kivo: " + message);
+        return code;
     }
 }

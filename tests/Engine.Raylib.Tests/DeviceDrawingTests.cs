@@ -41,7 +41,7 @@ public sealed class DeviceDrawingTests
     /// A 2:1 camera picture: a magenta band over the middle fifth of its width, green sides, its top quarter blue.
     /// Covering a portrait view it shows its middle 28 %, so the band spans most of the window's width.
     /// </summary>
-    private static CameraFrame Bands()
+    private static Engine.Device.Picture Bands()
     {
         const int w = 200, h = 100;
         var px = new Color32[w * h];
@@ -49,7 +49,7 @@ public sealed class DeviceDrawingTests
         {
             for (var x = 0; x < w; x++) px[y * w + x] = y >= h * 3 / 4 ? Sky : x >= w * 2 / 5 && x < w * 3 / 5 ? Band : Side;
         }
-        return new CameraFrame(w, h, px);
+        return new Engine.Device.Picture(w, h, px);
     }
 
     private static Picture Capture(RaylibHost host)

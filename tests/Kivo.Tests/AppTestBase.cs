@@ -12,7 +12,6 @@ public abstract class AppTestBase : IDisposable
     protected AppTestBase(RuntimePlatform platform = RuntimePlatform.Android)
     {
         ProcessState.ResetAll();
-        Scenes.KivoModules.Install();
         DataPath = HeadlessHost.TemporaryDataPath();
         Host = new HeadlessHost(new EngineSettings { DataPath = DataPath, ConsoleLog = false, Platform = platform });
     }

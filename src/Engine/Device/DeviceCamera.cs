@@ -14,7 +14,7 @@ public sealed class DeviceCamera : EngineObject
     private readonly EngineContext _ctx;
     private ICameraSource? _source;
     private Color32[] _pixels = new Color32[NoFrameSize * NoFrameSize];
-    private CameraFrame? _lastFrame;
+    private Picture? _lastFrame;
     private double _accumulated;
 
     public DeviceCamera() : this("", 0, 0, 0)

@@ -12,15 +12,16 @@ internal static class DeviceKeys
     /// <summary>Whether a device text field has the keyboard this frame (the back key then reaches nothing else).</summary>
     public static bool KeyboardTaken(EngineContext ctx)
     {
-        var devices = Devices.For(ctx);
-        return devices.scannedText.takesKeyboard(ctx.frameCount) ||
-               (devices.weChat?.signIn.takesKeyboard(ctx.frameCount) ?? false);
+        foreach (var prompt in Devices.For(ctx).prompts)
+        {
+            if (prompt.takesKeyboard(ctx.frameCount)) return true;
+        }
+        return false;
     }
 
     public static void Run(Devices devices, EngineContext ctx)
     {
-        var open = devices.scannedText.isOpen ? devices.scannedText : devices.weChat?.signIn is { isOpen: true } w ? w : null;
-        if (open is not null)
+        if (devices.openPrompt is { } open)
         {
             open.HandleKeys();
             return;

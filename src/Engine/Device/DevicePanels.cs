@@ -5,8 +5,8 @@ using Engine.UI;
 namespace Engine.Device;
 
 /// <summary>
-/// The desktop panels of the device layer that are not a web view: the open text field ("scanned text",
-/// "WeChat sign-in") as a box with an input field, "OK" and "Cancel" over a shaded screen, and the tracker
+/// The desktop panels of the device layer that are not a web view: the open text field (the "scanned text" or one a
+/// platform class added) as a box with an input field, "OK" and "Cancel" over a shaded screen, and the tracker
 /// overlay (targets, keys and states) in the top-left corner. Built with the UI controls when first needed,
 /// kept across scene loads, brought up to date once per frame.
 /// </summary>
@@ -51,7 +51,7 @@ public sealed class DevicePanels
 
     private void SyncPrompt()
     {
-        var open = _devices.scannedText.isOpen ? _devices.scannedText : _devices.weChat?.signIn is { isOpen: true } w ? w : null;
+        var open = _devices.openPrompt;
         if (ReferenceEquals(open, _shownPrompt)) return;
         if (_shownPrompt is not null) _shownPrompt.viewEdits = false;
         _shownPrompt = open;

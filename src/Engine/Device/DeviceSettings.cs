@@ -1,20 +1,24 @@
-using System.Globalization;
 using Microsoft.Extensions.Configuration;
 
 namespace Engine.Device;
 
 /// <summary>
-/// Settings of the desktop stand-ins for the phone's devices, read from the program's configuration:
-/// "Device:PictureFolder", "Device:VirtualDesk", "Device:DebugKeys", "Device:Panels", "Device:CameraPermission", "Device:Tracker:Threshold",
-/// "Device:Tracker:FoundFrames", "Device:Tracker:LostFrames", "WeChat:DemoCode", "WeChat:Receiver".
+/// Settings of the desktop stand-ins for the phone's devices. The program sets <see cref="PictureFolder"/>'s default
+/// and then <see cref="Read"/>s the configuration over them. Keys and defaults:
+/// <list type="table">
+/// <item><term>Device:PictureFolder</term><description>the folder of pictures the camera plays; default none (an empty camera)</description></item>
+/// <item><term>Device:VirtualDesk</term><description>the camera starts on the virtual desk: true or false; default false</description></item>
+/// <item><term>Device:DebugKeys</term><description>the desktop device keys act; default true</description></item>
+/// <item><term>Device:Panels</term><description>the desktop panels are built with the UI controls; default true</description></item>
+/// <item><term>Device:CameraPermission</term><description>"granted" or "denied"; default granted</description></item>
+/// <item><term>Device:Tracker:Threshold</term><description>lowest match score that counts as seen, -1 to 1; default 0.8</description></item>
+/// <item><term>Device:Tracker:FoundFrames, Device:Tracker:LostFrames</term><description>frames in a row, 1 to 10000; default 3 and 8</description></item>
+/// </list>
 /// </summary>
 public sealed class DeviceSettings
 {
-    /// <summary>Where the sample server writes its AR page pictures by default.</summary>
-    public static readonly string DefaultPictureFolder = Path.Combine(Path.GetTempPath(), "kivo-sample-content");
-
-    /// <summary>Folder whose PNG and JPEG files the picture camera plays (sorted by name).</summary>
-    public string PictureFolder { get; set; } = DefaultPictureFolder;
+    /// <summary>Folder whose PNG and JPEG files the picture camera plays (sorted by name); empty for none.</summary>
+    public string PictureFolder { get; set; } = "";
 
     /// <summary>Whether the picture camera starts in the "virtual desk" mode.</summary>
     public bool VirtualDesk { get; set; }
@@ -37,29 +41,21 @@ public sealed class DeviceSettings
     /// <summary>Frames in a row below the threshold before a found target is lost.</summary>
     public int TrackerLostFrames { get; set; } = 8;
 
-    /// <summary>The code the desktop WeChat sign-in panel offers; the sample server accepts it.</summary>
-    public string WeChatDemoCode { get; set; } = "kivo-demo-wx-code";
+    /// <summary>Settings with the defaults and the configuration read over them.</summary>
+    public static DeviceSettings From(IConfiguration config) => new DeviceSettings().Read(config);
 
-    /// <summary>Name of the scene object that receives the WeChat answers ("onResp", "LoginFail").</summary>
-    public string WeChatReceiver { get; set; } = "LogInUi";
-
-    public static DeviceSettings From(IConfiguration config)
+    /// <summary>Reads the configuration over these settings; a bad value throws <see cref="SettingsException"/>.</summary>
+    public DeviceSettings Read(IConfiguration config)
     {
-        var s = new DeviceSettings();
-        var folder = config["Device:PictureFolder"];
-        if (!string.IsNullOrWhiteSpace(folder)) s.PictureFolder = Path.GetFullPath(folder);
-        if (bool.TryParse(config["Device:VirtualDesk"], out var desk)) s.VirtualDesk = desk;
-        if (bool.TryParse(config["Device:DebugKeys"], out var keys)) s.DebugKeys = keys;
-        if (bool.TryParse(config["Device:Panels"], out var panels)) s.Panels = panels;
-        s.CameraPermissionDenied = string.Equals(config["Device:CameraPermission"], "denied", StringComparison.OrdinalIgnoreCase);
-        if (float.TryParse(config["Device:Tracker:Threshold"], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) && t is > -1f and <= 1f)
-            s.TrackerThreshold = t;
-        if (int.TryParse(config["Device:Tracker:FoundFrames"], NumberStyles.Integer, CultureInfo.InvariantCulture, out var k) && k > 0)
-            s.TrackerFoundFrames = k;
-        if (int.TryParse(config["Device:Tracker:LostFrames"], NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) && m > 0)
-            s.TrackerLostFrames = m;
-        if (config["WeChat:DemoCode"] is { } code) s.WeChatDemoCode = code;
-        if (!string.IsNullOrWhiteSpace(config["WeChat:Receiver"])) s.WeChatReceiver = config["WeChat:Receiver"]!;
-        return s;
+        var r = new SettingsReader(config);
+        PictureFolder = r.Folder("Device:PictureFolder", PictureFolder);
+        VirtualDesk = r.Flag("Device:VirtualDesk", VirtualDesk);
+        DebugKeys = r.Flag("Device:DebugKeys", DebugKeys);
+        Panels = r.Flag("Device:Panels", Panels);
+        CameraPermissionDenied = r.Choice("Device:CameraPermission", CameraPermissionDenied ? "denied" : "granted", "granted", "denied") == "denied";
+        TrackerThreshold = (float)r.Number("Device:Tracker:Threshold", TrackerThreshold, -1, 1);
+        TrackerFoundFrames = r.Integer("Device:Tracker:FoundFrames", TrackerFoundFrames, 1, 10000);
+        TrackerLostFrames = r.Integer("Device:Tracker:LostFrames", TrackerLostFrames, 1, 10000);
+        return this;
     }
 }

@@ -4,9 +4,9 @@ using Engine.Rendering;
 namespace Engine.Device;
 
 /// <summary>
-/// The phone's devices for one engine: the settings, the cameras, the platform classes (the WeChat and
-/// package-install class is registered here at start-up), the web-view backends, the QR reader, the secure
-/// store and the desktop text fields. <see cref="Install"/> sets it up with the desktop forms from the program's
+/// The phone's devices for one engine: the settings, the cameras, the platform classes (the app registers the
+/// desktop forms of its own classes in <see cref="nativeBridge"/> at start-up), the web-view backends, the QR reader,
+/// the secure store and the desktop text fields (<see cref="AddPrompt"/>). <see cref="Install"/> sets it up with the desktop forms from the program's
 /// settings; tests then swap in the scripted forms (<see cref="ScriptedCameraSource"/>, <see cref="ScriptedNativeClass"/>,
 /// <see cref="ScriptedWebViewBackend"/>, <see cref="ScriptedQrEngine"/>, <see cref="MemorySecureStore"/>).
 /// First use without <see cref="Install"/> sets up the desktop forms with default settings.
@@ -14,6 +14,7 @@ namespace Engine.Device;
 public sealed class Devices
 {
     private readonly EngineContext _ctx;
+    private readonly List<TextPrompt> _prompts = new();
     private ISecureStore? _secureStore;
 
     private Devices(EngineContext ctx)
@@ -21,6 +22,7 @@ public sealed class Devices
         _ctx = ctx;
         settings = new DeviceSettings();
         cameras = null!;
+        _prompts.Add(scannedText);
         webViewBackends = static c => new HttpWebViewBackend(c);
         UseDesktopForms();
         InputState.For(ctx);
@@ -49,9 +51,6 @@ public sealed class Devices
 
     public NativeBridge nativeBridge { get; } = new();
 
-    /// <summary>The desktop WeChat class, when it is the registered one.</summary>
-    public DesktopWeChatInterface? weChat => nativeBridge.Get<DesktopWeChatInterface>(DesktopWeChatInterface.ClassName);
-
     /// <summary>Makes the page fetcher of each new web view.</summary>
     public Func<EngineContext, IWebViewBackend> webViewBackends { get; set; }
 
@@ -66,6 +65,29 @@ public sealed class Devices
 
     /// <summary>The desktop's "scanned text" field (F8): its text is the next QR decode result.</summary>
     public TextPrompt scannedText { get; } = new("scanned text");
+
+    /// <summary>The desktop text fields the panels show and the keyboard edits: the scanned text, then those added.</summary>
+    public IReadOnlyList<TextPrompt> prompts => _prompts;
+
+    /// <summary>Adds a desktop text field of a platform class (the first open one is shown); adding it twice keeps one.</summary>
+    public void AddPrompt(TextPrompt prompt)
+    {
+        ArgumentNullException.ThrowIfNull(prompt);
+        if (!_prompts.Contains(prompt)) _prompts.Add(prompt);
+    }
+
+    /// <summary>The first open text field, or null.</summary>
+    internal TextPrompt? openPrompt
+    {
+        get
+        {
+            foreach (var p in _prompts)
+            {
+                if (p.isOpen) return p;
+            }
+            return null;
+        }
+    }
 
     /// <summary>Texts entered in the scanned-text field, waiting for a decode.</summary>
     internal ConcurrentQueue<string> scannedTexts { get; } = new();
@@ -96,7 +118,6 @@ public sealed class Devices
         cameras = new PictureCamera(settings.PictureFolder);
         webViewBackends = static c => new HttpWebViewBackend(c);
         qrEngine = new ZXingQrEngine();
-        nativeBridge.Register(new DesktopWeChatInterface(_ctx, settings));
         VirtualDesk.For(_ctx).enabled = settings.VirtualDesk;
     }
 

@@ -8,7 +8,7 @@ internal static class FrameScaler
 
     /// <summary>Fits <paramref name="src"/> into a <paramref name="dw"/> × <paramref name="dh"/> picture, centred, bilinear.</summary>
     /// <returns>The part the picture covers, in texture coordinates (0..1).</returns>
-    public static Rect Fit(CameraFrame src, Color32[] dst, int dw, int dh)
+    public static Rect Fit(Picture src, Color32[] dst, int dw, int dh)
     {
         if (src.width == dw && src.height == dh)
         {

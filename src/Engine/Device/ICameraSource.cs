@@ -12,5 +12,5 @@ public interface ICameraSource
     void Stop();
 
     /// <summary>The next picture, once per camera tick; null while none is available. Main thread.</summary>
-    CameraFrame? Capture();
+    Picture? Capture();
 }

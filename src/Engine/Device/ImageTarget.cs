@@ -40,7 +40,7 @@ public sealed class ImageTarget
     public int runtimeID { get; }
 
     /// <summary>The picture the target was made from (the target's first image).</summary>
-    public TargetImage image { get; }
+    public Picture image { get; }
 
     /// <summary>The picture's height over its width.</summary>
     public float aspect => (float)image.height / image.width;
@@ -75,7 +75,7 @@ public sealed class ImageTarget
             var length = BinaryPrimitives.ReadInt32LittleEndian(span.Slice(at, 4));
             at += 4;
             if (length <= 0 || length > MaxImageBytes || at + length != span.Length) return null;
-            var image = TargetImage.Decode(span.Slice(at, length).ToArray());
+            var image = Picture.Decode(span.Slice(at, length).ToArray());
             return image is null ? null : Create(new ImageTargetParameters(image, name, scale, uid, meta));
         }
         catch (Exception e) when (e is ArgumentOutOfRangeException or DecoderFallbackException or FormatException)
@@ -87,7 +87,7 @@ public sealed class ImageTarget
     /// <summary>A target from a PNG or JPEG file; throws <see cref="ImageTargetException"/> with the tracker's texts.</summary>
     public static ImageTarget FromImageFile(byte[] file, string name, float scale)
     {
-        var image = TargetImage.Decode(file) ?? throw new ImageTargetException(ImageTargetErrors.DecodeFailed);
+        var image = Picture.Decode(file) ?? throw new ImageTargetException(ImageTargetErrors.DecodeFailed);
         return Create(new ImageTargetParameters(image, name, scale)) ?? throw new ImageTargetException(ImageTargetErrors.ParametersFailed);
     }
 

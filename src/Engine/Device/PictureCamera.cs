@@ -15,7 +15,7 @@ public sealed class PictureCamera : ICameraSource, ICameraProvider
     private string[] _files = [];
     private int _index;
     private string? _shownPath;
-    private CameraFrame? _current;
+    private Picture? _current;
     private bool _warnedEmpty;
 
     public PictureCamera(string folder)
@@ -48,7 +48,7 @@ public sealed class PictureCamera : ICameraSource, ICameraProvider
 
     public void Stop() => isRunning = false;
 
-    public CameraFrame? Capture()
+    public Picture? Capture()
     {
         if (_current is not null) return _current;
         if (_files.Length > 0 && Show(_files[_index])) return _current;
@@ -57,7 +57,7 @@ public sealed class PictureCamera : ICameraSource, ICameraProvider
             _warnedEmpty = true;
             Debug.LogWarning($"The picture camera found no PNG or JPEG files in \"{folder}\" (setting Device:PictureFolder).");
         }
-        _current = CameraFrame.Solid(640, 480, new Color32(48, 48, 48, 255));
+        _current = Picture.Solid(640, 480, new Color32(48, 48, 48, 255));
         return _current;
     }
 
@@ -85,7 +85,7 @@ public sealed class PictureCamera : ICameraSource, ICameraProvider
             Debug.LogWarning($"The picture camera could not decode \"{path}\".");
             return false;
         }
-        var frame = CameraFrame.FromRgba(image.Width, image.Height, image.Pixels);
+        var frame = Picture.FromRgba(image.Width, image.Height, image.Pixels);
         _current = Shrink(frame);
         _shownPath = Path.GetFullPath(path);
         var i = Array.IndexOf(_files, _shownPath);
@@ -133,7 +133,7 @@ public sealed class PictureCamera : ICameraSource, ICameraProvider
         if (_index >= _files.Length) _index = 0;
     }
 
-    private static CameraFrame Shrink(CameraFrame frame)
+    private static Picture Shrink(Picture frame)
     {
         var side = Math.Max(frame.width, frame.height);
         if (side <= MaxSide) return frame;
@@ -141,6 +141,6 @@ public sealed class PictureCamera : ICameraSource, ICameraProvider
         var h = Math.Max(1, frame.height * MaxSide / side);
         var px = new Color32[w * h];
         FrameScaler.Fit(frame, px, w, h);
-        return new CameraFrame(w, h, px);
+        return new Picture(w, h, px);
     }
 }

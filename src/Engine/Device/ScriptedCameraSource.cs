@@ -3,8 +3,8 @@ namespace Engine.Device;
 /// <summary>A camera for tests: hands out the given frames in order, one per camera tick, then repeats the last.</summary>
 public sealed class ScriptedCameraSource : ICameraSource, ICameraProvider
 {
-    private readonly Queue<CameraFrame> _frames = new();
-    private CameraFrame? _last;
+    private readonly Queue<Picture> _frames = new();
+    private Picture? _last;
 
     public ScriptedCameraSource(string name = "Scripted camera")
     {
@@ -22,7 +22,7 @@ public sealed class ScriptedCameraSource : ICameraSource, ICameraProvider
 
     IReadOnlyList<ICameraSource> ICameraProvider.sources => [this];
 
-    public void Enqueue(params CameraFrame[] frames)
+    public void Enqueue(params Picture[] frames)
     {
         foreach (var f in frames) _frames.Enqueue(f);
     }
@@ -31,7 +31,7 @@ public sealed class ScriptedCameraSource : ICameraSource, ICameraProvider
 
     public void Stop() => isRunning = false;
 
-    public CameraFrame? Capture()
+    public Picture? Capture()
     {
         if (_frames.TryDequeue(out var next)) _last = next;
         if (_last is not null) framesTaken++;

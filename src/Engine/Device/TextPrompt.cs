@@ -1,8 +1,8 @@
 namespace Engine.Device;
 
 /// <summary>
-/// A one-line text field the device layer opens on the desktop (the "scanned text" field, the "WeChat sign-in"
-/// panel). The window or a UI panel draws it from <see cref="title"/>, <see cref="text"/> and <see cref="isOpen"/>;
+/// A one-line text field the device layer opens on the desktop (the "scanned text" field, the fields
+/// of platform classes). The window or a UI panel draws it from <see cref="title"/>, <see cref="text"/> and <see cref="isOpen"/>;
 /// without a panel the keyboard edits it: typed characters, Backspace, Enter submits, Escape cancels.
 /// </summary>
 public sealed class TextPrompt

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>Keys and mouse buttons, numbered as the original engine numbers them (letters are their lower-case ASCII codes).</summary>
+/// <summary>Keys and mouse buttons. The numbers are fixed: stored key bindings and callers use them (letters are their lower-case ASCII codes).</summary>
 public enum KeyCode
 {
     None = 0,

@@ -101,7 +101,9 @@ public sealed class DownloadHandlerFile : DownloadHandler
     {
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        return new FileStream(path, _status == PartialContent ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read);
+        // Unbuffered: what arrived is in the part file at once, so a download cut off at any point resumes from it.
+        return new FileStream(path, _status == PartialContent ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read,
+            bufferSize: 0);
     }
 
     private void Close()

@@ -187,6 +187,9 @@ public sealed class WebRequest : IDisposable
     public Dictionary<string, string>? GetResponseHeaders() =>
         _responseHeaders is null ? null : new Dictionary<string, string>(_responseHeaders, StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>The number of requests of the engine on this thread that are sent and not yet done (their outcome not yet published).</summary>
+    public static int inFlightCount => WebRequestPump.For(EngineContext.Current).Count;
+
     /// <summary>Sends the request once. The operation is done, at the earliest, in the next frame. Main thread only.</summary>
     public WebRequestAsyncOperation SendWebRequest()
     {

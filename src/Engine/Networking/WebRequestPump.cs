@@ -19,6 +19,9 @@ internal sealed class WebRequestPump
         return pump;
     });
 
+    /// <summary>Requests of the engine sent and not yet done.</summary>
+    public int Count => _active.Count;
+
     public void Add(WebRequest request) => _active.Add(request);
 
     public void Remove(WebRequest request) => _active.Remove(request);

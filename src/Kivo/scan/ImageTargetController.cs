@@ -40,7 +40,7 @@ public class ImageTargetController : ImageTargetBehaviour
     public bool xFlip;
 
     /// <summary>The first image of the loaded target.</summary>
-    public TargetImage? targetImage;
+    public Picture? targetImage;
 
     /// <summary>The page's width and height (the node's local scale).</summary>
     public float TargetWidth => transform.localScale.X;

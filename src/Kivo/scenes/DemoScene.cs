@@ -8,6 +8,8 @@ public static class DemoScene
 {
     public const string Name = "demo";
 
+    public static void Register(Engine.EngineHost host) => host.RegisterScene(Name, _ => Build());
+
     public static void Build()
     {
         var canvas = SceneUi.Canvas("Canvas", MainScene.Reference, sortingOrder: 10);

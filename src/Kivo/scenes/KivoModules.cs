@@ -2,14 +2,19 @@ namespace Kivo.Scenes;
 
 /// <summary>
 /// The composition root: wires each module's services into the links through which the shell and the server
-/// client reach them. The program and the tests call <see cref="Install"/> once the process state is fresh; each
-/// module fills its own part in a file of its own (KivoModules.Accounts.cs, KivoModules.Books.cs, …).
+/// client reach them (<see cref="AppLinks"/>, <see cref="Api.Two.ApiLinks"/>, whose entries are absent until then).
+/// The program calls <see cref="Install"/> once at start; the process reset (<see cref="ProcessState.ResetAll"/>,
+/// which every app test runs first) ends by calling it again, so a reset process is wired as a started one.
+/// Each module fills its own part in a file of its own (KivoModules.Accounts.cs, KivoModules.Books.cs, …).
+/// Installing twice sets the same entries again.
 /// </summary>
 public static partial class KivoModules
 {
     /// <summary>Wires every module built in.</summary>
     public static void Install()
     {
+        InstallShell();
+        InstallNet();
         InstallAccounts();
         InstallBooks();
         InstallScan();

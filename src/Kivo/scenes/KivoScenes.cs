@@ -2,7 +2,10 @@ using Engine;
 
 namespace Kivo.Scenes;
 
-/// <summary>Registers the app's scenes and packaged templates with the engine running on this thread.</summary>
+/// <summary>
+/// Registers the app's scenes and packaged templates with the engine running on this thread. The demo and test
+/// scenes ("demo" among them) register through the program's sample registry.
+/// </summary>
 public static partial class KivoScenes
 {
     public static void Register()
@@ -11,7 +14,6 @@ public static partial class KivoScenes
         SceneManager.RegisterScene(MainScene.Name, _ => MainScene.Build());
         SceneManager.RegisterScene(ArCameraScene.Name, _ => ArCameraScene.Build());
         SceneManager.RegisterScene(QrScanScene.Name, _ => QrScanScene.Build());
-        SceneManager.RegisterScene(DemoScene.Name, _ => DemoScene.Build());
         RegisterAccountScenes();
         RegisterBookScenes();
         RegisterScanScenes();

@@ -191,7 +191,7 @@ public sealed class App
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new AppStartupException($"Kivo cannot start: its data folder \"{pd}\" cannot be written ({e.Message}).", e);
+            throw new AppStartupException($"cannot start: the data folder \"{pd}\" cannot be written ({e.Message}).", e);
         }
         ConfCore.ImgPath = Path.Combine(pd + "/" + ConfCore.Img, ConfCore.ImgName);
         ConfCore.ResDir = pd + "/" + ConfCore.Res + "/";

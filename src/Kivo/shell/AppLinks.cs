@@ -1,15 +1,13 @@
 using Engine;
-using Kivo.Api.Two;
-using Kivo.QRScan;
 
 namespace Kivo;
 
 /// <summary>
 /// How the shell reaches the screens and services of the other modules: the tip receiver of each scene, the
-/// creation of the server API, the session service, the web views' state and the QR-code lookup. A module adds its
-/// entry in <see cref="Defaults"/> when it is built in; until then the entry is absent and does nothing (the session
-/// is <see cref="SignedOutSession"/>). The server API's and the device layer's entries are in place.
-/// Tests replace entries; the process reset restores <see cref="Defaults"/>.
+/// creation of the server API, the session service, the web views' state and the QR-code lookup. Every entry starts
+/// absent and does nothing (the session is <see cref="SignedOutSession"/>); the composition root
+/// (<c>Kivo.Scenes.KivoModules.Install</c>) sets the entries of the modules built in. Tests replace entries; the
+/// process reset returns them to absent and wires them again.
 /// </summary>
 public static class AppLinks
 {
@@ -22,7 +20,7 @@ public static class AppLinks
     }
 
     /// <summary>Creates, once, the persistent server-API object; run by start-up.</summary>
-    public static Action ApiTwoSCreate { get; set; } = ApiTwoS.Create;
+    public static Action ApiTwoSCreate { get; set; } = static () => { };
 
     /// <summary>The web view's origin flags; absent while no web view service exists.</summary>
     public static Func<IWebViewOrigin?> WebView { get; set; } = static () => null;
@@ -44,6 +42,9 @@ public static class AppLinks
 
     /// <summary>The open book's AR list for the AR camera screen; absent while no book service exists.</summary>
     public static Func<IArBook?> ArBook { get; set; } = static () => null;
+
+    /// <summary>Tells the AR scan that the scan button, not a list row, opens the AR camera.</summary>
+    public static Action ArScanFromScanButton { get; set; } = static () => { };
 
     /// <summary>Ends the selection modes of the favourites lists (the scan button leaves them).</summary>
     public static Action ClearFavorOptions { get; set; } = static () => { };
@@ -78,25 +79,20 @@ public static class AppLinks
         return receiver is EngineObject o && EngineObject.IsNull(o) ? null : receiver;
     }
 
-    /// <summary>The links of the modules built in so far.</summary>
+    /// <summary>Every entry absent: no tip receivers, no services.</summary>
     private static void Defaults()
     {
-        lock (Receivers)
-        {
-            Receivers.Clear();
-            Receivers[ScenceEnum.main] = static app => On<ArManager>(app.SomeManager);
-            Receivers[ScenceEnum.arcamera] = static app => On<ArCameraManager>(app.SomeManager);
-            Receivers[ScenceEnum.qrscan] = static app => On<QRScanUiManager>(app.SomeManager);
-        }
-        ApiTwoSCreate = ApiTwoS.Create;
+        lock (Receivers) Receivers.Clear();
+        ApiTwoSCreate = static () => { };
         WebViewState = static () => null;
         WebView = static () => WebViewState();
         UserCenterWebView = static () => null;
         var session = new SignedOutSession();
         UserSession = () => session;
-        GetNetUrlById = static (dic, cb, flag) => ApiTwoS.Instance.GetNetUrlById(dic, cb, flag);
-        ClearWebViewCookies = Engine.Device.WebView.ClearCookies;
+        GetNetUrlById = static (_, _, _) => { };
+        ClearWebViewCookies = static () => { };
         ClearFavorOptions = static () => { };
+        ArScanFromScanButton = static () => { };
         ArBook = static () => null;
         ReAutoLoginForUserCenterByUniqueId = static () => { };
         UserCenterScence = static () => ScenceEnum.none;

@@ -133,19 +133,22 @@ public static class ConfCore
     public const string No_Break_Space = "\u00A0";
     public const string Version = "3.8.2";
 
-    /// <summary>Reads the deployment settings; missing keys keep their defaults. Called once at program start.</summary>
+    /// <summary>
+    /// Reads the deployment settings; missing keys keep their defaults (the constants above), a bad address throws
+    /// <see cref="SettingsException"/>. Called once at program start.
+    /// </summary>
     public static void Configure(IConfiguration config)
     {
-        ArgumentNullException.ThrowIfNull(config);
-        CommonUrlForLumoOne = BaseAddress(config, AccountServerKey, DefaultAccountServer);
-        BaseUrl = BaseAddress(config, MainSiteKey, DefaultMainSite);
-        CommonUrlForLumoTwoKestra = BaseAddress(config, ResourceCloudKey, DefaultResourceCloud);
-        UserCenterUrl = BaseAddress(config, UserCenterKey, DefaultUserCenter) + UserCenterAuthorize;
-        IphoneUpdateUrl = Text(config, IphoneStoreKey, DefaultIphoneStore);
-        WeChatAppId = Text(config, WeChatAppIdKey, DefaultWeChatAppId);
-        GuestUserId = Text(config, GuestUserIdKey, DefaultGuestUserId);
-        GuestOpenId = Text(config, GuestOpenIdKey, DefaultGuestOpenId);
-        GuestUnionId = Text(config, GuestUnionIdKey, DefaultGuestUnionId);
+        var r = new SettingsReader(config);
+        CommonUrlForLumoOne = BaseAddress(r, AccountServerKey, DefaultAccountServer);
+        BaseUrl = BaseAddress(r, MainSiteKey, DefaultMainSite);
+        CommonUrlForLumoTwoKestra = BaseAddress(r, ResourceCloudKey, DefaultResourceCloud);
+        UserCenterUrl = BaseAddress(r, UserCenterKey, DefaultUserCenter) + UserCenterAuthorize;
+        IphoneUpdateUrl = r.Text(IphoneStoreKey, DefaultIphoneStore);
+        WeChatAppId = r.Text(WeChatAppIdKey, DefaultWeChatAppId);
+        GuestUserId = r.Text(GuestUserIdKey, DefaultGuestUserId);
+        GuestOpenId = r.Text(GuestOpenIdKey, DefaultGuestOpenId);
+        GuestUnionId = r.Text(GuestUnionIdKey, DefaultGuestUnionId);
         DeriveFromBaseUrl();
     }
 
@@ -169,19 +172,13 @@ public static class ConfCore
         AppTxtUrl = BaseUrl + "ar-apk/app.txt";
     }
 
-    private static string Text(IConfiguration config, string key, string fallback)
-    {
-        var value = config[key];
-        return string.IsNullOrWhiteSpace(value) ? fallback : value.Trim();
-    }
-
     /// <summary>An absolute http or https address ending in "/"; anything else is refused with the key's name.</summary>
-    private static string BaseAddress(IConfiguration config, string key, string fallback)
+    private static string BaseAddress(SettingsReader r, string key, string fallback)
     {
-        var value = Text(config, key, fallback);
+        var value = r.Text(key, fallback);
         if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             || uri.Query.Length > 0 || uri.Fragment.Length > 0)
-            throw new ArgumentException($"The setting {key} must be an absolute http or https address without query, got \"{value}\".");
+            throw SettingsReader.Refuse(key, value, "an absolute http or https address without query");
         return value.EndsWith('/') ? value : value + "/";
     }
 }

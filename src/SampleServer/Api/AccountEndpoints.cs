@@ -139,11 +139,15 @@ internal static class AccountEndpoints
 
     private static IResult BookPackage(HttpContext http, ServerContext s, string file)
     {
-        var book = s.Catalogue.Books.FirstOrDefault(b => Alias(b) + ".zip" == file);
-        string? path = book is null ? null : Path.Combine(s.Options.ContentRoot, "books", file);
-        return path is not null && File.Exists(path)
+        var book = s.Catalogue.Books.FirstOrDefault(b => !b.IsTest && Alias(b) + ".zip" == file);
+        if (book is null)
+        {
+            return Results.NotFound();
+        }
+        string path = Path.Combine(s.Options.ContentRoot, "books", file);
+        return File.Exists(path)
             ? SiteEndpoints.RangedFile(http, Path.GetFullPath(path), "application/zip")
-            : Results.NotFound();
+            : SiteEndpoints.RangedFile(http, WholeBookPackages.For(Alias(book), s.Pictures.Get(book.CoverId)), "application/zip");
     }
 
     private static async Task<JObject?> ReadBody(HttpContext http)

@@ -104,6 +104,26 @@ public class DispatcherTests
     }
 
     [Fact]
+    public void A_job_on_a_thread_left_bound_to_another_engine_works_for_its_own()
+    {
+        using var owner = new HeadlessHost();
+        using var stale = new HeadlessHost();
+        EngineContext? ambient = null;
+        EngineContext? bound = stale.Context;
+
+        // The calling thread stands for a pool thread on which a test once bound an engine.
+        owner.Context.Workers.Execute(() =>
+        {
+            ambient = EngineContext.Ambient;
+            bound = EngineContext.CurrentOrNull;
+        }, logFailures: false);
+
+        Assert.Same(owner.Context, ambient);
+        Assert.Null(bound);
+        Assert.Same(stale.Context, EngineContext.CurrentOrNull);
+    }
+
+    [Fact]
     public void A_failing_job_frees_its_slot_and_is_logged_only_when_the_lane_says_so()
     {
         using var host = new HeadlessHost();

@@ -56,12 +56,12 @@ public class PrefsAndSettingsTests
     {
         var dir = HeadlessHost.TemporaryDataPath();
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, SettingsLoader.FileName),
+        File.WriteAllText(Path.Combine(dir, "app.settings.json"),
             """{ "Platform": "IPhonePlayer", "RequestTimeoutSeconds": 12, "Window": { "Width": 400 } }""");
-        Environment.SetEnvironmentVariable("KIVO_RequestTimeoutSeconds", "20");
+        Environment.SetEnvironmentVariable("ENGINETEST_RequestTimeoutSeconds", "20");
         try
         {
-            var config = SettingsLoader.Load(new[] { "--Window:Width", "600" }, dir);
+            var config = SettingsLoader.Load(new[] { "--Window:Width", "600" }, "app.settings.json", "ENGINETEST_", dir);
             var s = EngineSettings.From(config);
             Assert.Equal(RuntimePlatform.IPhonePlayer, s.Platform);
             Assert.Equal(20, s.RequestTimeoutSeconds);
@@ -70,7 +70,7 @@ public class PrefsAndSettingsTests
         }
         finally
         {
-            Environment.SetEnvironmentVariable("KIVO_RequestTimeoutSeconds", null);
+            Environment.SetEnvironmentVariable("ENGINETEST_RequestTimeoutSeconds", null);
         }
     }
 

@@ -22,11 +22,11 @@ public class CameraTests
         using var _h = host;
         var folder = ((PictureCamera)devices.cameras).folder;
         Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, "b.png"), Png(CameraFrame.Solid(4, 2, new Color32(0, 0, 255, 255)).pixels, 4, 2));
-        File.WriteAllBytes(Path.Combine(folder, "a.png"), Png(CameraFrame.Solid(4, 2, new Color32(255, 0, 0, 255)).pixels, 4, 2));
+        File.WriteAllBytes(Path.Combine(folder, "b.png"), Png(Picture.Solid(4, 2, new Color32(0, 0, 255, 255)).pixels, 4, 2));
+        File.WriteAllBytes(Path.Combine(folder, "a.png"), Png(Picture.Solid(4, 2, new Color32(255, 0, 0, 255)).pixels, 4, 2));
         File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a picture");
         var dropped = Path.Combine(host.Context.App.persistentDataPath, "drop.png");
-        File.WriteAllBytes(dropped, Png(CameraFrame.Solid(2, 2, new Color32(0, 255, 0, 255)).pixels, 2, 2));
+        File.WriteAllBytes(dropped, Png(Picture.Solid(2, 2, new Color32(0, 255, 0, 255)).pixels, 2, 2));
         devices.cameras = new PictureCamera(folder);
 
         Assert.Equal([new CameraDevice(PictureCamera.DeviceName, false)], DeviceCamera.devices);
@@ -65,7 +65,7 @@ public class CameraTests
         using var _h = host;
         var source = new ScriptedCameraSource();
         devices.cameras = source;
-        for (var i = 1; i <= 12; i++) source.Enqueue(CameraFrame.Solid(4, 4, new Color32((byte)i, 0, 0, 255)));
+        for (var i = 1; i <= 12; i++) source.Enqueue(Picture.Solid(4, 4, new Color32((byte)i, 0, 0, 255)));
         var session = new SceneObject("session");
         using (host.Context.DeferActivation())
         {

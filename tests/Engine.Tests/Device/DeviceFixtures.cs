@@ -29,11 +29,10 @@ internal static class DeviceFixtures
         return px;
     }
 
-    public static CameraFrame PageFrame(int seed) => new(60, 84, Page(seed));
+    /// <summary>The page of <paramref name="seed"/> as a picture: what the camera sees, or what a target is made from.</summary>
+    public static Picture PagePicture(int seed) => new(60, 84, Page(seed));
 
-    public static TargetImage PageImage(int seed) => new(60, 84, Page(seed));
-
-    public static byte[] Png(Color32[] px, int width, int height) => new TargetImage(width, height, px).EncodePng();
+    public static byte[] Png(Color32[] px, int width, int height) => new Picture(width, height, px).EncodePng();
 
     /// <summary>A QR code picture made with ZXing's writer, black on white, bottom row first.</summary>
     public static (Color32[] Pixels, int Width, int Height) Qr(string text, int size = 240)

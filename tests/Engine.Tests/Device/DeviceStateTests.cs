@@ -77,12 +77,11 @@ public class DeviceStateTests
             ["Device:CameraPermission"] = "denied",
             ["Device:Tracker:Threshold"] = "0.65",
             ["Device:Tracker:FoundFrames"] = "5",
-            ["Device:Tracker:LostFrames"] = "0",
-            ["WeChat:DemoCode"] = "abc",
+            ["Device:Tracker:LostFrames"] = " ",
         }).Build();
         var s = DeviceSettings.From(config);
-        Assert.Equal((Path.GetFullPath("pages"), true, true, 0.65f, 5, 8, "abc", "LogInUi"),
-            (s.PictureFolder, s.VirtualDesk, s.CameraPermissionDenied, s.TrackerThreshold, s.TrackerFoundFrames, s.TrackerLostFrames, s.WeChatDemoCode, s.WeChatReceiver));
+        Assert.Equal((Path.GetFullPath("pages"), true, true, 0.65f, 5, 8),
+            (s.PictureFolder, s.VirtualDesk, s.CameraPermissionDenied, s.TrackerThreshold, s.TrackerFoundFrames, s.TrackerLostFrames));
 
         var (host, _) = Host(s);
         using var _h = host;

@@ -15,7 +15,7 @@ public class QrDecoderTests
         const string url = "https://example.org/bookQr/scratchQr.html?id=12&名=值";
         var (px, w, h) = Qr(url);
         var (turned, tw, th) = RotatedNoisy(px, w, h, 27f, 60, 7);
-        var blank = CameraFrame.Solid(200, 120, new Color32(250, 250, 250, 255));
+        var blank = Picture.Solid(200, 120, new Color32(250, 250, 250, 255));
 
         var results = await Task.Run(() => new[]
         {
@@ -49,7 +49,7 @@ public class QrDecoderTests
         Assert.False(devices.scannedText.isOpen);
 
         var decoder = new QrDecoder();
-        var blank = CameraFrame.Solid(64, 64, new Color32(255, 255, 255, 255)).pixels;
+        var blank = Picture.Solid(64, 64, new Color32(255, 255, 255, 255)).pixels;
         var first = await Task.Run(() => decoder.Decode(blank, 64, 64));
         var second = await Task.Run(() => decoder.Decode(blank, 64, 64));
         Assert.Equal(("http://127.0.0.1/y", (string?)null), (first, second));

@@ -41,7 +41,7 @@ public class TrackerTests
         public Page MakeTarget(string name, int seed)
         {
             var p = new SceneObject(name).AddComponent<Page>();
-            p.target = ImageTarget.Create(new ImageTargetParameters(PageImage(seed), name, 0.2f));
+            p.target = ImageTarget.Create(new ImageTargetParameters(PagePicture(seed), name, 0.2f));
             tracker.LoadTarget(p);
             return p;
         }
@@ -51,7 +51,7 @@ public class TrackerTests
         {
             foreach (var s in seeds)
             {
-                camera.Enqueue(s != 0 ? PageFrame(s) : CameraFrame.Solid(60, 84, new Color32(128, 128, 128, 255)));
+                camera.Enqueue(s != 0 ? PagePicture(s) : Picture.Solid(60, 84, new Color32(128, 128, 128, 255)));
                 host.RunFrame();
             }
         }
@@ -149,7 +149,7 @@ public class TrackerTests
         var c = rig.MakeTarget("page-3", 3);
         rig.tracker.UnloadTarget(c, (t, ok) => answers.Add(("unload " + t.name, ok)));
         var d = new SceneObject("page-4").AddComponent<Page>();
-        d.target = ImageTarget.Create(new ImageTargetParameters(PageImage(4), "page-4", 0.5f));
+        d.target = ImageTarget.Create(new ImageTargetParameters(PagePicture(4), "page-4", 0.5f));
         rig.tracker.LoadTarget(d, (t, ok) => answers.Add(("load " + t.name, ok)));
         rig.tracker.LoadTarget(d, (t, ok) => answers.Add(("again " + t.name, ok)));
         Assert.Empty(answers);
@@ -178,7 +178,7 @@ public class TrackerTests
     [Fact]
     public void Pictures_that_are_not_pages_or_not_targets_are_refused_with_the_tracker_texts()
     {
-        var flat = Png(CameraFrame.Solid(40, 40, new Color32(200, 200, 200, 255)).pixels, 40, 40);
+        var flat = Png(Picture.Solid(40, 40, new Color32(200, 200, 200, 255)).pixels, 40, 40);
         var tiny = Png(Page(5, 6, 6), 6, 6);
         var good = ImageTarget.FromImageFile(Png(Page(5), 60, 84), "page-5", 0.3f);
         var data = good.ToTargetData();

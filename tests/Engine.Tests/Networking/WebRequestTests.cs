@@ -47,7 +47,8 @@ public class WebRequestTests
         using var req = WebRequest.Get(server.Url());
         var op = req.SendWebRequest();
         Assert.True(answered.Wait(TimeSpan.FromSeconds(5)));
-        Thread.Sleep(50);
+        // The outcome is waiting in the engine's queue: still nothing changes outside a frame.
+        Assert.True(SpinWait.SpinUntil(() => host.Context.postedCount > 0, TimeSpan.FromSeconds(5)));
         Assert.False(op.isDone);
         Assert.Equal(WebRequestResult.InProgress, req.result);
         Assert.Equal(0, req.responseCode);

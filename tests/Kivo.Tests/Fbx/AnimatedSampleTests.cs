@@ -5,7 +5,6 @@ using EngineAnimation = Engine.Animation.Animation;
 namespace Kivo.Tests.Fbx;
 
 /// <summary>The animated exporter sample writes its curves before their curve nodes; the clip still moves the cube.</summary>
-[Collection(MevdoWorkersCollection.Name)]
 public sealed class AnimatedSampleTests
 {
     [SamplesFact]

@@ -9,7 +9,6 @@ using Kivo.Tests.Fbx.SceneStages;
 namespace Kivo.Tests.Fbx;
 
 /// <summary>Files as exporters other than the SDK write them: wrapped arrays, connections without comments, comments, number spellings.</summary>
-[Collection(MevdoWorkersCollection.Name)]
 public sealed partial class ExporterFormTests
 {
     /// <summary>A parent with a cube and a child box below it, each with its mesh.</summary>

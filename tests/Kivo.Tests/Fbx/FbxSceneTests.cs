@@ -89,7 +89,7 @@ public class FbxSceneTests
     }
 
     [Fact]
-    public void TheHierarchyComesFromTheConnectionComments()
+    public void TheHierarchyComesFromTheConnectionsAndEachObjectArrivesOnce()
     {
         var text = FbxWriter.Build(w => w
             .Model(100, "Machine", translation: new Vector3(100, 0, 0))
@@ -103,7 +103,7 @@ public class FbxSceneTests
             .Connect("Model::Machine", "Model::RootNode", 100, 0)
             .Connect("Model::A-gear", "Model::Gear", 102, 101)
             .Connect("Model::Part", "Model::Machine", 103, 100)
-            // A second model of the same name is the same object, moved by its own connection.
+            // A second model of the same name is an object of its own, under its own parent.
             .Connect("Model::Part", "Model::Gear", 104, 101)
             .Connect("Model::odd:name", "Model::Machine", 105, 100))
             + "\t\n\t;Model::AfterTakes, Model::RootNode\n\tC: \"OO\",106,0\n";
@@ -112,15 +112,15 @@ public class FbxSceneTests
         Assert.Equal(FBXStatus.Success, host.Setting.Status);
         var root = host.Root!;
         Assert.Equal(["Machine"], Children(root.transform));
-        Assert.Equal(["Gear", "odd"], Children(host.Find("Machine").transform));
+        Assert.Equal(["Gear", "Part", "odd:name"], Children(host.Find("Machine").transform));
         Assert.Equal(["A-gear", "Part"], Children(host.Find("Machine/Gear").transform));
         Assert.Null(root.transform.Find("AfterTakes"));
-        Assert.Equal(6, MevdoStads.objectCount);
-        // Local values are the records' own; the later "Part" record wins, and the last record (there are more
-        // records than objects) is applied too.
+        Assert.Equal(7, MevdoStads.objectCount);
+        // Local values are each record's own, found by the object's id.
         AssertClose(new Vector3(-1, 0, 0), host.Find("Machine").transform.localPosition);
+        AssertClose(new Vector3(0, 0, 1), host.Find("Machine/Part").transform.localPosition);
         AssertClose(new Vector3(0, 0, 2), host.Find("Machine/Gear/Part").transform.localPosition);
-        AssertClose(new Vector3(-3, 0, 0), host.Find("Machine/odd").transform.localPosition);
+        AssertClose(new Vector3(-3, 0, 0), host.Find("Machine/odd:name").transform.localPosition);
     }
 
     [Fact]
@@ -158,7 +158,7 @@ public class FbxSceneTests
     }
 
     [Fact]
-    public void GeometryConnectionsTakeTheMeshesInFileOrderAndAMissingMeshAddsNothing()
+    public void GeometryConnectionsTakeTheMeshesTheirIdsNameAndAMissingMeshAddsNothing()
     {
         var text = FbxWriter.Build(w => w
             .Geometry(200, FbxMeshGenerator.Box(1, 1, 1))
@@ -184,7 +184,29 @@ public class FbxSceneTests
         Assert.Null(third.GetComponent<MeshRenderer>());
         Assert.Null(third.GetComponent<MeshCollider>());
         Assert.Null(third.GetComponent<MevdoGeometry>());
-        Assert.Equal(3, MevdoStads.meshCount);
+        // The third connection names a geometry the file does not hold: no mesh is counted for it.
+        Assert.Equal(2, MevdoStads.meshCount);
+    }
+
+    [Fact]
+    public void ALineGeometryTakesNoMeshAndAnInstancedGeometryGivesEachModelItsMesh()
+    {
+        var text = FbxWriter.Build(w => w
+            .Geometry(200, FbxMeshGenerator.Box(1, 1, 1))
+            .Model(100, "First")
+            .Model(101, "Instance")
+            .Connect("Model::First", "Model::RootNode", 100, 0)
+            .Connect("Model::Instance", "Model::RootNode", 101, 0)
+            .Connect("Geometry::Line", "Model::First", 300, 100)
+            .Connect("Geometry::", "Model::First", 200, 100)
+            .Connect("Geometry::", "Model::Instance", 200, 101));
+        text = text.Replace("Objects:  {\n", "Objects:  {\n\tGeometry: 300, \"Geometry::Line\", \"Line\" {\n\t\tPoints: *6 {\n\t\t\ta: 0,0,0,1,1,1\n\t\t}\n\t}\n", StringComparison.Ordinal);
+        using var host = new FbxImportHost();
+        host.Import(text);
+        Assert.Equal(FBXStatus.Success, host.Setting.Status);
+        var first = host.Find("First").GetComponent<MeshFilter>()!.sharedMesh!;
+        AssertClose(new Vector3(0.01f, 0.01f, 0.01f), first.bounds.max);
+        Assert.Same(first, host.Find("Instance").GetComponent<MeshFilter>()!.sharedMesh);
     }
 
     [Theory]

@@ -125,13 +125,13 @@ public class MevdoModelTests
     }
 
     [Fact]
-    public void ARepeatedIdFailsTheStageButKeepsEarlierRecordsAndEnds()
+    public void ARepeatedIdKeepsTheFirstObjectOfThatIdAndReadsOn()
     {
         using var run = FbxImportRun.Parse(FbxWriter.Build(w => w.Model(7, "A").Model(7, "B").Model(8, "C")),
             Ketro.Mevdo.RunnningMethode.AsyncThread);
         Assert.True(run.Models.IsDone);
-        Assert.True(run.Models.Failed);
-        Assert.Equal(["A"], run.Models.nameObjects!);
+        Assert.False(run.Models.Failed);
+        Assert.Equal(["A", "C"], run.Models.nameObjects!);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class AccountApiTests : ServerTestBase, IClassFixture<SampleServer
 
         ApiOneS.Instance.Login(Table("account", "zhangsan", "password", "x"), _ => heard++);
         ApiOneS.Instance.GetTelCode("13700001111", _ => heard++);
-        Settle(100);
+        Settle();
 
         Assert.Equal(0, heard);
         Assert.Equal([ApiOneS.NotReady, ApiOneS.NotReady], TipTexts);

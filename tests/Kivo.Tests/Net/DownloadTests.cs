@@ -12,7 +12,7 @@ public sealed class DownloadTests : NetTestBase
     private string Target(string name = "Apk/app.apk") => Path.Combine(DataPath, name);
 
     [Fact]
-    public void DownHasProcess_publishes_whole_percent_each_frame_and_moves_the_complete_file_into_place()
+    public void DownHasProcess_reports_whole_percent_each_frame_and_moves_the_complete_file_into_place()
     {
         using var release = new SemaphoreSlim(0);
         using var server = new LocalHttpServer(async (_, s) =>
@@ -24,10 +24,11 @@ public sealed class DownloadTests : NetTestBase
             await s.WriteAsync(Package.AsMemory(257));
         });
         string? done = null;
-        var task = Runner.Begin(new WebUtils().DownHasProcess(server.Url("/app.apk"), Target(), p => done = p, null));
+        var reported = new List<float>();
+        var task = Runner.Begin(new WebUtils().DownHasProcess(server.Url("/app.apk"), Target(), p => done = p, reported.Add));
 
-        Await(() => VersionS.Server.ProcessNum >= 25);
-        Assert.Equal(25, VersionS.Server.ProcessNum);
+        Await(() => reported.Count > 0 && reported[^1] >= 25);
+        Assert.Equal(25, reported[^1]);
         Assert.False(File.Exists(Target()));
         release.Release();
         Await(task);
@@ -35,7 +36,9 @@ public sealed class DownloadTests : NetTestBase
         Assert.Equal(Target(), done);
         Assert.Equal(Package, File.ReadAllBytes(Target()));
         Assert.False(File.Exists(Target() + ".part"));
-        Assert.InRange(VersionS.Server.ProcessNum, 25, 100);
+        Assert.All(reported, p => Assert.InRange(p, 0, 100));
+        Assert.Equal(reported.Order(), reported);
+        Assert.Equal(0, VersionS.Server.ProcessNum);
     }
 
     [Fact]
@@ -88,6 +91,44 @@ public sealed class DownloadTests : NetTestBase
     }
 
     [Fact]
+    public void A_Down_that_trickles_in_for_longer_than_the_time_out_completes()
+    {
+        using var next = new SemaphoreSlim(0);
+        using var server = new LocalHttpServer(async (_, s) =>
+        {
+            await LocalHttpServer.WriteHead(s, 200, 1000);
+            for (int k = 0; k < 5; k++)
+            {
+                await s.WriteAsync(Package.AsMemory(k * 200, 200));
+                await s.FlushAsync();
+                await next.WaitAsync(TimeSpan.FromSeconds(10));
+            }
+        });
+        string? done = null, failed = null;
+        var task = Runner.Begin(new WebUtils().Down(server.Url("/app.apk"), Target(), p => done = p, null, e => failed = e));
+
+        for (int k = 1; k < 5; k++)
+        {
+            Await(() => PartLength(Target()) == 200 * k);
+            Host.Step = 0;
+            Host.RunFrame();
+            Host.Step = 1f / 60f;
+            // Each piece comes within the 30 s time-out; all of them together take longer.
+            Host.Advance(20);
+            Assert.Null(failed);
+            next.Release();
+        }
+        next.Release();
+        Await(task);
+
+        Assert.Null(failed);
+        Assert.Equal(Target(), done);
+        Assert.Equal(Package, File.ReadAllBytes(Target()));
+    }
+
+    private static long PartLength(string target) => File.Exists(target + ".part") ? new FileInfo(target + ".part").Length : 0;
+
+    [Fact]
     public void A_Down_that_receives_nothing_for_the_time_out_ends_as_Request_timeout_on_the_engine_clock()
     {
         using var hold = new SemaphoreSlim(0);
@@ -103,8 +144,10 @@ public sealed class DownloadTests : NetTestBase
 
         Await(() => server.Requests.Count == 1);
         // Let the first bytes arrive and be seen before the engine clock moves on.
-        var settled = DateTime.UtcNow.AddMilliseconds(500);
-        Await(() => DateTime.UtcNow > settled);
+        Await(() => PartLength(Target()) == 10);
+        Host.Step = 0;
+        Host.RunFrame();
+        Host.Step = 1f / 60f;
         Host.Advance(29);
         Assert.Null(failed);
         Host.Advance(2);

@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using Kivo.Api.Two;
 using Kivo.Deploy;
 using Kivo.Me;
-using Kivo.Version;
 using MainFrame.Web;
 using Newtonsoft.Json.Linq;
 using SampleServer;
@@ -204,14 +203,15 @@ public sealed class MainApiTests : ServerTestBase, IClassFixture<SampleServerFix
         var version = ApiJson.TryParse(Answer(Api.AppTxt))!;
         var path = Path.Combine(ConfCore.ApkDir, (string)version["Name"]!);
         string? done = null;
+        var progress = new List<float>();
 
-        Api.Down(ConfCore.BaseUrl + (string)version["Path"]! + "/" + (string)version["Name"]!, path, p => done = p, null);
+        Api.Down(ConfCore.BaseUrl + (string)version["Path"]! + "/" + (string)version["Name"]!, path, p => done = p, progress.Add);
         Await(() => done is not null);
 
         Assert.Equal("3.8.3", (string?)version["Version"]);
         Assert.Equal(path, done);
         Assert.Equal((string?)version["MD5"], Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(path))));
-        Assert.InRange(VersionS.Server.ProcessNum, 0, 100);
+        Assert.All(progress, p => Assert.InRange(p, 0, 100));
     }
 
     [Fact]

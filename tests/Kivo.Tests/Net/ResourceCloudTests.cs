@@ -92,7 +92,7 @@ public sealed class ResourceCloudTests : ServerTestBase, IClassFixture<SampleSer
         Api.SetCoverForVarnel(other.CoverId, hidden);
         hidden.SetActive(false);
         Await(() => Api.ArModels[_gear.CoverId].modelUrl is not null && Api.ArModels[other.CoverId].modelUrl is not null);
-        Settle(100);
+        Settle();
 
         var entry = Api.ArModels[_gear.CoverId];
         Assert.Same(second, entry.model);
@@ -125,7 +125,7 @@ public sealed class ResourceCloudTests : ServerTestBase, IClassFixture<SampleSer
 
         Api.SetCoverForVarnel(_gear.CoverId, new SceneObject("row"));
         Await(() => TipTexts.Count > 0);
-        Settle(100);
+        Settle();
 
         Assert.Empty(_loaded);
         Assert.Equal(["HTTP/1.1 403 Forbidden"], TipTexts);

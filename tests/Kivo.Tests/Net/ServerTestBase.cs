@@ -69,18 +69,36 @@ public abstract class ServerTestBase : NetTestBase
         return user;
     }
 
-    /// <summary>Lets the network work for a while with the clock standing still.</summary>
-    protected void Settle(int milliseconds = 250)
+    /// <summary>
+    /// Runs frames with the clock standing still until the engine has no request in flight and no work off the main
+    /// thread for two frames in a row, so everything the last step started has been answered and handed back.
+    /// </summary>
+    protected void Settle()
     {
         var step = Host.Step;
         Host.Step = 0;
-        var watch = Stopwatch.StartNew();
-        while (watch.ElapsedMilliseconds < milliseconds)
+        try
         {
-            Host.RunFrame();
-            Thread.Sleep(1);
+            var watch = Stopwatch.StartNew();
+            for (int quiet = 0; quiet < 2;)
+            {
+                Assert.True(watch.Elapsed.TotalSeconds < 20, "The requests did not settle in time.");
+                Host.RunFrame();
+                if (Engine.Networking.WebRequest.inFlightCount == 0 && Host.Context.Workers.IsIdle)
+                {
+                    quiet++;
+                }
+                else
+                {
+                    quiet = 0;
+                    Thread.Sleep(1);
+                }
+            }
         }
-        Host.Step = step;
+        finally
+        {
+            Host.Step = step;
+        }
     }
 
     /// <summary>Requests to the endpoint in the sample server's recent log.</summary>

@@ -57,8 +57,7 @@ public sealed class ArWindowTests(ScanServerFixture fixture) : IClassFixture<Sca
             KivoScenes.Register();
             var camera = new ScriptedCameraSource();
             Devices.Install(host.Context, new DeviceSettings { PictureFolder = fixture.Pictures, Panels = false, DebugKeys = false }).cameras = camera;
-            var image = TargetImage.Decode(File.ReadAllBytes(Path.Combine(fixture.Pictures, "photo-101.png")))!;
-            camera.Enqueue(new CameraFrame(image.width, image.height, image.pixels));
+            camera.Enqueue(Picture.Decode(File.ReadAllBytes(Path.Combine(fixture.Pictures, "photo-101.png")))!);
             host.RunFrame();
             string? signedIn = null;
             ApiTwoS.Instance.GetUserInfoByOpenid(new Dictionary<string, string> { ["openid"] = guest.OpenId }, re => signedIn = re);

@@ -64,11 +64,7 @@ public abstract class ScanTestBase : NetTestBase, IDisposable
     }
 
     /// <summary>A camera picture from a PNG file of the picture folder.</summary>
-    protected CameraFrame Picture(string file)
-    {
-        var image = TargetImage.Decode(File.ReadAllBytes(Path.Combine(Fixture.Pictures, file)))!;
-        return new CameraFrame(image.width, image.height, image.pixels);
-    }
+    protected Engine.Device.Picture Picture(string file) => Engine.Device.Picture.Decode(File.ReadAllBytes(Path.Combine(Fixture.Pictures, file)))!;
 
     /// <summary>Opens the AR screen in scan mode on <paramref name="book"/>.</summary>
     protected ArCameraCommonUiManager OpenAr(IArBook book)

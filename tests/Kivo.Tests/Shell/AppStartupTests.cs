@@ -137,6 +137,19 @@ public sealed class AppStartupTests : AppTestBase
     }
 
     [Fact]
+    public void A_process_reset_wires_the_modules_again_as_the_program_does()
+    {
+        AppLinks.ApiTwoSCreate = static () => { };
+        Api.Two.ApiLinks.Camera = null;
+
+        ProcessState.ResetAll();
+        StartApp();
+
+        Assert.NotNull(Api.Two.ApiTwoS.go);
+        Assert.IsType<Api.Two.DeviceCameraPlatform>(Api.Two.ApiLinks.Camera);
+    }
+
+    [Fact]
     public void The_shared_helpers_write_their_error_lines_to_the_app_log_once_started()
     {
         StartApp();

@@ -1,3 +1,4 @@
+using Engine;
 using Microsoft.Extensions.Configuration;
 
 namespace Kivo.Tests.Shell;
@@ -50,8 +51,9 @@ public sealed class ConfCoreTests : AppTestBase
     [InlineData("https://books.example.org/?x=1")]
     public void A_server_address_that_is_not_absolute_http_is_refused_with_its_key(string setting)
     {
-        var e = Assert.Throws<ArgumentException>(() => Configure((ConfCore.ResourceCloudKey, setting)));
-        Assert.Contains(ConfCore.ResourceCloudKey, e.Message);
+        var e = Assert.Throws<SettingsException>(() => Configure((ConfCore.ResourceCloudKey, setting)));
+        Assert.Equal(ConfCore.ResourceCloudKey, e.key);
+        Assert.Equal($"the setting {ConfCore.ResourceCloudKey} must be an absolute http or https address without query, got \"{setting}\".", e.Message);
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public sealed class DemoSceneTests : MainSceneTestBase
     [InlineData("Return", false)]
     public void The_demo_hides_the_main_page_and_only_a_button_named_fanhui_brings_it_back(string name, bool returns)
     {
+        Scenes.DemoScene.Register(Host);
         Host.LoadScene("demo", LoadSceneMode.Additive);
         Host.RunFrame();
         Assert.All(Frame.MainTrans, t => Assert.False(t.sceneObject.activeSelf));

@@ -86,9 +86,13 @@ public sealed class PictureCacheTests : AppTestBase, IDisposable
         loader.sceneObject.SetActive(false);
 
         loader.Load();
-        Thread.Sleep(50);
-        Host.RunFrames(5);
 
+        // A request sent in any frame stays in flight at least until the next one.
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Equal(0, Engine.Networking.WebRequest.inFlightCount);
+            Host.RunFrame();
+        }
         Assert.Empty(_server.Requests);
     }
 

@@ -27,21 +27,22 @@ public sealed partial class Mevdo
         if (!MevdoConnection.Contains(line, ";Model::"u8, ", Model::"u8))
             return true;
         var registry = Registry();
-        var childName = MevdoConnection.Name(line, 0)!;
-        var parentName = MevdoConnection.Name(line, 1)!;
-        if (!registry.TryGetValue(parentName, out var parent) || EngineObject.IsNull(parent))
+        var connection = ConnectionLine(i);
+        var (childKey, childName) = ModelKey(connection, 1, MevdoConnection.Name(line, 0)!);
+        var (parentKey, parentName) = ModelKey(connection, 2, MevdoConnection.Name(line, 1)!);
+        if (!registry.TryGetValue(parentKey, out var parent) || EngineObject.IsNull(parent))
         {
             parent = new SceneObject(parentName);
-            if (string.Equals(parentName, RootKey, StringComparison.Ordinal))
+            if (string.Equals(parentKey, RootKey, StringComparison.Ordinal))
             {
                 parent.name = _setting.Paths.filename;
                 parent.transform.SetPositionAndRotation(_tr!.position, _tr.rotation);
                 parent.transform.localScale = _tr.localScale;
             }
-            registry[parentName] = parent;
+            registry[parentKey] = parent;
             MevdoStads.AddObject();
         }
-        if (registry.TryGetValue(childName, out var child) && !EngineObject.IsNull(child))
+        if (registry.TryGetValue(childKey, out var child) && !EngineObject.IsNull(child))
         {
             if (ReferenceEquals(child, parent) || parent.transform.IsChildOf(child.transform))
             {
@@ -53,16 +54,24 @@ public sealed partial class Mevdo
         }
         child = new SceneObject(childName);
         child.transform.SetParent(parent.transform, true);
-        registry[childName] = child;
+        registry[childKey] = child;
         MevdoStads.AddObject();
         return true;
     }
+
+    /// <summary>
+    /// The registry key and name of the model that field <paramref name="field"/> of the connection line names by
+    /// its id; the name of the comment for an id no model header has (and in files without ids).
+    /// </summary>
+    private (string Key, string Name) ModelKey(ReadOnlySpan<byte> connection, int field, string commentName) =>
+        ModelKeys().TryGet(MevdoConnection.Field(connection, field, ","u8), out var key, out var name) ? (key, name) : (commentName, commentName);
 
     /// <summary>Sets the local transform of the index-th parsed model on its object; a name without an object is passed over.</summary>
     public void SetLclTransform(int index)
     {
         var builder = umodels ?? throw new InvalidOperationException("The model builder has not run.");
-        if (!Registry().TryGetValue(builder.GetName(index), out var o) || EngineObject.IsNull(o))
+        var key = ModelKeys().TryGet(builder.LclTransform![index].id, out var byId, out _) ? byId : builder.GetName(index);
+        if (!Registry().TryGetValue(key, out var o) || EngineObject.IsNull(o))
             return;
         var t = o.transform;
         t.localPosition = builder.GetPosition(index);
@@ -77,8 +86,18 @@ public sealed partial class Mevdo
             return WalkEnd;
         if (!MevdoConnection.Contains(line, ";Geometry::"u8, ", Model::"u8))
             return WalkNotMine;
+        // The geometry's id names its mesh; a file without ids hands the meshes out in connection order.
+        var geometryId = MevdoConnection.Field(ConnectionLine(i), 1, ","u8)?.Trim();
         int n = geometryIndex++;
-        if (!TryObject(i, MevdoConnection.Name(line, 1), out var o))
+        if (geometryId is { Length: > 0 } && long.TryParse(geometryId, out _))
+        {
+            if (!MeshKeys().TryGetValue(geometryId, out n))
+            {
+                Skip(i, "its geometry " + geometryId + " is no mesh");
+                return WalkHandled;
+            }
+        }
+        if (!TryObject(i, 2, MevdoConnection.Name(line, 1), out var o))
             return WalkHandled;
         var component = o.AddComponent<MevdoGeometry>();
         _pendingGeometries.Add(component);
@@ -129,7 +148,7 @@ public sealed partial class Mevdo
             Skip(i, "it names no parsed material");
             return WalkHandled;
         }
-        if (!TryObject(i, MevdoConnection.Name(line, 1), out var o) || o.GetComponent<MeshRenderer>() is not { } renderer)
+        if (!TryObject(i, 2, MevdoConnection.Name(line, 1), out var o) || o.GetComponent<MeshRenderer>() is not { } renderer)
             return WalkHandled;
         var slot = Array.Find(renderer.materials, m => m != null && string.Equals(m.name, MevdoGeometry.FreeSlot, StringComparison.Ordinal));
         if (slot == null)
@@ -150,7 +169,7 @@ public sealed partial class Mevdo
         if (!MevdoConnection.Contains(line, ";NodeAttribute::"u8, ", Model::"u8))
             return WalkNotMine;
         var id = MevdoConnection.Field(ConnectionLine(i), 1, ","u8);
-        if (id == null || ulights?.GetProperty(id) is not { } record || !TryObject(i, MevdoConnection.Name(line, 1), out var o))
+        if (id == null || ulights?.GetProperty(id) is not { } record || !TryObject(i, 2, MevdoConnection.Name(line, 1), out var o))
             return WalkHandled;
         var settings = _setting.Lights;
         var light = o.AddComponent<Light>();
@@ -179,7 +198,7 @@ public sealed partial class Mevdo
         if (!MevdoConnection.Contains(line, ";NodeAttribute::"u8, ", Model::"u8))
             return WalkNotMine;
         var id = MevdoConnection.Field(ConnectionLine(i), 1, ","u8);
-        if (id == null || ucameras?.GetProperty(id) is not { } record || !TryObject(i, MevdoConnection.Name(line, 1), out var o))
+        if (id == null || ucameras?.GetProperty(id) is not { } record || !TryObject(i, 2, MevdoConnection.Name(line, 1), out var o))
             return WalkHandled;
         var camera = o.AddComponent<Camera>();
         camera.enabled = false;
@@ -228,7 +247,7 @@ public sealed partial class Mevdo
             Skip(i, "it names no curve node");
             return WalkHandled;
         }
-        if (GetRoot() is not { } root || !TryObject(i, MevdoConnection.Field(line, 5, ":,"u8), out var o))
+        if (GetRoot() is not { } root || !TryObject(i, 2, MevdoConnection.Field(line, 5, ":,"u8), out var o))
             return WalkHandled;
         uanimations?.SetCurve(root, o, PathFromTop(o.transform), property, nodeId);
         return WalkHandled;
@@ -295,13 +314,32 @@ public sealed partial class Mevdo
     private Dictionary<string, SceneObject> Registry() =>
         models ?? throw new InvalidOperationException("The document builds no scene: it was made without the importer's transform.");
 
-    private bool TryObject(int i, string? name, out SceneObject o)
+    /// <summary>The object of the model that field <paramref name="field"/> of the connection line names, else the one the comment names.</summary>
+    private bool TryObject(int i, int field, string? name, out SceneObject o)
     {
-        if (name != null && Registry().TryGetValue(name, out o!) && !EngineObject.IsNull(o))
+        var key = ModelKeys().TryGet(MevdoConnection.Field(ConnectionLine(i), field, ","u8), out var byId, out _) ? byId : name;
+        if (key != null && Registry().TryGetValue(key, out o!) && !EngineObject.IsNull(o))
             return true;
         Skip(i, "it names the object \"" + name + "\", which the hierarchy has not got");
         o = null!;
         return false;
+    }
+
+    private MevdoModelKeys ModelKeys() => _modelKeys ??= MevdoModelKeys.Build(RequireText(), RootKey);
+
+    /// <summary>The position among the mesh headers of each mesh geometry, by its id.</summary>
+    private Dictionary<string, int> MeshKeys()
+    {
+        if (_meshKeys != null)
+            return _meshKeys;
+        var text = RequireText();
+        var keys = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int k = 0; k < text.GeometryHeaders.Count; k++)
+        {
+            if (FbxLine.ObjectField(text.Lines[text.GeometryHeaders[k]], 1) is { Length: > 0 } id)
+                keys.TryAdd(id, k);
+        }
+        return _meshKeys = keys;
     }
 
     private void Skip(int i, string why) =>

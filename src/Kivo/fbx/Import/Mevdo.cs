@@ -20,6 +20,9 @@ public sealed partial class Mevdo : IDisposable
     public const string SceneKey = " \"Model::Scene\"";
 
     private readonly FBXSetting _setting;
+    private MevdoModelKeys? _modelKeys;
+    private Dictionary<string, int>? _meshKeys;
+    private readonly Dictionary<int, Mesh> _takenMeshes = [];
     private readonly Transform? _tr;
     private readonly HashSet<MevdoGeometry> _pendingGeometries = [];
     private string? _content;
@@ -197,7 +200,16 @@ public sealed partial class Mevdo : IDisposable
     }
 
     /// <summary>Hands the mesh of geometry <paramref name="key"/> to its mesh component; null when there is none.</summary>
-    public Mesh? TakeMesh(int key) => meshes != null && meshes.Remove(key, out var mesh) ? mesh : null;
+    public Mesh? TakeMesh(int key)
+    {
+        if (meshes != null && meshes.Remove(key, out var mesh))
+        {
+            _takenMeshes[key] = mesh;
+            return mesh;
+        }
+        // A geometry used by several models (instances) gives each the same mesh.
+        return _takenMeshes.GetValueOrDefault(key);
+    }
 
     /// <summary>Counts a finished mesh component.</summary>
     public void GeometryFinished(MevdoGeometry component)
@@ -259,6 +271,9 @@ public sealed partial class Mevdo : IDisposable
         Volatile.Write(ref _isRunning, true);
         MevdoThread.maxThreads = _setting.Paths.maxThreads;
         Text = null;
+        _modelKeys = null;
+        _meshKeys = null;
+        _takenMeshes.Clear();
         geometryIndex = 0;
         GeometryCount = 0;
         if (_tr != null)

@@ -99,8 +99,9 @@ public sealed class MevdoThread : ScriptBehaviour
         holder.dispatcher = host.AddComponent<MevdoThread>();
     }
 
+    /// <summary>The engine whose main thread this is; null in work off the main thread (also on a thread left bound).</summary>
     private static EngineContext? MainThreadEngine() =>
-        EngineContext.CurrentOrNull is { IsMainThread: true } context ? context : null;
+        WorkerPool.CurrentOwner is null && EngineContext.CurrentOrNull is { IsMainThread: true } context ? context : null;
 
     /// <summary>The lane of the engine the calling thread works for, or of the detached pool.</summary>
     private static WorkerLane Lane() =>

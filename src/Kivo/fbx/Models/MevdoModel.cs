@@ -95,7 +95,15 @@ public sealed class MevdoModel
                 var record = Read(lines, h, scale, out bool end);
                 if (end)
                     break;
-                table.Add(record.id, record);
+                // A header without an id (the 6.1 form) cannot be told apart from the next one: the parse fails.
+                if (record.id.Length == 0)
+                    table.Add(record.id, record);
+                else if (!table.TryAdd(record.id, record))
+                {
+                    Engine.Debug.LogWarning("Model " + record.id + " \"" + record.name + "\" (line " + (h + 1)
+                        + ") has the id of an earlier object and is passed over.");
+                    continue;
+                }
                 records.Add(record);
                 names.Add(record.name);
             }

@@ -1,14 +1,12 @@
 using Engine;
-using Kivo.Extensions.SceneObject;
-using Kivo.MyUtils;
 
 namespace Kivo.Api.Two;
 
 /// <summary>
 /// How the server client reaches services of other modules: the silent re-sign-in of the session service, the
-/// picture loader of list rows and the platform camera. The picture loader and the camera are the shell's and the
-/// device layer's; the re-sign-in does nothing until the session service sets it. Tests replace entries; the
-/// process reset restores the defaults.
+/// picture loader of list rows and the platform camera. Every entry starts absent (does nothing, no camera); the
+/// composition root (<c>Kivo.Scenes.KivoModules.Install</c>) sets them. Tests replace entries; the process reset
+/// returns them to absent and wires them again.
 /// </summary>
 public static class ApiLinks
 {
@@ -27,19 +25,10 @@ public static class ApiLinks
     /// <summary>The platform camera; none where the platform has no camera service.</summary>
     public static ICameraPlatform? Camera { get; set; }
 
-    /// <summary>Puts the picture at <paramref name="url"/> into the node's image through its picture loader, added on first use.</summary>
-    private static void LoadWithPictureLoader(SceneObject node, string url)
-    {
-        ArgumentNullException.ThrowIfNull(node);
-        var loader = node.CheckComponent<AutoLoadImgFromNet>();
-        loader.url = url;
-        loader.Load();
-    }
-
     private static void Defaults()
     {
         DoReAutoLogin = static _ => { };
-        LoadPicture = LoadWithPictureLoader;
-        Camera = new DeviceCameraPlatform();
+        LoadPicture = static (_, _) => { };
+        Camera = null;
     }
 }

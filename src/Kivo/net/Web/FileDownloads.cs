@@ -3,7 +3,6 @@ using Engine;
 using Engine.Networking;
 using Frame.VuskCore.Io;
 using Kivo;
-using Kivo.Version;
 
 namespace MainFrame.Web;
 
@@ -15,7 +14,7 @@ namespace MainFrame.Web;
 /// </summary>
 internal static class FileDownloads
 {
-    public static IEnumerator Download(string url, string savePath, Action<string>? cb, Action<string>? failCb, bool publishProgress)
+    public static IEnumerator Download(string url, string savePath, Action<string>? cb, Action<string>? failCb, Action<float>? progress)
     {
         var part = PartFile.PathOf(savePath);
         var present = PartFile.Length(part);
@@ -29,7 +28,7 @@ internal static class FileDownloads
             var timedOut = false;
             while (!request.isDone)
             {
-                if (publishProgress) VersionS.Server.ProcessNum = Math.Floor(request.downloadProgress * 100.0);
+                progress?.Invoke(MathF.Floor(request.downloadProgress * 100f));
                 if (!timedOut && stall.Expired(request.downloadedBytes))
                 {
                     timedOut = true;

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Engine;
 using Kivo;
 using Microsoft.Extensions.Configuration;
 
@@ -31,21 +31,16 @@ public static class NetSettings
     public static long MaxDownloadBytes { get; internal set; } = DefaultMaxDownloadBytes;
 
     /// <summary>
-    /// Reads <c>BlockingRequestTimeoutSeconds</c>, <c>BlockingRequestDeadlineSeconds</c> and <c>MaxDownloadBytes</c>;
-    /// a missing or invalid value keeps the default.
+    /// Reads <c>BlockingRequestTimeoutSeconds</c> (0.1 to 86400; default 15), <c>BlockingRequestDeadlineSeconds</c>
+    /// (0.1 to 86400; default 60) and <c>MaxDownloadBytes</c> (default 1 GiB); a bad value throws <see cref="SettingsException"/>.
     /// </summary>
     public static void Configure(IConfiguration config)
     {
-        ArgumentNullException.ThrowIfNull(config);
-        BlockingTimeoutSeconds = Seconds(config[BlockingTimeoutKey], DefaultBlockingTimeoutSeconds);
-        BlockingDeadlineSeconds = Seconds(config[BlockingDeadlineKey], DefaultBlockingDeadlineSeconds);
-        MaxDownloadBytes = long.TryParse(config[MaxDownloadKey], NumberStyles.None, CultureInfo.InvariantCulture, out var max) && max > 0
-            ? max
-            : DefaultMaxDownloadBytes;
+        var r = new SettingsReader(config);
+        BlockingTimeoutSeconds = r.Number(BlockingTimeoutKey, DefaultBlockingTimeoutSeconds, 0.1, 86400);
+        BlockingDeadlineSeconds = r.Number(BlockingDeadlineKey, DefaultBlockingDeadlineSeconds, 0.1, 86400);
+        MaxDownloadBytes = r.Bytes(MaxDownloadKey, DefaultMaxDownloadBytes, 1, long.MaxValue);
     }
-
-    private static double Seconds(string? text, double fallback) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s) ? s : fallback;
 
     private static void Reset()
     {

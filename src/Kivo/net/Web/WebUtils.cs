@@ -1,5 +1,4 @@
 using System.Collections;
-using Kivo.Version;
 
 namespace MainFrame.Web;
 
@@ -48,11 +47,14 @@ public class WebUtils
     /// <paramref name="processAction"/> is not used.
     /// </summary>
     public IEnumerator Down(string url, string savePath, Action<string>? cb, Action<float>? processAction, Action<string>? failCb = null) =>
-        FileDownloads.Download(url, savePath, cb, failCb, publishProgress: false);
+        FileDownloads.Download(url, savePath, cb, failCb, progress: null);
 
-    /// <summary>As <see cref="Down"/>, publishing the progress in <see cref="VersionS.ProcessNum"/> each frame.</summary>
+    /// <summary>
+    /// As <see cref="Down"/>, giving <paramref name="processAction"/> the progress each frame in whole percent (0 to 100,
+    /// rounded down); the update service shows it while the app's package comes in.
+    /// </summary>
     public IEnumerator DownHasProcess(string url, string savePath, Action<string>? cb, Action<float>? processAction, Action<string>? failCb = null) =>
-        FileDownloads.Download(url, savePath, cb, failCb, publishProgress: true);
+        FileDownloads.Download(url, savePath, cb, failCb, processAction);
 
     /// <summary>Blocking GET; the body as UTF-8, or the failure's text.</summary>
     public string Get(string url, bool isAddCookie) => BlockingRequests.Get(url, isAddCookie);

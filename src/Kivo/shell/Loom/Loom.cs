@@ -39,7 +39,8 @@ public sealed class Loom : ScriptBehaviour
     /// <summary>Makes the dispatcher on a new object "Loom" in the active scene, when the engine has none (main thread only).</summary>
     public static void Initialize()
     {
-        if (EngineContext.CurrentOrNull is not { IsMainThread: true } engine) return;
+        // Never from work off the main thread, also where a thread still carries an old engine binding.
+        if (WorkerPool.CurrentOwner is not null || EngineContext.CurrentOrNull is not { IsMainThread: true } engine) return;
         var holder = Holder(engine);
         if (!IsNull(holder.current)) return;
         var node = new SceneObject("Loom");

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Kivo.Extensions.SceneObject;
-using Kivo.ArScan;
 using Kivo.Book;
 
 namespace Kivo.NavM;
@@ -57,7 +56,7 @@ public class NavUiManager : BaseController
                 {
                     if (app.CurrentScence == ScenceEnum.qrscan) SceneManager.UnloadSceneAsync(nameof(ScenceEnum.qrscan));
                     app.CurrentScence = ScenceEnum.arcamera;
-                    ArScanS.Server.IsComeFromClick = false;
+                    AppLinks.ArScanFromScanButton();
                     SceneManager.LoadSceneAsync(nameof(ScenceEnum.arcamera), LoadSceneMode.Additive);
                 }
                 if (nav.CallScanType == ResourceType.BookDetailType.KuoZhan)

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Engine;
 using Kivo;
 using Microsoft.Extensions.Configuration;
 
@@ -7,7 +7,7 @@ namespace Kivo.MyUtils.Compress;
 /// <summary>
 /// How far an archive may expand when unpacked: per entry, in all, and per entry against its packed size (for
 /// entries past 1 MiB, where a real file rarely packs tighter). Read from <c>Unzip:MaxEntryBytes</c>,
-/// <c>Unzip:MaxTotalBytes</c> and <c>Unzip:MaxRatio</c>; a missing or invalid value keeps the default.
+/// <c>Unzip:MaxTotalBytes</c> and <c>Unzip:MaxRatio</c>; a missing value keeps the default.
 /// </summary>
 public static class UnpackLimits
 {
@@ -29,18 +29,14 @@ public static class UnpackLimits
 
     public static double MaxRatio { get; internal set; } = DefaultMaxRatio;
 
+    /// <summary>Reads <c>Unzip:MaxEntryBytes</c>, <c>Unzip:MaxTotalBytes</c> and <c>Unzip:MaxRatio</c> (at least 1); a bad value throws <see cref="SettingsException"/>.</summary>
     public static void Configure(IConfiguration config)
     {
-        ArgumentNullException.ThrowIfNull(config);
-        MaxEntryBytes = Bytes(config["Unzip:MaxEntryBytes"], DefaultMaxEntryBytes);
-        MaxTotalBytes = Bytes(config["Unzip:MaxTotalBytes"], DefaultMaxTotalBytes);
-        MaxRatio = double.TryParse(config["Unzip:MaxRatio"], NumberStyles.Float, CultureInfo.InvariantCulture, out var r) && r >= 1 && double.IsFinite(r)
-            ? r
-            : DefaultMaxRatio;
+        var r = new SettingsReader(config);
+        MaxEntryBytes = r.Bytes("Unzip:MaxEntryBytes", DefaultMaxEntryBytes, 1, long.MaxValue);
+        MaxTotalBytes = r.Bytes("Unzip:MaxTotalBytes", DefaultMaxTotalBytes, 1, long.MaxValue);
+        MaxRatio = r.Number("Unzip:MaxRatio", DefaultMaxRatio, 1, double.MaxValue);
     }
-
-    private static long Bytes(string? text, long fallback) =>
-        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : fallback;
 
     private static void Reset()
     {

@@ -1,8 +1,12 @@
-namespace Engine.Device;
+using Engine;
+using Engine.Device;
+
+namespace Kivo.Androids;
 
 /// <summary>
 /// The desktop form of the app's platform class for WeChat and package install
-/// (<see cref="ClassName"/>: "prepare", "RegisterToWeChat", "weiLogin", "installApk").
+/// (<see cref="ClassName"/>: "prepare", "RegisterToWeChat", "weiLogin", "installApk"). The program registers it
+/// with the engine's devices at start-up (<see cref="Install"/>).
 /// "weiLogin" opens the "WeChat sign-in" field with the demo code filled in; submitting answers
 /// "onResp" with the code, cancelling (or an empty code) answers "LoginFail". Answers go as node
 /// messages to <see cref="receiver"/> and arrive on the main thread in a later frame.
@@ -20,12 +24,27 @@ public sealed class DesktopWeChatInterface : INativeClass
     private readonly EngineContext _ctx;
     private readonly List<PackageInstallRequest> _installs = new();
 
-    public DesktopWeChatInterface(EngineContext ctx, DeviceSettings settings)
+    public DesktopWeChatInterface(EngineContext ctx, WeChatSettings settings)
     {
+        ArgumentNullException.ThrowIfNull(settings);
         _ctx = ctx;
-        demoCode = settings.WeChatDemoCode;
-        receiver = settings.WeChatReceiver;
+        demoCode = settings.DemoCode;
+        receiver = settings.Receiver;
     }
+
+    /// <summary>Registers a new desktop WeChat class with the engine's devices, its sign-in field among their text fields.</summary>
+    public static DesktopWeChatInterface Install(EngineContext ctx, WeChatSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(ctx);
+        var weChat = new DesktopWeChatInterface(ctx, settings);
+        var devices = Devices.For(ctx);
+        devices.nativeBridge.Register(weChat);
+        devices.AddPrompt(weChat.signIn);
+        return weChat;
+    }
+
+    /// <summary>The desktop WeChat class registered with the engine's devices, or null.</summary>
+    public static DesktopWeChatInterface? For(EngineContext ctx) => Devices.For(ctx).nativeBridge.Get<DesktopWeChatInterface>(ClassName);
 
     public string className => ClassName;
 
