@@ -6,11 +6,11 @@ namespace SampleServer.Content;
 /// <summary>
 /// The model packages of the sample AR book: a gearbox of seven parts whose housing carries a node of every
 /// function letter (A–M), a valve of three parts with a dictionary that repeats one key and leaves one part
-/// out, and a pin of one part without a dictionary. Sizes are in centimetres (the importer scales by 0.01).
+/// out, a pin of one part without a dictionary, and a one-part seat. Sizes are in centimetres (the importer scales by 0.01).
 /// </summary>
 internal static class SampleModels
 {
-    public static IReadOnlyList<ModelPackage> All() => [Gearbox(), Valve(), Pin()];
+    public static IReadOnlyList<ModelPackage> All() => [Gearbox(), Valve(), Pin(), Seat()];
 
     public static ModelPackage Gearbox()
     {
@@ -114,6 +114,15 @@ internal static class SampleModels
                 new ModelNode("I-straight2")));
         var fbx = SampleFbx.Write(top, [new("Steel", new(0.7f, 0.72f, 0.75f))]);
         return new ModelPackage("pin.zip").Add("pin.fbx", fbx);
+    }
+
+    /// <summary>The package of the page whose picture fails: one part, no dictionary.</summary>
+    public static ModelPackage Seat()
+    {
+        var top = new ModelNode("seat_asm") { Scaling = new(2f, 2f, 2f) }.Add(
+            new ModelNode("seat_body").Add(new ModelNode("A-seat", default, new(12, 6, 8), "Iron")));
+        var fbx = SampleFbx.Write(top, [new("Iron", new(0.3f, 0.55f, 0.35f))]);
+        return new ModelPackage("seat.zip").Add("seat.fbx", fbx);
     }
 
     private static byte[] Picture(string label, uint background, uint ink)
