@@ -159,6 +159,13 @@ public class QRScanUiManager : BaseController
 
     protected override void Update()
     {
+        // The screen turns to landscape as the scene opens: the camera and its picture keep to the screen's shape.
+        if (webCameraTexture is not null)
+        {
+            webCameraTexture.requestedWidth = Screen.width;
+            webCameraTexture.requestedHeight = Screen.height;
+            SetViewSize(Math.Max(Screen.width, Screen.height), Math.Min(Screen.width, Screen.height));
+        }
         if (!isScan || isUsing) return;
         isUsing = true;
         StartCoroutine(ScanQRcode());
@@ -227,7 +234,8 @@ public class QRScanUiManager : BaseController
     {
         if (cameraTexture is null) return;
         var scale = cameraTexture.canvas?.scaleFactor is > 0f and var f ? f : 1f;
-        cameraTexture.rectTransform.sizeDelta = new Vector2(width, height) / scale;
+        var size = new Vector2(width, height) / scale;
+        if (cameraTexture.rectTransform.sizeDelta != size) cameraTexture.rectTransform.sizeDelta = size;
     }
 
     private void Addlistener()
