@@ -49,7 +49,9 @@ public partial class FuncSetsController
     /// <summary>The dictionary file's JSON of the model <paramref name="name"/>, or null.</summary>
     public JToken? AcquireJson(string name)
     {
-        var folder = ConfCore.ResDir + (AppLinks.ArBook()?.CurrentBookName ?? "") + "/mod/dic";
+        var book = AppLinks.ArBook()?.CurrentBookName;
+        if (!ArScan.ImgRecgnizeS.IsSegment(book)) return null;
+        var folder = ConfCore.ResDir + book + "/mod/dic";
         if (!Directory.Exists(folder)) return null;
         Debug.Log(folder);
         var file = new DirectoryInfo(folder).GetFiles()

@@ -21,12 +21,26 @@ public class ImgRecgnizeS
         return Paths(parts[^3], resDir, ModelName(url));
     }
 
-    /// <summary>The model of a downloaded package of <paramref name="bookName"/>; null for no path. <paramref name="isId"/> is not read.</summary>
+    /// <summary>
+    /// The model of a downloaded package of <paramref name="bookName"/>; null for no path, and for a book or model
+    /// name from the server that is not one plain folder or file name. <paramref name="isId"/> is not read.
+    /// </summary>
     public TdModel? GetTdModel(string? url, string bookName, string resDir, bool isId)
     {
         if (string.IsNullOrEmpty(url)) return null;
-        return Paths(bookName, resDir, ModelName(url));
+        var model = ModelName(url);
+        if (!IsSegment(bookName) || !IsSegment(model))
+        {
+            Engine.Debug.LogWarning("The book or model name of \"" + url + "\" is no plain name; nothing is imported.");
+            return null;
+        }
+        return Paths(bookName, resDir, model);
     }
+
+    /// <summary>A name that stays one path segment: not empty, no separators or invalid characters, not "." or "..".</summary>
+    public static bool IsSegment(string? name) =>
+        !string.IsNullOrEmpty(name) && name is not ("." or "..") && name.IndexOfAny(['/', '\\', ':']) < 0
+        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
 
     /// <summary>The model file name of a package or picture: its last path part cut before the first "." and then before the first "-".</summary>
     public static string ModelName(string url)
