@@ -11,6 +11,9 @@ namespace Engine;
 /// <item><term>RequestTimeoutSeconds</term><description>time-out of frame-stepped web requests, 0.1 to 86400; default 30</description></item>
 /// <item><term>Window:Width, Window:Height</term><description>the window in portrait, 240 to 16384 pixels each; default 540 × 960</description></item>
 /// <item><term>ConsoleLog</term><description>engine log on the console: true or false; default true</description></item>
+/// <item><term>MaxAnswerBytes</term><description>the most bytes of one answer kept in memory; default 8 MiB</description></item>
+/// <item><term>MaxPictureBytes</term><description>the most bytes of one downloaded picture; default 64 MiB</description></item>
+/// <item><term>MaxPicturePixels</term><description>the most pixels of one decoded picture, up to 16384 × 16384; default 8192 × 8192</description></item>
 /// </list>
 /// </summary>
 public sealed class EngineSettings
@@ -50,6 +53,9 @@ public sealed class EngineSettings
     /// <summary>The most bytes of one downloaded picture kept in memory (<c>MaxPictureBytes</c>).</summary>
     public long MaxPictureBytes { get; set; } = DefaultMaxPictureBytes;
 
+    /// <summary>The most pixels (width × height) of one decoded picture (<c>MaxPicturePixels</c>); larger ones are refused unread.</summary>
+    public long MaxPicturePixels { get; set; } = Imaging.ImageDecoder.DefaultMaxPixels;
+
     public int WindowWidth { get; set; } = DefaultWindowWidth;
 
     public int WindowHeight { get; set; } = DefaultWindowHeight;
@@ -71,6 +77,7 @@ public sealed class EngineSettings
         WindowHeight = r.Integer("Window:Height", WindowHeight, MinWindowSide, MaxWindowSide);
         MaxAnswerBytes = r.Bytes("MaxAnswerBytes", MaxAnswerBytes, 1, long.MaxValue);
         MaxPictureBytes = r.Bytes("MaxPictureBytes", MaxPictureBytes, 1, long.MaxValue);
+        MaxPicturePixels = r.Bytes("MaxPicturePixels", MaxPicturePixels, 1, (long)Imaging.ImageDecoder.MaxDimension * Imaging.ImageDecoder.MaxDimension);
         ConsoleLog = r.Flag("ConsoleLog", ConsoleLog);
         return this;
     }

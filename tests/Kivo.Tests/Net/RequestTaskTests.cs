@@ -265,6 +265,29 @@ public sealed class RequestTaskTests : NetTestBase
         Assert.Contains("Request timeout|||||" + server.Url("/slow") + "||||{\"k\":\"v\"}", LogTexts());
     }
 
+    [Theory]
+    [InlineData("endless", "Data Processing Error, see Download Handler error")]
+    [InlineData("never-answers", "Request timeout")]
+    [InlineData("hangs-after-headers", "Request timeout")]
+    [InlineData("hangs-after-half", "Request timeout")]
+    [InlineData("trickle", "Request timeout")]
+    public void A_hostile_server_ends_a_request_task_with_its_failure_tip_and_log_line(string kind, string error)
+    {
+        Host.Context.Settings.MaxAnswerBytes = 1 << 20;
+        Host.Context.Settings.RequestTimeoutSeconds = 5;
+        using var server = MisbehavingServer.Create(kind);
+        var heard = 0;
+
+        var task = Runner.Begin(new WebUtils().GetII(server.Url("/q"), Table("k", "v"), _ => heard++, false, false));
+        Await(() => server.Requests.Count == 1);
+        if (error == "Request timeout") Host.Advance(5.1);
+        Await(task);
+
+        Assert.Equal(0, heard);
+        Assert.Equal([error, error == "Request timeout" ? error : NetTips.ForFailure(error)], TipTexts);
+        Assert.Contains(error + "|||||" + server.Url("/q") + "||||{\"k\":\"v\"}", LogTexts());
+    }
+
     [Fact]
     public void A_credential_over_plain_http_is_warned_about_once()
     {
