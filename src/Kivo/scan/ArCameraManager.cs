@@ -98,6 +98,26 @@ public class ArCameraManager : BaseController
 
     public void ShowModelForClick() => StartCoroutine(DoShowModelForClick());
 
+    /// <summary>
+    /// The offline road: the page pictures of the unpacked books are gathered again, the placed models go, and
+    /// one target per picture is made, one per frame; then the roots left over are hidden.
+    /// </summary>
+    public IEnumerator CompletUnZip()
+    {
+        var books = Book.BookS.Server;
+        books.ReCreateBookSuger();
+        ModelS.Server.ImageTargetClear();
+        var ui = Controls();
+        if (ui is not null)
+        {
+            foreach (var sugar in books.BookSugars.Values.ToList())
+            {
+                foreach (var path in sugar.Pic.Keys.ToList()) yield return ui.AddImgTaget(path);
+            }
+        }
+        ModelS.Server.ModListStatus(false);
+    }
+
     /// <summary>Hides the detail panel and the lock.</summary>
     public void InitUi()
     {
