@@ -37,6 +37,7 @@ public sealed class AccountPagesTests : AccountTestBase, IClassFixture<SampleSer
         Click("忘记密码");
         Assert.Equal("", LineText);
         Assert.True(Shown(PageNode("FindPdUi")));
+        PageNode("FindPdUi").sceneObject.SetActive(false);
 
         Type("MiMa", Server.Options.DemoAccountPassword);
         Click("登录");

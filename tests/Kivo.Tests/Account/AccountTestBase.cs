@@ -39,13 +39,17 @@ public abstract class AccountTestBase : ServerTestBase
 
     protected SampleReader Guest => Server.Catalogue.Guest;
 
-    /// <summary>Gives the privacy consent (or not), loads the main scene and lets its start-up run.</summary>
-    protected void Open(bool agreed = true)
+    /// <summary>
+    /// Gives the privacy consent (or not), loads the main scene and lets its start-up run. The automatic version check
+    /// is called off unless asked for, so its panel does not come up in front in the middle of a test.
+    /// </summary>
+    protected void Open(bool agreed = true, bool versionCheck = false)
     {
         if (agreed) File.WriteAllBytes(ConfCore.SugarDir + "/ag", []);
         EngineObject.DontDestroyOnLoad(Tips.sceneObject);
         EngineObject.DontDestroyOnLoad(Runner.sceneObject);
         Host.LoadScene(MainScene.Name);
+        if (!versionCheck) EngineObject.FindObjectsOfType<Kivo.Version.UpdateVersionUiManager>(includeInactive: true).ToList().ForEach(u => u.CancelInvoke());
         Host.RunFrame();
         Settle();
     }
@@ -54,13 +58,24 @@ public abstract class AccountTestBase : ServerTestBase
 
     protected bool OnShelf => Shown(Frame.BookModualUiGroup?.Find(CommonUiManager.ShuJiaName)) && !Shown(Frame.LogInUi) && !Shown(Frame.BindingPhoneUi);
 
-    /// <summary>Clicks the active, interactable button named <paramref name="name"/>.</summary>
-    protected static void Click(string name)
+    /// <summary>
+    /// Clicks the shown button named <paramref name="name"/> as the mouse would, through the event system, so a panel
+    /// in front of it takes the click instead.
+    /// </summary>
+    protected void Click(string name)
     {
         var button = EngineObject.FindObjectsOfType<Button>().FirstOrDefault(b => b.name == name && b.sceneObject.activeInHierarchy)
             ?? throw new InvalidOperationException($"No shown button named {name}.");
         Assert.True(button.interactable, $"The button {name} is disabled.");
-        button.onClick.Invoke();
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)button.transform).GetWorldCorners(corners);
+        var input = InputState.For(Host.Context);
+        input.SetPointer(RectTransformUtility.WorldToScreenPoint(null, (corners[0] + corners[2]) / 2f));
+        Host.RunFrame();
+        input.SetMouseButton(0, true);
+        Host.RunFrame();
+        input.SetMouseButton(0, false);
+        Host.RunFrame();
     }
 
     /// <summary>Types into the shown input field named <paramref name="name"/>.</summary>

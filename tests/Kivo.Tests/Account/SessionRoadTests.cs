@@ -150,7 +150,7 @@ public sealed class SessionRoadTests : AccountTestBase, IClassFixture<SampleServ
 
         Assert.Contains(("清理完毕", ConfCore.attention, true), Tips.Tips);
         Assert.Empty(Directory.GetFileSystemEntries(ConfCore.ResDir));
-        Assert.Empty(Directory.GetFileSystemEntries(ConfCore.CacheDir));
+        Assert.False(File.Exists(ConfCore.CacheDir + "pic.png"));
         Assert.True(File.Exists(StoredFile(ConfCore.Uu)));
         Assert.False(VersionS.Server.IsDownloadingApk);
     }

@@ -112,6 +112,11 @@ public sealed class SignInTests : AccountTestBase, IClassFixture<SampleServerFix
         Assert.True(Session.IsGuest);
         Assert.Equal(Guest.OpenId, StoredUser()!.openid);
         Assert.True(File.Exists(StoredFile(ConfCore.Gu)));
+        if (!OperatingSystem.IsWindows())
+        {
+            foreach (var file in new[] { ConfCore.Uu, ConfCore.Nnid, ConfCore.Gu })
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(StoredFile(file)));
+        }
         var marked = File.GetLastWriteTimeUtc(StoredFile(ConfCore.Gu));
         Session.GetUserInfoByOpenIdCB(SignInAnswer(Guest));
         Assert.Equal(marked, File.GetLastWriteTimeUtc(StoredFile(ConfCore.Gu)));

@@ -58,7 +58,7 @@ public sealed class VersionTests : AccountTestBase, IClassFixture<SampleServerFi
     [Fact]
     public void The_automatic_check_offers_the_servers_package_and_About_asks_again_at_once()
     {
-        Open();
+        Open(versionCheck: true);
         Host.Advance(UpdateVersionUiManager.CheckDelay + 0.1);
         Await(() => PanelShown);
         Assert.Equal(Server.Options.AppVersion, Service.ApkM.Version);
@@ -69,6 +69,19 @@ public sealed class VersionTests : AccountTestBase, IClassFixture<SampleServerFi
         Click("MeNavBtn");
         Click("About");
         Await(() => PanelShown);
+    }
+
+    [Fact]
+    public void About_before_the_first_automatic_check_asks_at_once()
+    {
+        Open();
+        Click("LogInGuest");
+        Await(() => OnShelf);
+        var before = Requests("ar-apk/app.txt");
+        Click("MeNavBtn");
+        Click("About");
+        Assert.True(Service.IsClickCheckVersion);
+        Await(() => Requests("ar-apk/app.txt") == before + 1 && PanelShown);
     }
 
     [Fact]
@@ -102,6 +115,7 @@ public sealed class VersionTests : AccountTestBase, IClassFixture<SampleServerFi
         Assert.Equal(ConfCore.ApkDir + Service.ApkM.Name, path);
         Assert.Equal(Service.ApkM.MD5, MyFileUtils.GetMD5(path));
         Assert.False(Service.IsDownloadingApk);
+        Assert.InRange(Service.ProcessNum, 1, 100);
         Assert.Contains("installed on the phone", TipTexts);
     }
 

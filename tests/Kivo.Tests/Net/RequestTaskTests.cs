@@ -147,7 +147,7 @@ public sealed class RequestTaskTests : NetTestBase
         var secrets = Table("phone", "13800000000", "code", "9911", "password", "p@ss", "newPassword", "n3w", "token", "t0k",
             "validateCode", "246810", "uniqueId", "u1d");
         const string blanked =
-            "{\"phone\":\"13800000000\",\"code\":\"\",\"password\":\"\",\"newPassword\":\"\",\"token\":\"\",\"validateCode\":\"\",\"uniqueId\":\"\"}";
+            "{\"phone\":\"138******00\",\"code\":\"\",\"password\":\"\",\"newPassword\":\"\",\"token\":\"\",\"validateCode\":\"\",\"uniqueId\":\"\"}";
 
         Run(new WebUtils().GetII(server.Url("/q"), secrets, _ => heard++, false, false));
         Run(new WebUtils().PostI(server.Url("/p"), secrets, _ => heard++, false, false));
@@ -162,10 +162,10 @@ public sealed class RequestTaskTests : NetTestBase
             e + "|||||" + server.Url("/q") + "||||" + blanked,
             e + "|||||" + server.Url("/p") + "|||||" + blanked,
             e + "|||||" + server.Url("/u") + "||||" + blanked,
-            e + "|||||" + server.Url("/g?tel=1&code=&token="),
+            e + "|||||" + server.Url("/g?tel=*&code=&token="),
         ], lines);
         var log = File.ReadAllText(ConfCore.LogPath);
-        foreach (var secret in new[] { "9911", "p@ss", "n3w", "t0k", "246810", "u1d" }) Assert.DoesNotContain(secret, log, StringComparison.Ordinal);
+        foreach (var secret in new[] { "9911", "p@ss", "n3w", "t0k", "246810", "u1d", "13800000000" }) Assert.DoesNotContain(secret, log, StringComparison.Ordinal);
     }
 
     [Fact]
