@@ -46,10 +46,28 @@ internal static class SampleCovers
                 c.FillRect(100, 200, 600, 300, 0x424242);
                 break;
         }
+        // Fine detail over the layout: plenty of distinct corners for the tracker's features.
         var random = new Random(item.Id);
-        for (int i = 0; i < 40; i++)
+        uint[] ink = [0xFFFFFF, 0x000000, 0xE53935, 0x43A047, 0xFB8C00, 0x00ACC1, 0x8E24AA];
+        for (int i = 0; i < 140; i++)
         {
-            c.FillCircle(random.Next(20, 780), random.Next(130, 580), random.Next(3, 9), random.Next(2) == 0 ? 0xFFFFFFu : 0x000000u);
+            uint colour = ink[random.Next(ink.Length)];
+            float x = random.Next(20, 780), y = random.Next(120, 585), size = random.Next(6, 26);
+            switch (random.Next(4))
+            {
+                case 0:
+                    c.FillCircle(x, y, size / 2, colour);
+                    break;
+                case 1:
+                    c.FillRect((int)x, (int)y, (int)size, (int)(size * 0.6f), colour);
+                    break;
+                case 2:
+                    c.FillPolygon([x, y - size / 2, x + size / 2, y + size / 2, x - size / 2, y + size / 2], colour);
+                    break;
+                default:
+                    c.Line(x, y, x + random.Next(-40, 40), y + random.Next(-40, 40), 3, colour);
+                    break;
+            }
         }
         c.FillRect(0, 0, Width, 100, 0x263238);
         c.Text(item.Name, 40, 30, 48, 0xFFFFFF);

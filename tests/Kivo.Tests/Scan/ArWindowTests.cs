@@ -85,7 +85,6 @@ public sealed class ArWindowTests(ScanServerFixture fixture) : IClassFixture<Sca
 
             var (w, h, shown) = host.RunFrameAndCapture();
             Assert.True(w > h, $"the AR screen is landscape: {w} × {h}");
-            host.SaveScreenshot(Path.Combine(data, "ar-gearbox.png"));
             gearbox.GetChild(1).sceneObject.SetActive(false);
             var (_, _, page) = host.RunFrameAndCapture();
             var model = Differing(shown, page);
@@ -96,6 +95,13 @@ public sealed class ArWindowTests(ScanServerFixture fixture) : IClassFixture<Sca
         {
             foreach (var importer in EngineObject.FindObjectsOfType<MevdoImport>(true)) EngineObject.DestroyImmediate(importer.sceneObject);
             ProcessState.ResetAll();
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 }
