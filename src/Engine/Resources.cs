@@ -11,15 +11,12 @@ namespace Engine;
 /// "name.border" file with four pixel widths "left bottom right top" for sliced drawing.
 /// Templates are scene objects built by factories registered in code; <see cref="Load{T}"/>
 /// gives the template itself (kept inactive), to be cloned with <see cref="EngineObject.Instantiate{T}(T)"/>.
-/// Packaged materials are made by factories registered in code as well. A folder's templates (or materials)
-/// load together with <see cref="LoadAll{T}"/>, in the order they were registered. Loaded resources are cached
-/// per engine.
+/// Loaded resources are cached per engine.
 /// </summary>
 public static class Resources
 {
     private static readonly ConcurrentDictionary<string, Func<SceneObject>> Templates = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Func<Material>> Materials = new(StringComparer.Ordinal);
-    private static readonly List<string> Order = new();
     private static string _assetsRoot = Path.Combine(AppContext.BaseDirectory, "Assets");
 
     /// <summary>The folder packaged pictures are read from.</summary>
@@ -34,47 +31,28 @@ public static class Resources
     {
         ArgumentNullException.ThrowIfNull(factory);
         Templates[CheckName(name)] = factory;
-        Remember(name);
     }
 
-    /// <summary>Registers (or replaces) the factory that makes the packaged material <paramref name="name"/>.</summary>
+    /// <summary>Registers (or replaces) the factory that makes the packaged material <paramref name="name"/> (one per engine).</summary>
     public static void RegisterMaterial(string name, Func<Material> factory)
     {
         ArgumentNullException.ThrowIfNull(factory);
         Materials[CheckName(name)] = factory;
-        Remember(name);
     }
 
     /// <summary>
-    /// The resources of type T directly in <paramref name="folder"/> ("预制件" holds "预制件/…"), in the order they
-    /// were registered (pictures: by file name); empty when there are none.
+    /// Every template in the folder <paramref name="folder"/> (names "folder/…", not in subfolders), in ordinal
+    /// order of their names, as loaded by <see cref="Load{T}"/>.
     /// </summary>
-    public static T[] LoadAll<T>(string folder) where T : EngineObject
+    public static EngineObject[] LoadAll(string folder)
     {
         var prefix = CheckName(folder) + "/";
-        IEnumerable<string> names;
-        if (typeof(T) == typeof(Sprite) || typeof(T) == typeof(Texture2D))
-        {
-            var dir = Path.Combine(_assetsRoot, folder);
-            names = Directory.Exists(dir)
-                ? Directory.GetFiles(dir, "*.png").Select(f => prefix + Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal)
-                : [];
-        }
-        else
-        {
-            lock (Order) names = Order.Where(n => n.StartsWith(prefix, StringComparison.Ordinal) && n.IndexOf('/', prefix.Length) < 0).ToArray();
-            var registry = typeof(T) == typeof(Material) ? (Func<string, bool>)Materials.ContainsKey : Templates.ContainsKey;
-            names = names.Where(registry);
-        }
-        return names.Select(n => Load<T>(n)).OfType<T>().ToArray();
-    }
-
-    private static void Remember(string name)
-    {
-        lock (Order)
-        {
-            if (!Order.Contains(name)) Order.Add(name);
-        }
+        return Templates.Keys
+            .Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && !k.AsSpan(prefix.Length).Contains('/'))
+            .Order(StringComparer.Ordinal)
+            .Select(k => Load(k, typeof(SceneObject)))
+            .OfType<EngineObject>()
+            .ToArray();
     }
 
     /// <summary>The resource of type T named <paramref name="path"/>, or null (with a warning) when there is none.</summary>

@@ -60,20 +60,10 @@ internal sealed class UIRaycaster
         var top = root.rootCanvas;
         var cam = top.worldCamera ?? Camera.main;
         if (cam is null) return false;
-        // The canvas plane from its x and y axes: a label canvas may be flattened (z scale 0), so its matrix
-        // has no inverse; its z axis is replaced by the plane's unit normal, which maps points of the plane alike.
         var world = top.transform.localToWorldMatrix;
-        var axisX = new Vector3(world.M11, world.M12, world.M13);
-        var axisY = new Vector3(world.M21, world.M22, world.M23);
-        var cross = Vector3.Cross(axisX, axisY);
-        if (cross.LengthSquared() < 1e-20f) return false;
-        var normal = Vector3.Normalize(cross);
-        var plane = world;
-        plane.M31 = normal.X;
-        plane.M32 = normal.Y;
-        plane.M33 = normal.Z;
-        if (!Matrix4x4.Invert(plane, out _canvasInverse)) return false;
+        if (!CanvasPlane.Invert(world, out _canvasInverse)) return false;
         var ray = cam.ScreenPointToRay(screen);
+        var normal = CanvasPlane.Normal(world);
         var origin = new Vector3(world.M41, world.M42, world.M43);
         var denom = Vector3.Dot(normal, ray.direction);
         if (MathF.Abs(denom) < 1e-6f) return false;
@@ -136,35 +126,13 @@ internal sealed class UIRaycaster
         world = default;
         var m = g.transform.localToWorldMatrix;
         if (_world) m *= _canvasInverse;
-        Vector2 local;
-        if (!_world && Matrix4x4.Invert(m, out var inv))
-        {
-            var local3 = Vector3.Transform(new Vector3(_point, 0), inv);
-            local = new Vector2(local3.X, local3.Y);
-        }
-        else if (!InPlane(m, _point, out local))
-        {
-            return false;
-        }
+        if (!CanvasPlane.Invert(m, out var inv)) return false;
+        var local3 = Vector3.Transform(new Vector3(_point, 0), inv);
+        var local = new Vector2(local3.X, local3.Y);
         var r = g.rectTransform.rect;
         if (local.X < r.xMin || local.X > r.xMax || local.Y < r.yMin || local.Y > r.yMax) return false;
         if (!g.IsRaycastLocationValid(local)) return false;
         world = Vector3.Transform(new Vector3(local, 0), g.transform.localToWorldMatrix);
-        return true;
-    }
-
-    /// <summary>
-    /// The graphic's own x and y of a point of the canvas plane, from the 2D part of its matrix relative to the
-    /// canvas (its z axis may be flat); false when the graphic is flat in x or y.
-    /// </summary>
-    private static bool InPlane(in Matrix4x4 m, Vector2 point, out Vector2 local)
-    {
-        local = default;
-        var det = m.M11 * m.M22 - m.M12 * m.M21;
-        if (MathF.Abs(det) < 1e-12f) return false;
-        var dx = point.X - m.M41;
-        var dy = point.Y - m.M42;
-        local = new Vector2((dx * m.M22 - dy * m.M21) / det, (dy * m.M11 - dx * m.M12) / det);
         return true;
     }
 }

@@ -283,7 +283,7 @@ public class ArCameraCommonUiManager : BaseController
     }
 
     public void AddFunSets(Transform child, SceneObject parent, AuthBookDetailArListItemMB? item) =>
-        GetComponent<FuncSetsController>()?.gongnengdiaoyong(child, parent, item);
+        GetComponent<FuncSetsController>()?.gongnengdiaoyong(child.sceneObject, parent, item);
 
     public void ceshifangfa(Transform obj) => OnButtonClick(obj, 0);
 

@@ -27,7 +27,7 @@ public class DetailManager : BaseController
         var dic = ChineseDictionaryController.chdic;
         if (dic.dicKey is not null)
         {
-            label.text = dic.Lookup(part.name, label.text);
+            label.text = dic.Lookup(part.name) ?? label.text;
         }
         else
         {

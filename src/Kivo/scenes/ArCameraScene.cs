@@ -37,11 +37,15 @@ public static class ArCameraScene
         var canvas = SceneUi.Canvas("Canvas", Reference, sortingOrder: 10);
         var ui = canvas.sceneObject.AddComponent<ArCameraCommonUiManager>();
         canvas.sceneObject.AddComponent<ArCameraManager>();
-        canvas.sceneObject.AddComponent<FuncSetsController>();
+        var funcs = canvas.sceneObject.AddComponent<FuncSetsController>();
         BuildButtons(ui, canvas);
         BuildPanels(ui, canvas);
         BuildTracking(ui);
         BuildModelView(ui);
+        // The function view's controls; its loading bar closes the loading cover once every picture is in.
+        FunctionViewUi.Build(canvas, funcs, ui.ModelCamera!.GetComponent<Engine.Rendering.Camera>());
+        funcs.Tip = ui.Tip!.sceneObject;
+        funcs.ChongGouModel = ui.ChongGouModel!.sceneObject;
         var light = new SceneObject("Light").AddComponent<Light>();
         light.type = LightType.Directional;
         light.transform.rotation = Rotations.Euler(35f, -30f, 0f);

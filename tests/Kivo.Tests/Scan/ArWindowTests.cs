@@ -75,6 +75,7 @@ public sealed class ArWindowTests(ScanServerFixture fixture) : IClassFixture<Sca
             var items = ApiJson.ToList<AuthBookDetailArListItemM>(ApiJson.Member(ApiJson.TryParse(list)!, "items"));
             var book = new TestArBook(items) { Fetch = true };
             AppLinks.ArBook = () => book;
+            Kivo.Book.BookS.Server.CurrentBookName = book.CurrentBookName;
 
             host.LoadScene(nameof(ScenceEnum.arcamera), LoadSceneMode.Additive);
             var ui = (ArCameraCommonUiManager)null!;

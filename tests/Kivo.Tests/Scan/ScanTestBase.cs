@@ -70,6 +70,8 @@ public abstract class ScanTestBase : NetTestBase, IDisposable
     protected ArCameraCommonUiManager OpenAr(IArBook book)
     {
         AppLinks.ArBook = () => book;
+        // The function view reads the package's dictionary from the book service's open book.
+        Kivo.Book.BookS.Server.CurrentBookName = book.CurrentBookName;
         Host.LoadScene(nameof(ScenceEnum.arcamera), LoadSceneMode.Additive);
         Host.RunFrame();
         return EngineObject.FindObjectOfType<ArCameraCommonUiManager>()!;

@@ -3,24 +3,19 @@ using Engine;
 
 namespace Kivo.Equipment.BasicAction;
 
-/// <summary>
-/// The slow steady spin of a part of a placed model: every physics step (0.02 s of game time) the local Euler
-/// angle about <see cref="XYZ"/> grows by <see cref="RotationSpeed"/> and the other two become 0; about "y" it turns
-/// the other way. Any other axis name does nothing.
-/// </summary>
+/// <summary>The slow steady spin of a placed model's part, one step per physics step about one axis (y turns the other way).</summary>
 public class GoAutoRotation : ScriptBehaviour
 {
-    /// <summary>Game time of one physics step.</summary>
-    public const float Step = 0.02f;
-
+    /// <summary>Degrees per physics step.</summary>
     public float RotationSpeed = 0.6f;
 
+    /// <summary>The axis: "x", "y" or "z".</summary>
     public string XYZ = "z";
 
-    private float _due;
+    protected override void FixedUpdate() => Step();
 
-    /// <summary>One physics step of the spin.</summary>
-    public void Turn()
+    /// <summary>One spin step; the other two angles are zeroed.</summary>
+    public void Step()
     {
         var e = transform.localEulerAngles;
         switch (XYZ)
@@ -34,16 +29,6 @@ public class GoAutoRotation : ScriptBehaviour
             case "z":
                 transform.localEulerAngles = new Vector3(0f, 0f, e.Z + RotationSpeed);
                 break;
-        }
-    }
-
-    protected override void Update()
-    {
-        _due += Time.deltaTime;
-        while (_due >= Step)
-        {
-            _due -= Step;
-            Turn();
         }
     }
 }
