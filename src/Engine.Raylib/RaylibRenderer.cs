@@ -22,7 +22,7 @@ namespace Engine.RaylibBackend;
 /// faces. Meshes, textures and programs are uploaded on first use and again when their version changes; freed GPU
 /// objects are released at the start of a draw.
 /// </summary>
-internal sealed class RaylibRenderer
+internal sealed partial class RaylibRenderer
 {
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
@@ -84,6 +84,7 @@ internal sealed class RaylibRenderer
     {
         Gl.Init();
         _ui.Init();
+        GraphicsQueue.For(_ctx).gpu = true;
     }
 
     public void Draw()
@@ -97,19 +98,14 @@ internal sealed class RaylibRenderer
         _frame.Build(_world);
         var ui = UIDrawList.For(_ctx);
         var uiFresh = ui.builtFrame == _ctx.frameCount;
+        DrawTargets(ui, uiFresh);
         for (var c = 0; c < _frame.cameraCount; c++)
         {
-            _pass++;
             var list = _frame.List(c);
-            BeginCamera(list.camera!);
-            DrawBackground(list);
-            _blend = (ShaderBlend)(-1);
-            _cull = -1;
-            _lastMaterial = null;
-            foreach (ref readonly var item in list.opaque) DrawItem(list, item);
-            if (uiFresh) DrawWorldCanvases(ui, list);
-            _lastMaterial = null;
-            foreach (ref readonly var item in list.transparent) DrawItem(list, item);
+            if (list.camera!.GetComponent<IPostProcess>() is Behaviour { isActiveAndEnabled: true } and IPostProcess post)
+                DrawPostProcessed(list, post, ui, uiFresh);
+            else
+                DrawCamera(list, ui, uiFresh);
         }
         if (uiFresh) DrawOverlays(ui);
         DrawStatusStrip();
@@ -121,12 +117,28 @@ internal sealed class RaylibRenderer
     /// <summary>Frees every GPU object (the window is closing).</summary>
     public void Unload()
     {
+        ReleaseTargets();
         foreach (var (_, gpu) in _tracked) gpu.Release();
         _tracked.Clear();
         _queue.Drain();
         foreach (var p in _builtins.Values) p.Unload();
         foreach (var p in _custom.Values) p.Unload();
         _ui.Unload();
+    }
+
+    /// <summary>One camera: clear, background, opaque items, its world-space canvases, transparent items.</summary>
+    private void DrawCamera(RenderList list, UIDrawList ui, bool uiFresh)
+    {
+        _pass++;
+        BeginCamera(list.camera!);
+        DrawBackground(list);
+        _blend = (ShaderBlend)(-1);
+        _cull = -1;
+        _lastMaterial = null;
+        foreach (ref readonly var item in list.opaque) DrawItem(list, item);
+        if (uiFresh) DrawWorldCanvases(ui, list);
+        _lastMaterial = null;
+        foreach (ref readonly var item in list.transparent) DrawItem(list, item);
     }
 
     private void BeginCamera(Camera cam)
@@ -508,6 +520,7 @@ internal sealed class RaylibRenderer
 
     private uint BindTexture(Texture2D t)
     {
+        if (t is RenderTexture rt) return TargetTextureId(rt);
         if (!_textures.TryGetValue(t, out var gpu))
         {
             gpu = new GpuTexture(_queue);

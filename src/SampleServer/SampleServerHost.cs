@@ -141,12 +141,18 @@ public sealed class SampleServerHost : IAsyncDisposable, IDisposable
         var index = new StringBuilder();
         foreach (var item in Catalogue.ArItems)
         {
+            if (_context.Pictures.Get(item.CoverId) is not { } page)
+            {
+                continue;
+            }
             string name = string.Create(CultureInfo.InvariantCulture, $"ar-{item.Id}.png");
-            WriteIfChanged(Path.Combine(SampleContentFolder, name), _context.Pictures.Get(item.CoverId)!);
+            WriteIfChanged(Path.Combine(SampleContentFolder, name), page);
             var book = Catalogue.Book(item.BookId)!;
             index.Append(CultureInfo.InvariantCulture, $"{name}\t{book.Name}\t{item.Name}\t{item.ModelName}\n");
         }
         WriteIfChanged(Path.Combine(SampleContentFolder, "index.txt"), Encoding.UTF8.GetBytes(index.ToString()));
+        Content.SampleArContent.WritePictures(SampleContentFolder, BaseUrl, Catalogue, _context.Pictures);
+        Content.SampleArContent.WritePackages(_context.Options.ContentRoot);
     }
 
     private static void WriteIfChanged(string path, byte[] bytes)

@@ -40,8 +40,8 @@ public sealed class ListTests : IDisposable
         var withTest = await _t.Json(shelf + "&istest=1", cookie);
         var filtered = await _t.Json(shelf + "机械", cookie);
 
-        Assert.Equal(3, (int)plain["total"]!);
-        Assert.Equal(4, (int)withTest["total"]!);
+        Assert.Equal(4, (int)plain["total"]!);
+        Assert.Equal(5, (int)withTest["total"]!);
         Assert.Equal(["机械基础", "机械制图与识图"], filtered["items"]!.Select(i => (string)i["name"]!));
     }
 

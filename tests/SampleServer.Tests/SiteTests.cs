@@ -83,9 +83,11 @@ public sealed class SiteTests : IDisposable
     public void Every_AR_page_picture_is_written_distinct_for_the_picture_camera()
     {
         using var t = new TestServer(o => o.WriteSampleContent = true);
-        var files = t.Host.Catalogue.ArItems.Select(a => Path.Combine(t.Host.SampleContentFolder, $"ar-{a.Id}.png")).ToList();
+        var files = t.Host.Catalogue.ArItems.Where(a => !a.BrokenCover).Select(a => Path.Combine(t.Host.SampleContentFolder, $"ar-{a.Id}.png")).ToList();
+        var broken = t.Host.Catalogue.ArItems.Single(a => a.BrokenCover);
 
         Assert.All(files, f => Assert.True(File.Exists(f), f));
+        Assert.False(File.Exists(Path.Combine(t.Host.SampleContentFolder, $"ar-{broken.Id}.png")));
         Assert.Equal(files.Count, files.Select(f => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f)))).Distinct().Count());
         Assert.True(File.Exists(Path.Combine(t.Host.SampleContentFolder, "index.txt")));
     }

@@ -30,7 +30,7 @@ public sealed class Camera : Behaviour
     /// <summary>Layers this camera draws (a bit per layer).</summary>
     public int cullingMask = -1;
 
-    /// <summary>An off-screen target; null draws to the screen.</summary>
+    /// <summary>An off-screen target (a <see cref="RenderTexture"/>, whose size is then the viewport's); null draws to the screen.</summary>
     public EngineObject? targetTexture;
 
     public Camera()
@@ -200,6 +200,7 @@ public sealed class Camera : Behaviour
 
     private (float W, float H) ScreenSize()
     {
+        if (targetTexture is RenderTexture target) return (target.width, target.height);
         var screen = ScreenState.For(_world?.context ?? EngineContext.Current);
         return (screen.width, screen.height);
     }

@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 /// Changes made with the pixel setters take effect for drawing after <see cref="Apply"/>, which
 /// raises <see cref="version"/> so the backend uploads again.
 /// </summary>
-public sealed class Texture2D : EngineObject
+public class Texture2D : EngineObject
 {
     private static Texture2D? _white;
     private byte[] _data;

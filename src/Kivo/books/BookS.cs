@@ -95,8 +95,6 @@ public partial class BookS : IArBook
 
     public IReadOnlyList<AuthBookDetailArListItemM> ArItems() => AuthBookDetailArList.ListItemM;
 
-    void IArBook.DownLoadModelRes(string modelId) => DownLoadModelRes(modelId, null);
-
     /// <summary>Asks for every AR resource (up to 1000) of the shelf's selected book for the AR camera screen.</summary>
     public void GetArList(AuthBookListItemM? model)
     {

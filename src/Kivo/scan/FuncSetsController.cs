@@ -67,6 +67,7 @@ public partial class FuncSetsController : ScriptBehaviour
         {
             _server = null;
             _pendingFavour = null;
+            xiazais = false;
         });
     }
 

@@ -57,6 +57,7 @@ internal static class CatalogueSeed
                 ["数控加工概述", "数控车削工艺"], ["数控机床安全操作"], ["数控工艺测试"],
                 [("数控车床刀架", "toolholder", 1)], isTest: true),
             .. ShelfSeed.Series(),
+            Content.SampleArBook.Create(),
         ];
 
         SampleReader[] readers =
@@ -65,7 +66,7 @@ internal static class CatalogueSeed
             {
                 Key = "guest", OpenId = options.GuestOpenId, UnionId = options.GuestUnionId, UserId = options.GuestUserId,
                 UniqueId = "bbd142880e8427abeec12975fd55911e", WeChatCode = "", NickName = "游客", IsGuest = true,
-                IsBindPhone = 1, BookIds = ["1001", "1002", "1003", "1006"],
+                IsBindPhone = 1, BookIds = ["1001", "1002", "1003", "1006", Content.SampleArBook.BookId],
             },
             new()
             {

@@ -106,6 +106,17 @@ internal sealed class Canvas
 
     public static float MeasureText(string text, float pixelHeight) => TitleFont.Measure(text, pixelHeight);
 
+    /// <summary>The colour of one pixel as 0xRRGGBB; black outside the picture.</summary>
+    public uint Pixel(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        {
+            return 0;
+        }
+        int i = (y * Width + x) * 4;
+        return ((uint)_rgba[i] << 16) | ((uint)_rgba[i + 1] << 8) | _rgba[i + 2];
+    }
+
     /// <summary>Mixes a colour into one pixel with the given coverage (0..255).</summary>
     public void Blend(int x, int y, uint colour, byte coverage)
     {

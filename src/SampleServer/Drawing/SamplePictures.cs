@@ -35,7 +35,7 @@ internal sealed class SamplePictures
         return canvas is null ? null : _cache.GetOrAdd(id, canvas.ToPng());
     }
 
-    private Canvas? Draw(string id)
+    internal Canvas? Draw(string id)
     {
         if (id == DefaultCoverId)
         {
@@ -52,6 +52,14 @@ internal sealed class SamplePictures
         }
         if (_catalogue.ArItems.FirstOrDefault(a => a.CoverId == id) is { } ar)
         {
+            if (ar.BrokenCover)
+            {
+                return null;
+            }
+            if (ar.BookId == Content.SampleArBook.BookId)
+            {
+                return Content.SampleCovers.Draw(ar);
+            }
             return ArPage(ar, _catalogue.Book(ar.BookId)!);
         }
         if (_catalogue.Adverts.FirstOrDefault(a => a.PictureId == id) is { } ad)
@@ -166,7 +174,7 @@ internal sealed class SamplePictures
         return c;
     }
 
-    private static void Gear(Canvas c, float cx, float cy, float r, int teeth, uint colour)
+    internal static void Gear(Canvas c, float cx, float cy, float r, int teeth, uint colour)
     {
         int n = teeth * 4;
         var pts = new float[n * 2];

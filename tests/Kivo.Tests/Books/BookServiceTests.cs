@@ -24,6 +24,8 @@ public sealed class BookServiceTests : ServerTestBase, IClassFixture<SampleServe
         SignIn(_chen);
         var node = new SceneObject("ArCamera");
         _camera = node.AddComponent<ArCameraManager>();
+        // Only the screen's answers to the AR list are wanted: the screen does not start scanning by itself.
+        _camera.enabled = false;
         App.ArCameraCommonUiManager = node;
         AppLinks.SetTipReceiver(ScenceEnum.arcamera, _ => Tips);
         App.CurrentScence = ScenceEnum.main;

@@ -138,7 +138,7 @@ public class FbxStageWalkTests
             .Connect("Geometry::", "Model::A-spare", 201, 104)
             .Connect("Material::Steel", "Model::A-gear", 300, 103));
         using var host = new FbxImportHost();
-        var registry = new FakeRegistry { ImageTarget = new SceneObject("Page").transform };
+        var registry = new Kivo.ModelM.ModelS { ImageTarget = new SceneObject("Page").transform };
         host.Importer.stages = stages;
         host.Importer.registry = registry;
         host.Import(text);
@@ -149,7 +149,7 @@ public class FbxStageWalkTests
         Assert.Equal(new Vector3(0.6f, 0.6f, 0.6f), root.localScale);
         Assert.Equal([host.Root], registry.ModList);
         Assert.Equal([root], registry.ImgTargetList);
-        Assert.Equal([host.Root], registry.Common);
+        Assert.NotNull(host.Find("Machine/Gear").GetComponent<Kivo.Equipment.BasicAction.GoAutoRotation>());
         Assert.True(registry.IsModLoaded);
         var gear = host.Find("Machine/Gear/A-gear").GetComponent<MeshRenderer>()!;
         Assert.Equal((Color)new Color32(192, 192, 192, 255), gear.sharedMaterial!.color);
@@ -265,19 +265,4 @@ public class FbxStageWalkTests
         .Model(103, "Lamp", "Light", rotation: new Vector3(0, 30, 0))
         .Connect("Model::Lamp", "Model::RootNode", 103, 0)
         .Connect("NodeAttribute::", "Model::Lamp", 900, 103));
-
-    private sealed class FakeRegistry : IMevdoModelRegistry
-    {
-        public Transform? ImageTarget { get; set; }
-
-        public List<SceneObject> ModList { get; } = [];
-
-        public List<Transform> ImgTargetList { get; } = [];
-
-        public bool IsModLoaded { get; set; }
-
-        public List<SceneObject> Common { get; } = [];
-
-        public void AddCommonFun(SceneObject model) => Common.Add(model);
-    }
 }

@@ -48,6 +48,7 @@ public sealed class MevdoImport : ScriptBehaviour
     public SceneObject? o;
 
     private bool _isDone = true;
+    private Transform? _target;
     private MevdoImportQueue.Ticket? _ticket;
     private Mevdo? _document;
     private WebRequest? _download;
@@ -62,6 +63,9 @@ public sealed class MevdoImport : ScriptBehaviour
     }
 
     public SceneObject? GetObject() => o;
+
+    /// <summary>The image target the running import places its model on (taken from the registry at <see cref="Load"/>).</summary>
+    public Transform? ImportTarget => IsDone ? null : _target;
 
     public float GetProcentage() => porcentage;
 
@@ -78,6 +82,7 @@ public sealed class MevdoImport : ScriptBehaviour
             return;
         }
         IsDone = false;
+        _target = registry?.ImageTarget;
         porcentage = 0f;
         CONNECTION_COUNT = 0;
         counter = 0;
@@ -249,12 +254,12 @@ public sealed class MevdoImport : ScriptBehaviour
         if (o != null && registry != null)
         {
             registry.ModList.Add(o);
-            if (registry.ImageTarget != null)
+            if (_target != null)
             {
                 if (download)
                     registry.ImageTarget = o.transform;
-                else
-                    Place(o, registry);
+                else if (!EngineObject.IsNull(_target))
+                    registry.Place(o, _target);
             }
             if (!download)
                 registry.IsModLoaded = true;
@@ -371,7 +376,7 @@ public sealed class MevdoImport : ScriptBehaviour
             foreach (var step in Walk(doc.GetLayeredTextures, 0))
                 yield return step;
             o = doc.GetRoot();
-            if (!download && o != null && registry?.ImageTarget != null)
+            if (!download && o != null && _target != null)
                 o.transform.localPosition = ParkedPosition;
             for (int f = 0; f < TextureFrames; f++)
                 yield return null;
@@ -434,38 +439,6 @@ public sealed class MevdoImport : ScriptBehaviour
             yield return step;
         doc.PlayAnimations();
         doc.ClearAnimations();
-    }
-
-    /// <summary>Puts the model on the waiting image target: its place and scale there, gloss, and grey geometry parts.</summary>
-    private static void Place(SceneObject root, IMevdoModelRegistry registry)
-    {
-        var t = root.transform;
-        t.SetParent(registry.ImageTarget, false);
-        t.localPosition = new Vector3(0f, 0f, -0.125f);
-        t.localRotation = Quaternion.Identity;
-        t.localScale = new Vector3(0.6f, 0.6f, 0.6f);
-        foreach (var renderer in root.GetComponentsInChildren<Renderer>(true))
-        {
-            foreach (var material in renderer.materials)
-                material?.SetFloat("_Glossiness", 0.5f);
-        }
-        if (t.childCount > 0)
-        {
-            foreach (Transform part in t.GetChild(0))
-            {
-                foreach (Transform node in part)
-                {
-                    int dash = node.name.IndexOf('-', StringComparison.Ordinal);
-                    if (!string.Equals(dash < 0 ? node.name : node.name[..dash], "A", StringComparison.Ordinal))
-                        continue;
-                    if (node.GetComponent<Renderer>() is { } renderer && renderer.material is { } material)
-                        material.color = new Color32(192, 192, 192, 255);
-                    break;
-                }
-            }
-        }
-        registry.AddCommonFun(root);
-        registry.ImgTargetList.Add(t);
     }
 
     private void SetExpectedCount(Mevdo doc)
@@ -551,6 +524,7 @@ public sealed class MevdoImport : ScriptBehaviour
         if (_ticket != null)
             _ticket.Queue.Leave(_ticket);
         _ticket = null;
+        _target = null;
         IsDone = true;
     }
 
