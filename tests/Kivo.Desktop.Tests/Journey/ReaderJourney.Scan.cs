@@ -100,9 +100,13 @@ public sealed partial class ReaderJourney
         });
         Step(Function, "back to scanning", () =>
         {
-            for (var i = 0; i < 3 && PartButtons() is null; i++)
+            // "返回" of the function view lies over the one of the part view, which lies over the AR screen's.
+            string[] backs = ["gongnengfanhui", "bujianfanhui", "fanhui"];
+            for (var i = 0; i < 4 && (PartButtons() is null || FunctionButtons().Count > 0); i++)
             {
-                W.Click("fanhui");
+                var back = EngineObject.FindObjectsOfType<Button>().Where(b => b.sceneObject.activeInHierarchy && backs.Contains(b.name))
+                    .OrderBy(b => Array.IndexOf(backs, b.name)).First();
+                W.Click(back.transform);
                 W.Frames(20);
             }
             W.Until("the AR screen with the model's parts", () => PartButtons() is not null && FunctionButtons().Count == 0, 10);
