@@ -20,12 +20,26 @@ public sealed partial class ReaderJourney
 
     private void RunPages()
     {
-        Step(Pages, "privacy consent", () =>
+        Step(Pages, "privacy terms", () =>
         {
             W.Until("the privacy panel", () => Shown(Frame.Privacy));
-            W.Frames(10);
             W.Shoot("privacy");
             Check(!File.Exists(ConfCore.SugarDir + "/ag"), "a fresh data folder holds no consent");
+        });
+        Step(Pages, "the update offer: later", () =>
+        {
+            // The version check runs 1.5 s after start, before any sign-in; the sample server offers a newer version.
+            var update = EngineObject.FindObjectOfType<UpdateVersionUiManager>(includeInactive: true)!;
+            W.Until("the update offer", () => Shown(update.updateVersionUiManager));
+            // The sign-in prompt of the start closes by itself.
+            W.Until("the start's tip to close", () => !EngineObject.FindObjectsOfType<Kivo.Tip.CommonTipUiManager>().Any(t => t.sceneObject.activeInHierarchy), 10);
+            W.Frames(5);
+            W.Shoot("update-offer");
+            W.Click(update.NotUpdateNow!.transform);
+            W.Until("the offer to close", () => !Shown(update.updateVersionUiManager));
+        });
+        Step(Pages, "privacy consent", () =>
+        {
             W.Click("Agree");
             W.Until("the sign-in panel", () => Shown(Frame.LogInUi) && !Shown(Frame.Privacy));
             Check(File.Exists(ConfCore.SugarDir + "/ag"), "the consent is kept");
@@ -37,16 +51,6 @@ public sealed partial class ReaderJourney
             W.Click("LogInGuest");
             W.Until("the shelf's first page", () => !Shown(Frame.LogInUi) && ShelfList.childCount > 0 && !BookS.Server.IsLoadingDataForBook);
             W.Until("the covers", () => Rows(ShelfList).All(RowPictureShown), 10);
-        });
-        Step(Pages, "the update offer: later", () =>
-        {
-            // The version check runs shortly after start; the sample server offers a newer version.
-            var update = EngineObject.FindObjectOfType<UpdateVersionUiManager>(includeInactive: true)!;
-            W.Until("the update offer", () => Shown(update.updateVersionUiManager));
-            W.Frames(5);
-            W.Shoot("update-offer");
-            W.Click(update.NotUpdateNow!.transform);
-            W.Until("the offer to close", () => !Shown(update.updateVersionUiManager));
             W.Frames(10);
             var shot = W.Shoot("shelf");
             var row = W.Region(ShelfList.GetChild(0), shot);
