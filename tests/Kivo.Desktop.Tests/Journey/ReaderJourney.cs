@@ -24,12 +24,15 @@ public sealed partial class ReaderJourney : IDisposable
     private readonly List<JourneyStep> _steps = new();
     private JourneyWindow? _window;
     private JourneyStep? _failure;
+    private readonly bool _ownFolder;
 
     public ReaderJourney()
     {
-        ShotFolder = Environment.GetEnvironmentVariable(ShotFolderVariable) is { Length: > 0 } given
-            ? Path.GetFullPath(given)
-            : Path.Combine(Path.GetTempPath(), "kivo-journey-" + Guid.NewGuid().ToString("N"));
+        var given = Environment.GetEnvironmentVariable(ShotFolderVariable);
+        _ownFolder = string.IsNullOrEmpty(given);
+        ShotFolder = _ownFolder
+            ? Path.Combine(Path.GetTempPath(), "kivo-journey-" + Guid.NewGuid().ToString("N"))
+            : Path.GetFullPath(given!);
         if (!HasDisplay) return;
         var data = Path.Combine(Path.GetTempPath(), "kivo-journey-data-" + Guid.NewGuid().ToString("N"));
         try
@@ -126,5 +129,10 @@ public sealed partial class ReaderJourney : IDisposable
 
     private static bool Loaded(string scene) => SceneManager.GetSceneByName(scene) is not null;
 
-    public void Dispose() => _window?.Dispose();
+    /// <summary>A temporary screenshot folder goes when every step passed; after a failure it stays for the report.</summary>
+    public void Dispose()
+    {
+        _window?.Dispose();
+        if (_ownFolder && _failure is null && Directory.Exists(ShotFolder)) Directory.Delete(ShotFolder, recursive: true);
+    }
 }
