@@ -11,6 +11,7 @@ namespace Engine.Rendering;
 public sealed class Texture2D : EngineObject
 {
     private static Texture2D? _white;
+    private int _version;
     private byte[] _data;
 
     public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, true)
@@ -62,7 +63,15 @@ public sealed class Texture2D : EngineObject
     public bool isReadable { get; private set; } = true;
 
     /// <summary>Raised by every <see cref="Apply"/> and load; the backend uploads again when it changes.</summary>
-    public int version { get; private set; }
+    public int version
+    {
+        get => _version;
+        private set
+        {
+            _version = value;
+            RenderChanges.Mark();
+        }
+    }
 
     /// <summary>Whether the last <see cref="Apply"/> asked for the mipmaps to be rebuilt.</summary>
     public bool mipmapsRequested { get; private set; }
