@@ -8,6 +8,7 @@ public static class Program
         ["frame"] = FrameBenchmark.Run,
         ["render"] = RenderBench.Run,
         ["ui"] = UiBench.Run,
+        [StartupBench.Mode] = StartupBench.Run,
         [FbxParseBench.Mode] = FbxParseBench.Run,
         [FbxParseBench.MeasureMode] = a => FbxParseBench.Measure(a[0]),
         [FbxImportBench.Mode] = FbxImportBench.Run,
