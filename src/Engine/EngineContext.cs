@@ -371,17 +371,8 @@ public sealed class EngineContext
         for (var i = 0; i < list.Count; i++) Guard(list[i]);
     }
 
-    private void SavePrefsGuarded()
-    {
-        try
-        {
-            Prefs.Save();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("Could not save the player preferences: " + e.Message);
-        }
-    }
+    /// <summary>Saves changed preferences; the store reports a failure once and never throws one.</summary>
+    private void SavePrefsGuarded() => Prefs.Save();
 
     private static void Guard(Action action)
     {

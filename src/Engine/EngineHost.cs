@@ -6,6 +6,7 @@ public abstract class EngineHost : IDisposable
     protected EngineHost(IClock clock, EngineSettings? settings)
     {
         Context = new EngineContext(clock, settings);
+        Imaging.ImageDecoder.MaxPixels = Context.Settings.MaxPicturePixels;
     }
 
     public EngineContext Context { get; }

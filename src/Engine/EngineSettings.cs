@@ -12,6 +12,9 @@ namespace Engine;
 /// <item><term>Window:Width, Window:Height</term><description>the window in portrait, 240 to 16384 pixels each; default 540 × 960</description></item>
 /// <item><term>Window:IdleRedrawSeconds</term><description>while nothing moves the window draws only this often, 0 to 60 seconds (0: every frame); default 1</description></item>
 /// <item><term>ConsoleLog</term><description>engine log on the console: true or false; default true</description></item>
+/// <item><term>MaxAnswerBytes</term><description>the most bytes of one answer kept in memory; default 8 MiB</description></item>
+/// <item><term>MaxPictureBytes</term><description>the most bytes of one downloaded picture; default 64 MiB</description></item>
+/// <item><term>MaxPicturePixels</term><description>the most pixels of one decoded picture, up to 16384 × 16384; default 8192 × 8192</description></item>
 /// </list>
 /// </summary>
 public sealed class EngineSettings
@@ -51,6 +54,9 @@ public sealed class EngineSettings
     /// <summary>The most bytes of one downloaded picture kept in memory (<c>MaxPictureBytes</c>).</summary>
     public long MaxPictureBytes { get; set; } = DefaultMaxPictureBytes;
 
+    /// <summary>The most pixels (width × height) of one decoded picture (<c>MaxPicturePixels</c>); larger ones are refused unread.</summary>
+    public long MaxPicturePixels { get; set; } = Imaging.ImageDecoder.DefaultMaxPixels;
+
     public int WindowWidth { get; set; } = DefaultWindowWidth;
 
     public int WindowHeight { get; set; } = DefaultWindowHeight;
@@ -78,6 +84,7 @@ public sealed class EngineSettings
         IdleRedrawSeconds = r.Number("Window:IdleRedrawSeconds", IdleRedrawSeconds, 0, 60);
         MaxAnswerBytes = r.Bytes("MaxAnswerBytes", MaxAnswerBytes, 1, long.MaxValue);
         MaxPictureBytes = r.Bytes("MaxPictureBytes", MaxPictureBytes, 1, long.MaxValue);
+        MaxPicturePixels = r.Bytes("MaxPicturePixels", MaxPicturePixels, 1, (long)Imaging.ImageDecoder.MaxDimension * Imaging.ImageDecoder.MaxDimension);
         ConsoleLog = r.Flag("ConsoleLog", ConsoleLog);
         return this;
     }

@@ -67,6 +67,7 @@ public sealed class SampleServerHost : IAsyncDisposable, IDisposable
             SiteEndpoints.Map(app, context);
             CloudEndpoints.Map(app, context);
             AdminEndpoints.Map(app, context);
+            SmsEndpoints.Map(app, context);
         });
         var account = Build(context, context.Options.AccountPort, app => AccountEndpoints.Map(app, context));
         try
@@ -83,6 +84,7 @@ public sealed class SampleServerHost : IAsyncDisposable, IDisposable
         context.BaseUrl = AddressOf(main);
         context.AccountBaseUrl = AddressOf(account);
         var host = new SampleServerHost(context, main, account);
+        ModelPackages.EnsureAll(context.Options.ContentRoot, context.Catalogue);
         if (context.Options.WriteSampleContent)
         {
             host.WriteSampleContent();

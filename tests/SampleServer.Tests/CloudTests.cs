@@ -100,17 +100,17 @@ public sealed class CloudTests : IDisposable
     }
 
     [Fact]
-    public async Task Model_packages_come_from_the_content_folder_when_present()
+    public async Task Model_packages_come_from_the_content_folder_generated_when_missing()
     {
         string url = await PlayAuth("md2101");
         Assert.Contains("/files/md2101/gear.zip?", url, StringComparison.Ordinal);
-        using (var none = await _t.Get(url))
+        using (var generated = new ZipArchive(new MemoryStream(await _t.Client.GetByteArrayAsync(url))))
         {
-            Assert.Equal(HttpStatusCode.NotFound, none.StatusCode);
+            Assert.Equal(["gear.fbx", "tex/gear.png"], generated.Entries.Select(e => e.FullName).Order());
         }
 
-        Directory.CreateDirectory(_t.Host.Options.ContentRoot);
         string zip = Path.Combine(_t.Host.Options.ContentRoot, "gear.zip");
+        File.Delete(zip);
         using (var archive = ZipFile.Open(zip, ZipArchiveMode.Create))
         {
             archive.CreateEntry("gear.fbx");

@@ -71,6 +71,36 @@ public sealed class FaultTests : IDisposable
         Assert.True((bool)(await _t.Json(Shelf, _cookie))["status"]!);
     }
 
+    [Theory]
+    [InlineData("""{"endpoint":5}""", "application/json", 400)]
+    [InlineData("""{"endpoint":{"a":1},"Forbidden403":true}""", "application/json", 400)]
+    [InlineData("[1]", "application/json", 400)]
+    [InlineData("not json", "application/json; charset=utf-8", 400)]
+    [InlineData("""{"endpoint":"*","Forbidden403":"yes"}""", "application/json", 400)]
+    [InlineData("""{"endpoint":"*","PermissionError":true}""", "text/plain", 403)]
+    [InlineData("""{"endpoint":"*","PermissionError":true}""", "application/x-www-form-urlencoded", 403)]
+    public async Task The_admin_endpoint_refuses_bad_shapes_and_posts_a_page_could_send(string text, string type, int status)
+    {
+        using var body = new StringContent(text, Encoding.UTF8);
+        body.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse(type);
+
+        using var answer = await _t.Client.PostAsync(_t.Host.BaseUrl + "__admin/faults", body);
+
+        Assert.Equal(status, (int)answer.StatusCode);
+        Assert.Empty(_t.Host.Faults.Current);
+    }
+
+    [Fact]
+    public async Task A_body_past_the_bound_is_refused_as_too_large_without_an_error_in_the_log()
+    {
+        using var body = new StringContent("{\"endpoint\":\"*\",\"x\":\"" + new string('a', 200_000) + "\"}", Encoding.UTF8, "application/json");
+
+        using var answer = await _t.Client.PostAsync(_t.Host.BaseUrl + "__admin/faults", body);
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, answer.StatusCode);
+        Assert.Empty(_t.Host.Faults.Current);
+    }
+
     [Fact]
     public async Task A_dropped_connection_gives_no_answer()
     {

@@ -68,17 +68,17 @@ public sealed class ListTests : IDisposable
     }
 
     [Fact]
-    public async Task Adverts_have_absolute_picture_addresses_that_serve_pictures()
+    public async Task Adverts_have_picture_addresses_that_serve_pictures_but_one_which_is_relative()
     {
         string cookie = await _t.SignIn(_t.Guest);
 
         var answer = await _t.Json(_t.Main + "adv/listForApp?pageNo=1&pageSize=20&page=1&istest=1", cookie);
 
-        Assert.Equal(4, (int)answer["total"]!);
-        foreach (var ad in answer["items"]!)
+        Assert.Equal(5, (int)answer["total"]!);
+        var addresses = answer["items"]!.Select(ad => (string)ad["imgUrl"]!).ToList();
+        Assert.Single(addresses, a => !a.StartsWith("http", StringComparison.Ordinal));
+        foreach (string imgUrl in addresses.Where(a => a.StartsWith("http", StringComparison.Ordinal)))
         {
-            string imgUrl = (string)ad["imgUrl"]!;
-            Assert.StartsWith("http", imgUrl, StringComparison.Ordinal);
             using var picture = await _t.Get(imgUrl);
             Assert.Equal("image/png", picture.Content.Headers.ContentType!.MediaType);
         }

@@ -3,25 +3,43 @@ using SampleServer.Sessions;
 
 namespace SampleServer.Tests;
 
-/// <summary>The session table stays bounded however many sign-ins arrive; the oldest give way first.</summary>
+/// <summary>The session table stays bounded per reader; failed sign-ins keep nothing, so they push no one out.</summary>
 public sealed class SessionStoreTests
 {
     [Fact]
-    public void Past_ten_thousand_sessions_the_oldest_tenth_ends_and_the_newest_stay()
+    public void Failed_sign_ins_open_no_session_and_leave_every_reader_signed_in()
+    {
+        var store = new SessionStore(new ManualClock());
+        var readers = Enumerable.Range(0, 50).Select(i => store.Open(new DefaultHttpContext().Response, "reader" + i, null).Id).ToList();
+
+        var response = new DefaultHttpContext().Response;
+        for (int i = 0; i < 20_000; i++)
+        {
+            store.Open(response, null, null);
+        }
+
+        Assert.StartsWith(SessionStore.CookieName + "=", response.Headers.SetCookie.ToString(), StringComparison.Ordinal);
+        Assert.Equal(50, store.Count);
+        Assert.All(readers, (id, i) => Assert.Equal("reader" + i, store.Find(RequestWith(id))?.ReaderKey));
+    }
+
+    [Fact]
+    public void A_reader_keeps_the_newest_sessions_and_others_are_untouched()
     {
         var clock = new ManualClock();
         var store = new SessionStore(clock);
+        var other = store.Open(new DefaultHttpContext().Response, "other", null).Id;
         var ids = new List<string>();
-        for (int i = 0; i <= 10_000; i++)
+        for (int i = 0; i < 100; i++)
         {
             clock.Advance(TimeSpan.FromSeconds(1));
-            ids.Add(store.Open(new DefaultHttpContext().Response, "reader" + i, null).Id);
+            ids.Add(store.Open(new DefaultHttpContext().Response, "reader", null).Id);
         }
 
-        Assert.Null(store.Find(RequestWith(ids[0])));
-        Assert.Null(store.Find(RequestWith(ids[999])));
-        Assert.Equal("reader1000", store.Find(RequestWith(ids[1000]))?.ReaderKey);
-        Assert.Equal("reader10000", store.Find(RequestWith(ids[10_000]))?.ReaderKey);
+        Assert.Equal(SessionStore.MaxPerOwner + 1, store.Count);
+        Assert.Null(store.Find(RequestWith(ids[100 - SessionStore.MaxPerOwner - 1])));
+        Assert.All(ids.TakeLast(SessionStore.MaxPerOwner), id => Assert.Equal("reader", store.Find(RequestWith(id))?.ReaderKey));
+        Assert.Equal("other", store.Find(RequestWith(other))?.ReaderKey);
     }
 
     private static HttpRequest RequestWith(string id)

@@ -97,7 +97,9 @@ public sealed class SessionTests : IDisposable
         string cookie = await _t.SignIn(_t.Guest);
         string url = _t.Main + "adv/listForApp?pageNo=1&pageSize=20&page=1";
 
-        using (var expire = await _t.Client.PostAsync(_t.Host.BaseUrl + "__admin/sessions/expire", null))
+        using var request = new HttpRequestMessage(HttpMethod.Post, _t.Host.BaseUrl + "__admin/sessions/expire");
+        request.Headers.Add("X-Kivo-Admin", "1");
+        using (var expire = await _t.Client.SendAsync(request))
         {
             Assert.Equal(HttpStatusCode.OK, expire.StatusCode);
         }

@@ -103,9 +103,15 @@ public sealed class SiteTests : IDisposable
         {
             Assert.Equal(-1, b.Name.IndexOfAny([.. Path.GetInvalidFileNameChars(), '\\', ':', '*', '?', '"', '<', '>', '|']));
             Assert.Equal(b.Name.Trim(), b.Name);
+        });
+        Assert.All(c.Books.Where(b => !b.BookId.StartsWith("11", StringComparison.Ordinal)), b =>
+        {
             Assert.All(new[] { 1, 2, 3 }, kind => Assert.Contains(b.WebResources, w => w.Kind == kind));
             Assert.NotEmpty(b.ArItems);
         });
+        Assert.True(c.BooksOf(c.Readers.First(r => r.Key == "chen"), includeTest: false).Count > 20);
+        Assert.Contains(c.Books, b => b.CoverId.Length == 0);
+        Assert.Contains(c.Books, b => b.WebResources.Count == 0 && b.ArItems.Count == 0);
         Assert.Equal(c.ArItems.Count(), c.ArItems.Select(a => a.ModelName).Distinct().Count());
     }
 }

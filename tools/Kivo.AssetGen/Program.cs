@@ -27,6 +27,10 @@ public static class Program
         Write(lumo, "tip_error", Card((255, 243, 242, 250), (246, 200, 199, 255)), "32 32 32 32");
         Write(lumo, "tip_attention", Card((255, 255, 255, 250), (220, 225, 233, 255)), "32 32 32 32");
         Write(lumo, "btn_blue", Button(Blue), "24 24 24 24");
+        Write(lumo, "btn_white", Button((255, 255, 255, 255)), "24 24 24 24");
+        Write(lumo, "bindingBtn_blue", Button(Blue), "24 24 24 24");
+        Write(lumo, "bindingBtn_gray", Button((200, 205, 212, 255)), "24 24 24 24");
+        BookPictures.Write(root, Write);
         Console.WriteLine("pictures written to " + Path.GetFullPath(lumo));
         return 0;
     }

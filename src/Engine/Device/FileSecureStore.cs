@@ -7,7 +7,9 @@ namespace Engine.Device;
 /// The desktop's secure store: the secrets as one AES-GCM sealed file ("store.bin") in a folder of the data
 /// folder, the 256-bit key in a separate owner-only file ("store.key", mode 0600 where the system has modes).
 /// A file that fails its integrity check (changed, cut, or sealed under another key) is set aside and the
-/// store starts empty; that is logged without any content. Thread-safe.
+/// store starts empty; that is logged without any content. Files are written under temporary names of their own
+/// and renamed into place, so two instances sharing a data folder never collide; temporary files a crash left are
+/// removed when the store is first read. A write that fails is logged and the value kept for this run. Thread-safe.
 /// </summary>
 public sealed class FileSecureStore : ISecureStore
 {
@@ -64,6 +66,7 @@ public sealed class FileSecureStore : ISecureStore
 
     private Dictionary<string, string> Load()
     {
+        RemoveStaleTemporaries();
         if (!File.Exists(StorePath)) return new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
@@ -92,6 +95,18 @@ public sealed class FileSecureStore : ISecureStore
 
     private void Save()
     {
+        try
+        {
+            Write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("The secure store could not be written; the change holds until the program ends: " + e.Message);
+        }
+    }
+
+    private void Write()
+    {
         Directory.CreateDirectory(folder);
         var key = File.Exists(KeyPath) ? ReadKey() ?? NewKey() : NewKey();
         var plain = JsonSerializer.SerializeToUtf8Bytes(_values);
@@ -100,15 +115,22 @@ public sealed class FileSecureStore : ISecureStore
         var cipher = new byte[plain.Length];
         using (var aes = new AesGcm(key, TagSize)) aes.Encrypt(nonce, plain, cipher, tag, Header);
         CryptographicOperations.ZeroMemory(plain);
-        var tmp = StorePath + ".tmp";
-        using (var s = OpenOwnerOnly(tmp))
+        var tmp = TemporaryFor(StorePath);
+        try
         {
-            s.Write(Header);
-            s.Write(nonce);
-            s.Write(tag);
-            s.Write(cipher);
+            using (var s = OpenOwnerOnly(tmp))
+            {
+                s.Write(Header);
+                s.Write(nonce);
+                s.Write(tag);
+                s.Write(cipher);
+            }
+            File.Move(tmp, StorePath, true);
         }
-        File.Move(tmp, StorePath, true);
+        finally
+        {
+            TryDelete(tmp);
+        }
     }
 
     private byte[]? ReadKey()
@@ -126,9 +148,16 @@ public sealed class FileSecureStore : ISecureStore
     {
         if (File.Exists(StorePath)) SetAside();
         var key = RandomNumberGenerator.GetBytes(KeySize);
-        var tmp = KeyPath + ".tmp";
-        using (var s = OpenOwnerOnly(tmp)) s.Write(key);
-        File.Move(tmp, KeyPath, true);
+        var tmp = TemporaryFor(KeyPath);
+        try
+        {
+            using (var s = OpenOwnerOnly(tmp)) s.Write(key);
+            File.Move(tmp, KeyPath, true);
+        }
+        finally
+        {
+            TryDelete(tmp);
+        }
         return key;
     }
 
@@ -144,9 +173,44 @@ public sealed class FileSecureStore : ISecureStore
         }
     }
 
+    /// <summary>A temporary name beside <paramref name="path"/> that no other writer uses.</summary>
+    private static string TemporaryFor(string path) => path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+
+    /// <summary>Removes temporary files older than a few minutes: those of writes a crash cut short.</summary>
+    private void RemoveStaleTemporaries()
+    {
+        if (!Directory.Exists(folder)) return;
+        var before = DateTime.UtcNow - TimeSpan.FromMinutes(5);
+        try
+        {
+            foreach (var name in new[] { StoreFile, KeyFile })
+            {
+                foreach (var stale in Directory.EnumerateFiles(folder, name + ".*tmp"))
+                {
+                    if (File.GetLastWriteTimeUtc(stale) < before) TryDelete(stale);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Removed at a later start.
+        }
+    }
+
     private static FileStream OpenOwnerOnly(string path)
     {
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
         var stream = new FileStream(path, options);
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, OwnerOnly);

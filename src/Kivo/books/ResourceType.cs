@@ -1,6 +1,6 @@
 namespace Kivo.Book;
 
-/// <summary>The resource kinds of the book catalogue.</summary>
+/// <summary>The resource kinds of the book catalogue, and the page kind of the open resource tab.</summary>
 public class ResourceType
 {
     /// <summary>The kind of a book's resource tab, of the favourites page and of what the scan button opens.</summary>
@@ -13,7 +13,7 @@ public class ResourceType
         Ar = 4,
     }
 
-    /// <summary>The tabs of the book detail page.</summary>
+    /// <summary>The tabs of the book detail page, in the tab bar's order.</summary>
     public enum BookDetailTabType
     {
         None = 0,
@@ -49,4 +49,14 @@ public class ResourceType
         resourceDetail = 4,
         Ar = 10,
     }
+
+    /// <summary>The page kind of the resource tab open on the detail page; AR resources use the extension page.</summary>
+    public ResourceTypeUrlE GetUrlE() => BookS.Server.CurrentDetailType switch
+    {
+        BookDetailType.KeJian => ResourceTypeUrlE.coursewareOne,
+        BookDetailType.KuoZhan => ResourceTypeUrlE.preview,
+        BookDetailType.GuaGuaKa => ResourceTypeUrlE.scratchQr,
+        BookDetailType.Ar => ResourceTypeUrlE.preview,
+        _ => ResourceTypeUrlE.None,
+    };
 }

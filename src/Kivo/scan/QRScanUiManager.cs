@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Kivo.ArScan;
 using Kivo.Camera;
+using Kivo.WebViewM;
 
 namespace Kivo.QRScan;
 
@@ -53,7 +54,7 @@ public class QRScanUiManager : BaseController
             return;
         }
         isScan = false;
-        if (QrScanS.IsWebAddress(text))
+        if (WebViewS.CheckUrl(text))
         {
             new QrScanS().CheckUrl(text, false);
             return;

@@ -12,10 +12,6 @@ public class QrScanS
 {
     private bool _isComeFromClick;
 
-    /// <summary>Whether the text is a web address as the web view takes it: it contains "http://" or "https://".</summary>
-    public static bool IsWebAddress(string? text) =>
-        text is not null && (text.Contains("http://", StringComparison.Ordinal) || text.Contains("https://", StringComparison.Ordinal));
-
     /// <summary>Routes <paramref name="brText"/> by the words it contains; the first rule that matches wins.</summary>
     public void CheckUrl(string brText, bool isComeFromClick)
     {

@@ -19,6 +19,7 @@ public static partial class KivoModules
         InstallBooks();
         InstallScan();
         InstallLegacy();
+        InstallJoins();
     }
 
     /// <summary>The session service, the reader's pages and the version check.</summary>
@@ -32,4 +33,7 @@ public static partial class KivoModules
 
     /// <summary>The legacy shelf.</summary>
     static partial void InstallLegacy();
+
+    /// <summary>Links by which one module reaches into another (the session into the shelf).</summary>
+    static partial void InstallJoins();
 }

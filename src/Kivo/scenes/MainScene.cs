@@ -65,16 +65,15 @@ public static class MainScene
         frame.LogInUi = Hidden(Panel("LogInUi", root, "登录", Vector2.Zero));
         frame.BindingPhoneUi = Hidden(Panel("BindingPhoneUi", root, "绑定手机", Vector2.Zero));
         frame.Privacy = Hidden(Panel("Privacy", root, "隐私政策", Vector2.Zero));
+        AccountPanels.Build(frame, root);
         frame.Tip = Hidden(InlineTip(root));
     }
 
-    /// <summary>The books module: the shelf "ShuJia" shown, the detail page "BookDetail" hidden.</summary>
+    /// <summary>The books module: the shelf "ShuJia" shown, the detail page "BookDetail" hidden (see <see cref="BookScreens"/>).</summary>
     private static RectTransform BookModule(Transform page, Vector2 aboveNav)
     {
         var group = SceneUi.Stretched("BookModualUiGroup", page, aboveNav);
-        var shelf = SceneUi.Stretched(CommonUiManager.ShuJiaName, group);
-        SceneUi.Header(shelf, "书架", HeaderHeight);
-        Hidden(Panel(CommonUiManager.BookDetailName, group, "图书详情", Vector2.Zero));
+        BookScreens.BookModule(group);
         return group;
     }
 
@@ -84,7 +83,7 @@ public static class MainScene
         var group = Hidden(SceneUi.Stretched("MeModualUiGroup", page, aboveNav));
         var info = SceneUi.Stretched(CommonUiManager.BaseInfoName, group);
         SceneUi.Header(info, "我的", HeaderHeight);
-        Hidden(Panel(CommonUiManager.MyFavorName, group, "我的收藏", Vector2.Zero));
+        Hidden(BookScreens.Favourites(group));
         return group;
     }
 

@@ -1,7 +1,12 @@
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 using Frame.VuskCore.Io;
+using Kivo.Api.Two;
+using Kivo.Book;
+using Kivo.ModelM;
 using Kivo.MyUtils;
+using Kivo.Resource;
 
 namespace Kivo;
 
@@ -60,10 +65,18 @@ public class ArManager : BaseController
         Invoke(LoadLoginWebView, 2f);
     }
 
+    /// <summary>The tip of the chapter view for a book whose package is not unpacked.</summary>
+    public const string NotDownloaded = "没有该书的相关信息，请先下载！";
+
+    /// <summary>The book record the chapter view shows.</summary>
+    private BookModel _currentbookModel = new();
+
     /// <summary>A book row of the older book list: "delete" removes the book's package file and folder, "view" does nothing.</summary>
-    public void OnBookClick(Transform obj, string bookName)
+    public void OnBookClick(Transform obj, LumoBookModel model)
     {
         ArgumentNullException.ThrowIfNull(obj);
+        ArgumentNullException.ThrowIfNull(model);
+        var bookName = model.name ?? "";
         if (!string.Equals(obj.name, "delete", StringComparison.Ordinal)) return;
         if (!PathSegment.IsSingle(bookName))
         {
@@ -72,6 +85,61 @@ public class ArManager : BaseController
         }
         DeleleZipFile(bookName);
         DeleleDir(bookName);
+    }
+
+    /// <summary>The chapter view of an unpacked book: one row per chapter of its record in the "Chapter" panel.</summary>
+    public void DoChapterView(AuthBookListItemM model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        if (!BookS.Server.IsAlreadyUnzip(model))
+        {
+            App.Server.ShowTip(NotDownloaded, ConfCore.attention, true);
+            return;
+        }
+        var frame = GetComponent<CommonUiManager>();
+        frame?.ShowChapter(true);
+        _currentbookModel = BookS.Server.getBookModel(model);
+        ModelS.Server.ImgModel.bookName = _currentbookModel.name ?? "";
+        if (frame?.ChapterTem is null || frame.ChapterItem is null) return;
+        foreach (var chapter in _currentbookModel.chapter ?? [])
+        {
+            var row = Instantiate(frame.ChapterTem.sceneObject, frame.ChapterItem).transform;
+            row.sceneObject.SetActive(true);
+            SetText(row, 1, chapter.name);
+            var button = row.childCount > 0 ? row.GetChild(0) : null;
+            button?.GetComponent<Button>()?.onClick.AddListener(() => OnChapterClick(button, chapter));
+        }
+    }
+
+    /// <summary>The resources of a chapter in the "Res" panel, each with its picture from the book's folder.</summary>
+    private void OnChapterClick(Transform trans, ChapterModel chapterModel)
+    {
+        var frame = GetComponent<CommonUiManager>();
+        frame?.ShowChapter(false);
+        frame?.ShowRes(true);
+        if (frame?.ResTem is null || frame.ResItem is null) return;
+        foreach (var res in (_currentbookModel.res ?? []).Where(r => r.chapterid == chapterModel.chapterid))
+        {
+            var row = Instantiate(frame.ResTem.sceneObject, frame.ResItem).transform;
+            row.sceneObject.SetActive(true);
+            var picture = row.childCount > 0 ? row.GetChild(0) : null;
+            if (picture is not null)
+            {
+                picture.GetComponent<Button>()?.onClick.AddListener(() => OnResClick(picture, res));
+                StartCoroutine(ResS.Server.GetImage(picture, "file://" + ConfCore.ResDir + _currentbookModel.name + "/" + res.pic));
+            }
+            SetText(row, 1, res.name);
+        }
+    }
+
+    private void OnResClick(Transform getChild, ResModel resModel)
+    {
+    }
+
+    private static void SetText(Transform row, int child, string? text)
+    {
+        var label = row.childCount > child ? row.GetChild(child).GetComponent<Text>() : null;
+        if (label is not null) label.text = text ?? "";
     }
 
     protected override void Awake() => AppLinks.UserSession().UserUnActiveOrDelete = UserUnActiveOrDelete;

@@ -19,6 +19,7 @@ public static class ConfCore
     internal const string GuestUserIdKey = "Guest:UserId";
     internal const string GuestOpenIdKey = "Guest:OpenId";
     internal const string GuestUnionIdKey = "Guest:UnionId";
+    internal const string UserCenterRoadKey = "Build:IsForUserCenter";
 
     /// <summary>Defaults: the local sample server.</summary>
     internal const string DefaultMainSite = "http://127.0.0.1:5080/";
@@ -51,7 +52,7 @@ public static class ConfCore
     /// <summary>The user centre's authorisation address.</summary>
     public static string UserCenterUrl { get; private set; } = "";
 
-    /// <summary>Selects the user-centre road of sign-in and of the identity parameters of requests.</summary>
+    /// <summary>Selects the user-centre road of sign-in and of the identity parameters of requests ("Build:IsForUserCenter", off as shipped).</summary>
     public static bool IsForUserCenter { get; internal set; }
 
     public static string CommonUrlForLumoTwo { get; private set; } = "";
@@ -149,13 +150,13 @@ public static class ConfCore
         GuestUserId = r.Text(GuestUserIdKey, DefaultGuestUserId);
         GuestOpenId = r.Text(GuestOpenIdKey, DefaultGuestOpenId);
         GuestUnionId = r.Text(GuestUnionIdKey, DefaultGuestUnionId);
+        IsForUserCenter = r.Flag(UserCenterRoadKey, false);
         DeriveFromBaseUrl();
     }
 
     private static void Reset()
     {
         Configure(new ConfigurationBuilder().Build());
-        IsForUserCenter = false;
         ApkDir = CacheDir = CooDir = ImgPath = ResDir = LogPath = SugarDir = "";
     }
 

@@ -104,7 +104,7 @@ internal static class AccountEndpoints
     public static IResult CourseList(HttpContext http, ServerContext s)
     {
         var paging = Paging.From(http.Request.Query, defaultSize: 10);
-        var books = s.Catalogue.Books.Where(b => !b.IsTest).ToList();
+        var books = s.Catalogue.CourseBooks.ToList();
         var items = new JArray(books.Skip((paging.Page - 1) * paging.Size).Take(paging.Size).Select((b, i) => new JObject
         {
             ["id"] = b.BookId,

@@ -45,7 +45,7 @@ internal static class ItemJson
     public static JObject Advert(SampleAdvert a, ServerContext s) => new()
     {
         ["name"] = a.Name,
-        ["imgUrl"] = s.PictureUrl(a.PictureId),
+        ["imgUrl"] = a.RelativePicture ? "file/view/" + a.PictureId : s.PictureUrl(a.PictureId),
         ["url"] = s.BaseUrl + a.PagePath,
         ["id"] = a.Id,
     };
@@ -79,7 +79,7 @@ internal static class ItemJson
         ["name"] = a.Name,
         ["remark"] = a.Remark,
         ["resourceId"] = a.ModelId,
-        ["suffix"] = Path.GetExtension(a.PackageFileName),
+        ["suffix"] = Path.GetExtension(a.PackageFileName).TrimStart('.'),
         ["type"] = a.Type,
     };
 
@@ -93,7 +93,7 @@ internal static class ItemJson
         ["name"] = w.Name,
         ["remark"] = "",
         ["resourceId"] = w.Id,
-        ["suffix"] = ".html",
+        ["suffix"] = "html",
         ["type"] = w.Kind,
         ["qrcodeId"] = w.QrcodeId,
     };

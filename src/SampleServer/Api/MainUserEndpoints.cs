@@ -65,7 +65,14 @@ internal static partial class MainUserEndpoints
         {
             return refusal;
         }
-        return IsMobile(http.Request.Query["phone"]) ? Answers.Status(true, "验证码已发送") : Answers.Fail("手机号码格式不正确");
+        string phone = http.Request.Query["phone"].ToString();
+        if (!IsMobile(phone))
+        {
+            return Answers.Fail("手机号码格式不正确");
+        }
+        s.Sms.Send(phone, s.Options.SmsCode);
+        s.Log.Write($"SMS code for {Sessions.SmsOutbox.Masked(phone)}: {s.Options.SmsCode}");
+        return Answers.Status(true, "验证码已发送");
     }
 
     private static IResult BindPhone(HttpContext http, ServerContext s)

@@ -37,6 +37,7 @@ internal static class SiteEndpoints
         app.MapGet("/setting-app.html", pages.Setting);
         app.MapGet("/login-app.html", pages.Login);
         app.MapGet("/oauth/authorize", pages.Authorize);
+        app.MapGet("/uc/oauth/authorize", pages.Authorize);
         app.MapGet("/arVideoPlay.html", pages.ArVideo);
         app.MapGet("/activity.html", pages.Activity);
         app.MapGet("/external.html", pages.External);

@@ -56,6 +56,7 @@ internal static class CatalogueSeed
                 "测试版样书,仅在测试版本中显示。",
                 ["数控加工概述", "数控车削工艺"], ["数控机床安全操作"], ["数控工艺测试"],
                 [("数控车床刀架", "toolholder", 1)], isTest: true),
+            .. ShelfSeed.Series(),
         ];
 
         SampleReader[] readers =
@@ -72,7 +73,7 @@ internal static class CatalogueSeed
                 UserId = "d529975dcb6de0703b4ab7ed013e5018", UniqueId = "1d960e9558c1530a493afbb8b64cb580",
                 WeChatCode = options.WeChatCode, NickName = "陈晓明", Sex = "1", Province = "江苏", City = "南京",
                 HeadPictureId = "head-chen", IsBindPhone = 1, Phone = "13812345678",
-                BookIds = ["1001", "1002", "1003", "1004", "1005", "1006"],
+                BookIds = ["1001", "1002", "1003", "1004", "1005", "1006", .. ShelfSeed.SeriesIds],
             },
             new()
             {
@@ -96,6 +97,7 @@ internal static class CatalogueSeed
             new() { Id = "ad01", Name = "新学期教材AR资源全面上线", PictureId = "ad01", PagePath = "activity.html?id=ad01" },
             new() { Id = "ad02", Name = "扫一扫 看三维模型", PictureId = "ad02", PagePath = "activity.html?id=ad02" },
             new() { Id = "ad03", Name = "职业教育数字教材展示周", PictureId = "ad03", PagePath = "activity.html?id=ad03" },
+            new() { Id = "ad04", Name = "教师培训报名", PictureId = "ad04", PagePath = "activity.html?id=ad04", RelativePicture = true },
             new() { Id = "ad09", Name = "测试广告位", PictureId = "ad09", PagePath = "activity.html?id=ad09", IsTest = true },
         ];
 
@@ -115,9 +117,9 @@ internal static class CatalogueSeed
         return catalogue;
     }
 
-    private static SampleBook Book(string bookId, string name, string author, string press, string isbn, string code,
+    internal static SampleBook Book(string bookId, string name, string author, string press, string isbn, string code,
         string remark, string[] courseware, string[] extension, string[] scratch,
-        (string Name, string Model, int Type)[] ar, bool isTest = false)
+        (string Name, string Model, int Type)[] ar, bool isTest = false, bool hasCover = true)
     {
         var web = new List<SampleWebResource>();
         AddWeb(web, bookId, 1, courseware.Select((t, i) => $"第{i + 1}节 {t}"));
@@ -138,7 +140,7 @@ internal static class CatalogueSeed
         return new SampleBook
         {
             BookId = bookId, Name = name, Author = author, Press = press, Isbn = isbn, Code = code, Remark = remark,
-            CoverId = "cover" + bookId, IsTest = isTest, WebResources = web, ArItems = items,
+            CoverId = hasCover ? "cover" + bookId : "", IsTest = isTest, WebResources = web, ArItems = items,
         };
     }
 

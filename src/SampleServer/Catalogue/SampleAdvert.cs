@@ -11,4 +11,7 @@ public sealed class SampleAdvert
     public required string PagePath { get; init; }
 
     public bool IsTest { get; init; }
+
+    /// <summary>The picture address is handed out relative (no "http"), as adverts the app must skip are.</summary>
+    public bool RelativePicture { get; init; }
 }

@@ -52,6 +52,9 @@ public sealed class SampleCatalogue
     public SampleWebResource? WebResource(string? id) => WebResources.FirstOrDefault(w => w.Id == id);
 
     /// <summary>The reader's books, in shelf order; test books only when asked for.</summary>
+    /// <summary>The books of the older shelf's course list: the catalogue without test books and the newer training series.</summary>
+    public IEnumerable<SampleBook> CourseBooks => Books.Where(b => !b.IsTest && !ShelfSeed.IsSeries(b.BookId));
+
     public IReadOnlyList<SampleBook> BooksOf(SampleReader reader, bool includeTest) =>
         [.. Books.Where(b => reader.BookIds.Contains(b.BookId) && (includeTest || !b.IsTest))];
 

@@ -30,6 +30,9 @@ internal sealed class ServerContext
     public RequestLog Log { get; }
     public FaultSwitches Faults { get; } = new();
 
+    /// <summary>The SMS codes "sent" by the phone-code endpoints.</summary>
+    public Sessions.SmsOutbox Sms { get; } = new();
+
     /// <summary>The main site, "http://127.0.0.1:&lt;port&gt;/"; set once the server listens.</summary>
     public string BaseUrl { get; set; } = "";
 

@@ -51,6 +51,85 @@ public class PrefsAndSettingsTests
         }
     }
 
+    private static List<string> Warnings(Action run)
+    {
+        var warnings = new List<string>();
+        LogCallback hook = (m, _, t) =>
+        {
+            if (t == LogType.Warning && m.Contains("Player preferences", StringComparison.OrdinalIgnoreCase)) warnings.Add(m);
+        };
+        Debug.logMessageReceived += hook;
+        try
+        {
+            run();
+        }
+        finally
+        {
+            Debug.logMessageReceived -= hook;
+        }
+        return warnings;
+    }
+
+    [Fact]
+    public void Floats_that_are_not_finite_round_trip_and_never_stop_the_saves()
+    {
+        var dir = HeadlessHost.TemporaryDataPath();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "playerprefs.json"), """{"far":{"float":1e300}}""");
+        using (var host = new HeadlessHost(new EngineSettings { DataPath = dir, ConsoleLog = false }))
+        {
+            Assert.Equal(float.PositiveInfinity, PlayerPrefs.GetFloat("far"));
+            PlayerPrefs.SetFloat("nan", float.NaN);
+            PlayerPrefs.SetFloat("low", float.NegativeInfinity);
+            host.RunFrame();
+            PlayerPrefs.SetInt("later", 7);
+            host.RunFrame();
+        }
+        using (new HeadlessHost(new EngineSettings { DataPath = dir, ConsoleLog = false }))
+        {
+            Assert.Equal((float.PositiveInfinity, float.NaN, float.NegativeInfinity, 7),
+                (PlayerPrefs.GetFloat("far"), PlayerPrefs.GetFloat("nan"), PlayerPrefs.GetFloat("low"), PlayerPrefs.GetInt("later")));
+        }
+    }
+
+    [Fact]
+    public void One_bad_key_is_reported_once_and_the_good_keys_and_a_byte_order_mark_are_kept()
+    {
+        var dir = HeadlessHost.TemporaryDataPath();
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "playerprefs.json"),
+            [.. "\uFEFF"u8, .. """{"name":{"string":"读者"},"bad":{"int":"x"},"huge":{"int":1e20},"odd":{"colour":1},"page":{"int":3}}"""u8]);
+        using var host = new HeadlessHost(new EngineSettings { DataPath = dir, ConsoleLog = false });
+
+        var warnings = Warnings(() =>
+        {
+            Assert.Equal(("读者", 3), (PlayerPrefs.GetString("name"), PlayerPrefs.GetInt("page")));
+            Assert.False(PlayerPrefs.HasKey("bad"));
+            host.RunFrames(3);
+        });
+
+        Assert.Equal(["Player preferences: unreadable values dropped for the keys bad, huge, odd; the other keys were kept."], warnings);
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_goes_is_reported_once_not_every_frame()
+    {
+        var dir = HeadlessHost.TemporaryDataPath();
+        Directory.CreateDirectory(Path.Combine(dir, "playerprefs.json"));
+        using var host = new HeadlessHost(new EngineSettings { DataPath = dir, ConsoleLog = false });
+
+        var warnings = Warnings(() =>
+        {
+            PlayerPrefs.SetInt("page", 3);
+            host.RunFrames(5);
+            PlayerPrefs.Save();
+        });
+
+        Assert.Single(warnings);
+        Assert.StartsWith("Could not save the player preferences", warnings[0], StringComparison.Ordinal);
+        Assert.Equal(["playerprefs.json"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+    }
+
     [Fact]
     public void Settings_take_file_then_environment_then_command_line()
     {

@@ -36,6 +36,27 @@ public class SecureStoreTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Two_stores_writing_one_folder_never_collide_and_stale_temporary_files_go_at_start()
+    {
+        Directory.CreateDirectory(_folder);
+        var stale = Path.Combine(_folder, FileSecureStore.StoreFile + ".tmp");
+        var fresh = Path.Combine(_folder, FileSecureStore.StoreFile + ".0123456789abcdef.tmp");
+        File.WriteAllText(stale, "cut short");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        File.WriteAllText(fresh, "another instance writing now");
+        var first = new FileSecureStore(_folder);
+        var second = new FileSecureStore(_folder);
+        Assert.False(first.TryGet("k", out _));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(fresh));
+
+        Parallel.For(0, 200, i => (i % 2 == 0 ? first : second).Set("k" + (i % 7), i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+        File.Delete(fresh);
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
     [Theory]
     [InlineData("flip")]
     [InlineData("cut")]

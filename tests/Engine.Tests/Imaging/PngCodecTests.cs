@@ -14,6 +14,35 @@ public class PngCodecTests
 
     private static byte[] BottomFirst => [.. TopFirst[12..], .. TopFirst[..12]];
 
+    [Theory]
+    [InlineData(16384, 16384)]
+    [InlineData(8193, 8192)]
+    public void A_picture_over_the_pixel_budget_is_refused_before_it_is_decoded(int width, int height)
+    {
+        var png = PngEncoder.Encode(TopFirst, 3, 2);
+        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.False(ImageDecoder.TryDecode(png, out _));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+        var e = Assert.Throws<InvalidDataException>(() => ImageDecoder.Decode(png));
+        Assert.Equal($"image size {width}x{height} is over the budget of 67108864 pixels", e.Message);
+        Assert.True(ImageDecoder.FitsBudget(8192, 8192));
+    }
+
+    [Fact]
+    public void A_chunk_that_claims_more_bytes_than_the_file_holds_is_refused_before_decoding()
+    {
+        var png = PngEncoder.Encode(TopFirst, 3, 2);
+        // The chunk after the header (8 + 25 bytes) claims about 600 MB.
+        BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(33), 0x24000023);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.False(ImageDecoder.TryDecode(png, out _));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+    }
+
     [Fact]
     public void Encode_then_decode_gives_bottom_row_first_pixels()
     {

@@ -24,7 +24,10 @@ public class HostileAnswerTests
         using var host = Host();
         using var req = picture ? DownloadHandlerTexture.GetTexture(server.Url()) : WebRequest.Get(server.Url());
 
+        // The frames publish the outcome without copying the answer on the main thread.
+        var before = GC.GetAllocatedBytesForCurrentThread();
         host.SendAndWait(req);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, Cap / 4);
 
         var expected = picture ? "The picture is larger than 1048576 bytes." : DownloadHandlerBuffer.TooLarge;
         Assert.Equal((WebRequestResult.DataProcessingError, WebErrors.DataProcessing, expected), (req.result, req.error, req.downloadHandler!.error));

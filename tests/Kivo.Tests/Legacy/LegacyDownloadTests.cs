@@ -145,7 +145,7 @@ public sealed class LegacyDownloadTests(SampleServerFixture fixture) : LegacyTes
         Assert.Empty(LocalBookRecords.Load());
         Assert.Empty(Directory.GetDirectories(ResFolder));
         Assert.Equal(pages + 1, Requests("resManager/course/bookCoverList"));
-        Assert.Equal(Server.Catalogue.Books.Count(b => !b.IsTest), Tiles(screen.AllBooksGrid).Count);
+        Assert.Equal(Math.Min(10, Server.Catalogue.CourseBooks.Count()), Tiles(screen.AllBooksGrid).Count);
         Assert.All(Tiles(screen.AllBooksGrid), t => Assert.True(ShadeHeight(t) > 0f));
     }
 

@@ -21,7 +21,8 @@ public sealed class LegacyShelfTests(SampleServerFixture fixture) : LegacyTestBa
         Assert.Equal(logins, AccountRequests("resManager/user/login"));
         Assert.True(AccountRequests("resManager/course/bookCoverList") > covers);
         var tiles = Tiles(screen.AllBooksGrid);
-        var books = Server.Catalogue.Books.Where(b => !b.IsTest).ToList();
+        // The older shelf's course list leaves out the newer training series.
+        var books = Server.Catalogue.CourseBooks.Take(10).ToList();
         Assert.Equal(books.Select(b => "book" + b.BookId), tiles.Select(Alias));
         Assert.Equal("机械基础", Title(tiles[0]));
         Assert.StartsWith(ProjectControlScrip.AuthorPrefix, ProjectControlScrip.TileText(tiles[0], 2));

@@ -67,12 +67,24 @@ public sealed class BlockingRequestTests : NetTestBase
     [Fact]
     public void A_blocking_request_without_answer_ends_after_its_time_out()
     {
-        NetSettings.BlockingTimeoutSeconds = 0.5;
-        using var hold = new SemaphoreSlim(0);
-        using var server = new LocalHttpServer(async (_, _) => await hold.WaitAsync(TimeSpan.FromSeconds(10)));
+        var clock = ManualClock(stall: 0.5, overall: 60);
+        using var server = new LocalHttpServer(async (_, _) =>
+        {
+            clock.Advance(TimeSpan.FromSeconds(0.6));
+            await MisbehavingServer.Hold();
+        });
 
         Assert.Equal("Request timeout", new WebUtils().GetContentFromUrl(server.Url("/slow")));
-        hold.Release();
+    }
+
+    /// <summary>The blocking limits in seconds, on a clock the test moves.</summary>
+    private static ManualTimeProvider ManualClock(double stall, double overall)
+    {
+        NetSettings.BlockingTimeoutSeconds = stall;
+        NetSettings.BlockingDeadlineSeconds = overall;
+        var clock = new ManualTimeProvider();
+        BlockingHttp.Clock = clock;
+        return clock;
     }
 
     [Theory]
@@ -96,14 +108,28 @@ public sealed class BlockingRequestTests : NetTestBase
     }
 
     [Theory]
-    [InlineData("trickle")]
-    [InlineData("hangs-after-half")]
-    [InlineData("never-answers")]
-    public void A_slow_answer_ends_at_the_stall_limit_or_the_overall_deadline(string kind)
+    [InlineData("never-answers", 0.5, 60)]
+    [InlineData("hangs-after-half", 0.5, 60)]
+    [InlineData("trickle", 10, 1)]
+    public void A_slow_answer_ends_at_the_stall_limit_or_the_overall_deadline(string kind, double stall, double overall)
     {
-        NetSettings.BlockingTimeoutSeconds = 0.5;
-        NetSettings.BlockingDeadlineSeconds = 1;
-        using var server = MisbehavingServer.Create(kind);
+        var clock = ManualClock(stall, overall);
+        using var server = new LocalHttpServer(async (_, s) =>
+        {
+            if (kind != "never-answers") await LocalHttpServer.WriteHead(s, 200, 1000);
+            if (kind == "hangs-after-half") await s.WriteAsync(new byte[500]);
+            // A byte at a time, each after 0.3 s: never a stall of 10 s, but past the overall second.
+            for (var i = 0; kind == "trickle" && i < 1000; i++)
+            {
+                await s.WriteAsync(new byte[1]);
+                await s.FlushAsync();
+                clock.Advance(TimeSpan.FromSeconds(0.3));
+                await Task.Delay(5);
+            }
+            await s.FlushAsync();
+            clock.Advance(TimeSpan.FromSeconds(0.6));
+            await MisbehavingServer.Hold();
+        });
 
         Assert.Equal("Request timeout", new WebUtils().GetContentFromUrl(server.Url("/x")));
         Assert.Equal("Request timeout", WwwUtils.DownloadSync(server.Url("/x")).error);

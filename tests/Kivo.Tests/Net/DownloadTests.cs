@@ -219,6 +219,25 @@ public sealed class DownloadTests : NetTestBase
     }
 
     [Fact]
+    public void HttpDlFile_says_why_a_download_is_not_whole_and_reports_its_progress()
+    {
+        using var server = new RangeFileServer(Package);
+        using var missing = LocalHttpServer.Answering(404, "gone");
+        using var shortRange = Incomplete("short-206");
+        var seen = new List<(long, long)>();
+        var part = Target("Res/b/s.zip");
+        Directory.CreateDirectory(Path.GetDirectoryName(part)!);
+        File.WriteAllBytes(part + ".part", Package[..300]);
+
+        Assert.Null(new HttpDlFile().Fetch(server.Url(), Target("Res/b/p.zip"), (got, total) => seen.Add((got, total))));
+        Assert.Equal("HTTP/1.1 404 Not Found", new HttpDlFile().Fetch(missing.Url("/p.zip"), Target("Res/b/q.zip"), null));
+        Assert.Equal("The answer ended before the file was whole.", new HttpDlFile().Fetch(shortRange.Url("/s.zip"), part, null));
+
+        Assert.Equal((0L, 1000L), seen[0]);
+        Assert.Equal((1000L, 1000L), seen[^1]);
+    }
+
+    [Fact]
     public void HttpDlFile_creates_the_folder_and_writes_the_file()
     {
         using var server = new RangeFileServer(Package);
@@ -285,18 +304,22 @@ public sealed class DownloadTests : NetTestBase
     public void HttpDlFile_gives_up_when_the_body_stalls_for_the_blocking_time_out()
     {
         NetSettings.BlockingTimeoutSeconds = 0.5;
-        using var hold = new SemaphoreSlim(0);
+        var clock = new ManualTimeProvider();
+        BlockingHttp.Clock = clock;
+        var target = Target("Res/b/slow.zip");
         using var server = new LocalHttpServer(async (_, s) =>
         {
             await LocalHttpServer.WriteHead(s, 200, 1000);
             await s.WriteAsync(Package.AsMemory(0, 100));
             await s.FlushAsync();
-            await hold.WaitAsync(TimeSpan.FromSeconds(10));
+            // The stall begins once what was sent is on disk.
+            var seen = DateTime.UtcNow.AddSeconds(10);
+            while (PartFile.Length(PartFile.PathOf(target)) < 100 && DateTime.UtcNow < seen) await Task.Delay(5);
+            clock.Advance(TimeSpan.FromSeconds(0.6));
+            await MisbehavingServer.Hold();
         });
-        var target = Target("Res/b/slow.zip");
 
         Assert.False(new HttpDlFile().Download(server.Url("/slow.zip"), target));
-        hold.Release();
 
         Assert.False(File.Exists(target));
         Assert.Equal(100, new FileInfo(target + ".part").Length);

@@ -147,7 +147,7 @@ public sealed class RequestTaskTests : NetTestBase
         var secrets = Table("phone", "13800000000", "code", "9911", "password", "p@ss", "newPassword", "n3w", "token", "t0k",
             "validateCode", "246810", "uniqueId", "u1d");
         const string blanked =
-            "{\"phone\":\"13800000000\",\"code\":\"\",\"password\":\"\",\"newPassword\":\"\",\"token\":\"\",\"validateCode\":\"\",\"uniqueId\":\"\"}";
+            "{\"phone\":\"138******00\",\"code\":\"\",\"password\":\"\",\"newPassword\":\"\",\"token\":\"\",\"validateCode\":\"\",\"uniqueId\":\"\"}";
 
         Run(new WebUtils().GetII(server.Url("/q"), secrets, _ => heard++, false, false));
         Run(new WebUtils().PostI(server.Url("/p"), secrets, _ => heard++, false, false));
@@ -162,10 +162,10 @@ public sealed class RequestTaskTests : NetTestBase
             e + "|||||" + server.Url("/q") + "||||" + blanked,
             e + "|||||" + server.Url("/p") + "|||||" + blanked,
             e + "|||||" + server.Url("/u") + "||||" + blanked,
-            e + "|||||" + server.Url("/g?tel=1&code=&token="),
+            e + "|||||" + server.Url("/g?tel=*&code=&token="),
         ], lines);
         var log = File.ReadAllText(ConfCore.LogPath);
-        foreach (var secret in new[] { "9911", "p@ss", "n3w", "t0k", "246810", "u1d" }) Assert.DoesNotContain(secret, log, StringComparison.Ordinal);
+        foreach (var secret in new[] { "9911", "p@ss", "n3w", "t0k", "246810", "u1d", "13800000000" }) Assert.DoesNotContain(secret, log, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -263,6 +263,29 @@ public sealed class RequestTaskTests : NetTestBase
         Assert.Equal(0, heard);
         Assert.Equal(["Request timeout", "Request timeout"], TipTexts);
         Assert.Contains("Request timeout|||||" + server.Url("/slow") + "||||{\"k\":\"v\"}", LogTexts());
+    }
+
+    [Theory]
+    [InlineData("endless", "Data Processing Error, see Download Handler error")]
+    [InlineData("never-answers", "Request timeout")]
+    [InlineData("hangs-after-headers", "Request timeout")]
+    [InlineData("hangs-after-half", "Request timeout")]
+    [InlineData("trickle", "Request timeout")]
+    public void A_hostile_server_ends_a_request_task_with_its_failure_tip_and_log_line(string kind, string error)
+    {
+        Host.Context.Settings.MaxAnswerBytes = 1 << 20;
+        Host.Context.Settings.RequestTimeoutSeconds = 5;
+        using var server = MisbehavingServer.Create(kind);
+        var heard = 0;
+
+        var task = Runner.Begin(new WebUtils().GetII(server.Url("/q"), Table("k", "v"), _ => heard++, false, false));
+        Await(() => server.Requests.Count == 1);
+        if (error == "Request timeout") Host.Advance(5.1);
+        Await(task);
+
+        Assert.Equal(0, heard);
+        Assert.Equal([error, error == "Request timeout" ? error : NetTips.ForFailure(error)], TipTexts);
+        Assert.Contains(error + "|||||" + server.Url("/q") + "||||{\"k\":\"v\"}", LogTexts());
     }
 
     [Fact]

@@ -101,11 +101,11 @@ public sealed class ArManagerTests : AppTestBase
         Directory.CreateDirectory(ConfCore.ResDir + book + "/mod");
         File.WriteAllText(ConfCore.ResDir + book + ".zip", "zip");
 
-        manager.OnBookClick(new SceneObject(button).transform, book);
+        manager.OnBookClick(new SceneObject(button).transform, new Kivo.Book.LumoBookModel { name = book });
 
         Assert.Equal(kept, File.Exists(ConfCore.ResDir + book + ".zip"));
         Assert.Equal(kept, Directory.Exists(ConfCore.ResDir + book));
-        manager.OnBookClick(new SceneObject("delete").transform, "缺少的书");
+        manager.OnBookClick(new SceneObject("delete").transform, new Kivo.Book.LumoBookModel { name = "缺少的书" });
     }
 
     [Theory]
@@ -119,7 +119,7 @@ public sealed class ArManagerTests : AppTestBase
         File.WriteAllText(ConfCore.CooDir + "uu", "user");
         Directory.CreateDirectory(ConfCore.ResDir + "a/b");
 
-        manager.OnBookClick(new SceneObject("delete").transform, name);
+        manager.OnBookClick(new SceneObject("delete").transform, new Kivo.Book.LumoBookModel { name = name });
 
         Assert.True(File.Exists(ConfCore.CooDir + "uu"));
         Assert.True(Directory.Exists(ConfCore.ResDir + "a/b"));

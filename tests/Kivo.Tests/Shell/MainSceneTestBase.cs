@@ -6,7 +6,8 @@ namespace Kivo.Tests.Shell;
 
 /// <summary>
 /// The app started on its real main scene, one frame run (so the frame and the main-scene manager have started),
-/// with a recording session service and the web views' state in place. The web-view scenes of the other modules
+/// with a recording session service and the web views' state in place, the privacy consent given and the automatic
+/// version check called off. The web-view scenes of the other modules
 /// stand as empty frames.
 /// </summary>
 public abstract class MainSceneTestBase : AppTestBase
@@ -20,9 +21,12 @@ public abstract class MainSceneTestBase : AppTestBase
         KivoScenes.Register();
         Host.RegisterScene(nameof(ScenceEnum.webview), _ => { });
         Host.RegisterScene(nameof(ScenceEnum.usercenterwebview), _ => { });
+        _ = App.Server;
+        File.WriteAllBytes(ConfCore.SugarDir + "/ag", []);
         Host.LoadScene("main");
         Host.RunFrame();
         App = App.Server;
+        EngineObject.FindObjectsOfType<Kivo.Version.UpdateVersionUiManager>(includeInactive: true).ToList().ForEach(u => u.CancelInvoke());
         Root = App.CommonUiManager!;
         Frame = Root.GetComponent<CommonUiManager>()!;
         Manager = Root.GetComponent<ArManager>()!;

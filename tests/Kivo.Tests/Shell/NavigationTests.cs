@@ -129,6 +129,7 @@ public sealed class NavigationTests : MainSceneTestBase
     [Fact]
     public void The_book_page_closes_the_readers_module()
     {
+        EngineObject.DestroyImmediate(Frame.MeModualUiGroup!.GetComponent<Kivo.Me.MeModualUiManager>());
         var me = Frame.MeModualUiGroup!.sceneObject.AddComponent<FakeMeModule>();
 
         Frame.ShowBook();

@@ -61,6 +61,23 @@ public class RecordFileTests
     }
 
     [Fact]
+    public void Temporary_files_a_crash_left_beside_a_record_are_removed_and_a_writer_s_current_one_is_kept()
+    {
+        using var dir = new TempDir();
+        var stale = Enumerable.Range(0, 3).Select(i => dir[$".uu.{i}0000000000000000000000000000000.tmp"]).ToList();
+        foreach (var file in stale)
+        {
+            File.WriteAllText(file, "{");
+            File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddHours(-1));
+        }
+        File.WriteAllText(dir[".uu.ffff.tmp"], "{");
+
+        Files.SerializeWriter(dir["uu"], Sample());
+
+        Assert.Equal([".uu.ffff.tmp", "uu"], dir.Listing());
+    }
+
+    [Fact]
     public void A_text_and_an_absent_object_round_trip()
     {
         using var dir = new TempDir();

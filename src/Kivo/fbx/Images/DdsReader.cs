@@ -20,7 +20,7 @@ public static class DdsReader
         int height = bytes[12] | (bytes[13] << 8);
         int width = bytes[16] | (bytes[17] << 8);
         bool dxt5 = bytes[87] == (byte)'5';
-        if (width == 0 || height == 0 || width > ImageDecoder.MaxDimension || height > ImageDecoder.MaxDimension)
+        if (!ImageDecoder.FitsBudget(width, height))
             return null;
         long size = DxtDecoder.DataSize(width, height, dxt5);
         if (bytes.Length - HeaderSize < size)

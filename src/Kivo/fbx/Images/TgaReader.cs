@@ -39,7 +39,7 @@ public static class TgaReader
             message = "TGA texture of type " + type + " is not supported; only true colour, plain or run-length coded";
             return null;
         }
-        if (width == 0 || height == 0 || width > ImageDecoder.MaxDimension || height > ImageDecoder.MaxDimension)
+        if (!ImageDecoder.FitsBudget(width, height))
         {
             message = "TGA texture of " + width + " x " + height + " pixels is refused";
             return null;

@@ -197,7 +197,7 @@ public sealed class ApiTwoS : BaseController
         var answer = error is null ? ApiJson.TryParse(text) : null;
         if (answer is null)
         {
-            var shown = error ?? "Unknown Error";
+            var shown = error ?? Engine.Networking.WebErrors.Unknown;
             App.Server.ShowTip(NetTips.ForFailure(shown), ConfCore.err, true);
             App.Server.Log(RequestLog.FormC(shown, CloudUrl));
             return null;

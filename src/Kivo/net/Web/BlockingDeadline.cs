@@ -7,15 +7,16 @@ namespace MainFrame.Web;
 internal sealed class BlockingDeadline : IDisposable
 {
     private readonly TimeSpan _stall;
-    private readonly CancellationTokenSource _overall = new();
-    private readonly CancellationTokenSource _stalled = new();
+    private readonly CancellationTokenSource _overall;
+    private readonly CancellationTokenSource _stalled;
     private readonly CancellationTokenSource _either;
 
-    public BlockingDeadline(TimeSpan stall, TimeSpan overall)
+    /// <summary>Both limits from now on <paramref name="clock"/> (the system's wall clock; a manual one in tests).</summary>
+    public BlockingDeadline(TimeSpan stall, TimeSpan overall, TimeProvider clock)
     {
         _stall = stall;
-        _overall.CancelAfter(overall);
-        _stalled.CancelAfter(stall);
+        _overall = new CancellationTokenSource(overall, clock);
+        _stalled = new CancellationTokenSource(stall, clock);
         _either = CancellationTokenSource.CreateLinkedTokenSource(_overall.Token, _stalled.Token);
     }
 

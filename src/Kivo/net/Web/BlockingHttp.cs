@@ -43,8 +43,11 @@ internal static class BlockingHttp
     public static BlockingDeadline Deadline(TimeSpan? overall = null)
     {
         var whole = Seconds(NetSettings.BlockingDeadlineSeconds);
-        return new BlockingDeadline(Seconds(NetSettings.BlockingTimeoutSeconds), overall is { } o && o < whole ? o : whole);
+        return new BlockingDeadline(Seconds(NetSettings.BlockingTimeoutSeconds), overall is { } o && o < whole ? o : whole, Clock);
     }
+
+    /// <summary>The wall clock the limits run on; tests give a manual one.</summary>
+    public static TimeProvider Clock { get; internal set; } = TimeProvider.System;
 
     /// <summary>The most bytes of one answer read into memory.</summary>
     public static long MaxAnswerBytes =>
@@ -136,6 +139,7 @@ internal static class BlockingHttp
 
     private static void Reset()
     {
+        Clock = TimeProvider.System;
         (HttpTransport Transport, RemoteCertificateValidationCallback Check)[] added;
         lock (Gate)
         {

@@ -1,3 +1,5 @@
+using Engine.Networking;
+
 namespace MainFrame.Web;
 
 /// <summary>The reader's tip for a failed request.</summary>
@@ -7,7 +9,7 @@ internal static class NetTips
 
     /// <summary>"请确保网络正常!" for an unknown failure or an unknown host; the error text itself otherwise.</summary>
     public static string ForFailure(string error) =>
-        error.Contains("Unknown Error", StringComparison.Ordinal) || error.Contains("Cannot resolve destination host", StringComparison.Ordinal)
+        error.Contains(WebErrors.Unknown, StringComparison.Ordinal) || error.Contains(WebErrors.CannotResolve, StringComparison.Ordinal)
             ? CheckNetwork
             : error;
 }

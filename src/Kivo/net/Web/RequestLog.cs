@@ -4,7 +4,8 @@ namespace MainFrame.Web;
 
 /// <summary>
 /// The log lines of failed requests. Credentials never reach the log: the values of the secret keys are written
-/// empty, in parameter tables and in the query of an address alike.
+/// empty, in parameter tables and in the query of an address alike. The reader's identity (open id, union id,
+/// user id, phone number) is masked: its first three and last two characters stay, enough to tell readers apart.
 /// </summary>
 internal static class RequestLog
 {
@@ -16,12 +17,17 @@ internal static class RequestLog
         "password", "newPassword", "token", "code", "validateCode", "uniqueId",
     };
 
+    private static readonly HashSet<string> Identities = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "openid", "unionid", "userId", "phone", "tel",
+    };
+
     /// <summary>The error, "|||||", the address, "||||" and the parameters; without parameters when they must stay out.</summary>
     public static string FormA(string error, string url, Dictionary<string, string> dic, bool hideParameters) =>
-        hideParameters ? FormC(error, url) : error + Bars5 + url + Bars4 + Parameters(dic);
+        hideParameters ? FormC(error, url) : error + Bars5 + BlankQuery(url) + Bars4 + Parameters(dic);
 
     /// <summary>The error, "|||||", the address, "|||||" and the parameters.</summary>
-    public static string FormB(string error, string url, Dictionary<string, string> dic) => error + Bars5 + url + Bars5 + Parameters(dic);
+    public static string FormB(string error, string url, Dictionary<string, string> dic) => error + Bars5 + BlankQuery(url) + Bars5 + Parameters(dic);
 
     /// <summary>The error, "|||||" and the address.</summary>
     public static string FormC(string error, string url) => error + Bars5 + BlankQuery(url);
@@ -30,7 +36,7 @@ internal static class RequestLog
     public static string Parameters(Dictionary<string, string> dic)
     {
         var shown = new Dictionary<string, string>(dic.Count);
-        foreach (var (key, value) in dic) shown[key] = Secrets.Contains(key) ? "" : value;
+        foreach (var (key, value) in dic) shown[key] = Shown(key, value);
         return TypeUtils.DictionaryToJsonString(shown);
     }
 
@@ -48,10 +54,17 @@ internal static class RequestLog
         {
             var eq = pair.IndexOf('=', StringComparison.Ordinal);
             var key = eq < 0 ? pair : pair[..eq];
-            return eq >= 0 && Secrets.Contains(Uri.UnescapeDataString(key)) ? key + "=" : pair;
+            return eq < 0 ? pair : key + "=" + Shown(Uri.UnescapeDataString(key), pair[(eq + 1)..]);
         });
         return url[..(at + 1)] + string.Join('&', pairs);
     }
+
+    /// <summary>The value as the log shows it: empty for a secret, masked for an identity, else as it is.</summary>
+    private static string Shown(string key, string value) =>
+        Secrets.Contains(key) ? "" : Identities.Contains(key) ? Mask(value) : value;
+
+    private static string Mask(string value) =>
+        value.Length <= 6 ? new string('*', value.Length) : value[..3] + new string('*', value.Length - 5) + value[^2..];
 
     private static IEnumerable<KeyValuePair<string, string>> QueryPairs(string url)
     {

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using ICSharpCode.SharpZipLib;
 using ICSharpCode.SharpZipLib.Zip;
 
 namespace Kivo.MyUtils.Compress;
@@ -48,9 +49,16 @@ public class ZipHelper
         {
             var target = ZipEntryPath.Resolve(staging.Root, entry.Name);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            using var input = zip.GetInputStream(entry);
             using var output = new FileStream(target, FileMode.Create, FileAccess.Write);
-            guard.Copy(input, output, entry.Size, entry.CompressedSize, entry.HasCrc ? entry.Crc : null);
+            try
+            {
+                using var input = zip.GetInputStream(entry);
+                guard.Copy(input, output, entry.Size, entry.CompressedSize, entry.HasCrc ? entry.Crc : null);
+            }
+            catch (Exception e) when (IsBadData(e))
+            {
+                throw UnpackGuard.DamagedArchive(e);
+            }
         }
         staging.Commit(overwrite: true);
     }
@@ -63,12 +71,16 @@ public class ZipHelper
         {
             return new ZipFile(stream, leaveOpen: false, ReadCodec());
         }
-        catch (Exception e) when (e is ZipException or EndOfStreamException or InvalidDataException)
+        catch (Exception e) when (e is ZipException or InvalidDataException || IsBadData(e))
         {
             stream.Dispose();
             throw UnpackGuard.DamagedArchive(e);
         }
     }
+
+    /// <summary>What the zip library throws for data it cannot decode (some of it from its own index checks).</summary>
+    private static bool IsBadData(Exception e) =>
+        e is StreamDecodingException or ValueOutOfRangeException or EndOfStreamException or IndexOutOfRangeException or ArgumentOutOfRangeException;
 
     /// <summary>
     /// Packs the files <paramref name="filenameToZip"/> into the archive <paramref name="Zipedfiledname"/> (a Windows

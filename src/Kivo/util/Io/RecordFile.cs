@@ -7,8 +7,9 @@ namespace Frame.VuskCore.Io;
 /// <summary>
 /// The record file format: one JSON object {"record":"kivo","version":1,"type":name,"data":value}.
 /// Only texts and classes marked with <see cref="RecordFileAttribute"/> can be stored or built; a file is
-/// read back only into the type it was written from. Files are written to a temporary file beside the
-/// target and renamed into place, readable by the owner only.
+/// read back only into the type it was written from. Files are written to a temporary file of their own name beside
+/// the target and renamed into place, readable by the owner only; temporary files a crash left beside a record are
+/// removed the first time this process writes or reads it.
 /// </summary>
 internal static class RecordFile
 {
@@ -18,6 +19,8 @@ internal static class RecordFile
     private const long MaxBytes = 16 * 1024 * 1024;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(5);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> Swept = new();
 
     private static readonly JsonSerializerSettings Settings = new()
     {
@@ -45,7 +48,8 @@ internal static class RecordFile
         var bytes = Utf8.GetBytes(record.ToString(Formatting.None));
 
         var full = Path.GetFullPath(path);
-        var temp = Path.Combine(Path.GetDirectoryName(full) ?? ".", "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        SweepOnce(full);
+        var temp = Path.Combine(Path.GetDirectoryName(full) ?? ".", TempPrefix(full) + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
             using (var stream = new FileStream(temp, CreateOptions()))
@@ -66,6 +70,7 @@ internal static class RecordFile
     {
         ArgumentNullException.ThrowIfNull(path);
         var expected = TypeName(typeof(T));
+        SweepOnce(Path.GetFullPath(path));
         byte[] bytes;
         using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
         {
@@ -130,6 +135,27 @@ internal static class RecordFile
         if (!OperatingSystem.IsWindows())
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         return options;
+    }
+
+    private static string TempPrefix(string full) => "." + Path.GetFileName(full) + ".";
+
+    /// <summary>Removes the stale temporary files of one record, once per process.</summary>
+    private static void SweepOnce(string full)
+    {
+        if (!Swept.TryAdd(full, true)) return;
+        var folder = Path.GetDirectoryName(full);
+        if (folder is null || !Directory.Exists(folder)) return;
+        var before = DateTime.UtcNow - StaleAfter;
+        try
+        {
+            foreach (var stale in Directory.EnumerateFiles(folder, TempPrefix(full) + "*.tmp"))
+            {
+                if (File.GetLastWriteTimeUtc(stale) < before) TryDelete(stale);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     private static InvalidDataException Corrupt(string path, string why) => new($"Record file '{path}' cannot be read: {why}.");

@@ -69,7 +69,7 @@ public class AutoLoadImgFromNet : BaseController
         yield return request.SendWebRequest();
         if (request.result == WebRequestResult.ConnectionError)
         {
-            Fail(request.error ?? "Unknown Error");
+            Fail(request.error ?? Engine.Networking.WebErrors.Unknown);
             yield break;
         }
         Texture2D? tex = null;
