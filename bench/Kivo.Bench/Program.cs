@@ -9,6 +9,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["ui"] = UiBench.Run,
         [StartupBench.Mode] = StartupBench.Run,
+        [ServerLoadBench.Mode] = ServerLoadBench.Run,
         [FbxParseBench.Mode] = FbxParseBench.Run,
         [FbxParseBench.MeasureMode] = a => FbxParseBench.Measure(a[0]),
         [FbxImportBench.Mode] = FbxImportBench.Run,
