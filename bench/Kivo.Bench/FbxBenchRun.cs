@@ -6,7 +6,7 @@ using Kivo.FbxGen;
 namespace Kivo.Bench;
 
 /// <summary>
-/// What the importer benches share: the two generated files (made into a temp folder when missing), each
+/// What the importer benches share: the three generated files (made into a temp folder when missing), each
 /// measured in a fresh process so that the peak working set is the measured work's own, and the line format.
 /// </summary>
 internal static class FbxBenchRun
@@ -17,9 +17,10 @@ internal static class FbxBenchRun
         var folder = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "kivo-bench");
         var large = FbxMeshGenerator.EnsureFile(Path.Combine(folder, "large.fbx"), o => FbxMeshGenerator.WriteLargeMesh(o));
         var many = FbxMeshGenerator.EnsureFile(Path.Combine(folder, "many.fbx"), o => FbxMeshGenerator.WriteManyMeshes(o));
+        var spheres = FbxMeshGenerator.EnsureFile(Path.Combine(folder, "spheres.fbx"), o => FbxMeshGenerator.WriteSpheres(o));
         Console.WriteLine(header);
         int rc = 0;
-        foreach (var file in (string[])[large, many])
+        foreach (var file in (string[])[large, spheres, many])
             rc |= MeasureInChild(file, measureMode);
         return rc;
     }
@@ -43,7 +44,9 @@ internal static class FbxBenchRun
     {
         var self = Environment.GetCommandLineArgs()[0];
         var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
-        if (self.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
+        // Under the dotnet host the program is its dll; the app host runs itself.
+        bool host = Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
+        if (host && self.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
             start.ArgumentList.Add(self);
         start.ArgumentList.Add(measureMode);
         start.ArgumentList.Add(file);

@@ -8,8 +8,9 @@ namespace Kivo.Bench;
 
 /// <summary>
 /// "fbx-import": the whole import (read, parse on AsyncThread workers, hierarchy, transforms, engine meshes,
-/// mesh components with their slots) of a generated large mesh file (about 150 MB) and of a file of 500 small
-/// meshes, on a headless engine with frames stepped back to back. The files are generated into a temp folder
+/// mesh components with their slots) of a generated large mesh file (about 150 MB), of 24 spheres written
+/// as exporters other than the SDK write them (about 82 MB) and of a file of 500 small meshes, on a headless
+/// engine with frames stepped back to back. The files are generated into a temp folder
 /// when missing; each file is imported in a fresh process so that the peak working set is the import's own.
 /// Goals: at least 100 MB/s for the large file, peak working set under 4× its size, 500 meshes under 1 s.
 /// </summary>

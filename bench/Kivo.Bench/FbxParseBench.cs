@@ -6,7 +6,8 @@ namespace Kivo.Bench;
 
 /// <summary>
 /// "fbx-parse": times the parse stages of the importer (read, models and geometries on AsyncThread
-/// workers) on a generated large mesh file (about 150 MB) and on a file of 500 small meshes. The files are
+/// workers) on a generated large mesh file (about 150 MB), on 24 spheres (about 82 MB) and on a file of 500
+/// small meshes. The files are
 /// generated into a temp folder when missing; each file is then measured in a fresh process so that the
 /// peak working set is the parse's own.
 /// </summary>

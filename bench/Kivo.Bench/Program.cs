@@ -10,6 +10,7 @@ public static class Program
         ["ui"] = UiBench.Run,
         [StartupBench.Mode] = StartupBench.Run,
         [ServerLoadBench.Mode] = ServerLoadBench.Run,
+        ["tracker"] = TrackerBench.Run,
         [FbxParseBench.Mode] = FbxParseBench.Run,
         [FbxParseBench.MeasureMode] = a => FbxParseBench.Measure(a[0]),
         [FbxImportBench.Mode] = FbxImportBench.Run,

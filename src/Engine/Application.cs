@@ -13,6 +13,13 @@ public static class Application
 
     public static bool isPlaying => true;
 
+    /// <summary>Raised on the main thread when the system could not open an address given to <see cref="OpenURL"/>.</summary>
+    public static event Action<Uri>? urlOpenFailed
+    {
+        add => State.urlOpenFailed += value;
+        remove => State.urlOpenFailed -= value;
+    }
+
     /// <summary>Frames a second the app asks for; -1 (or 0) leaves the host's own rate. The window honours it.</summary>
     public static int targetFrameRate
     {

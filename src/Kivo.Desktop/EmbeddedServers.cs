@@ -33,15 +33,24 @@ public sealed class EmbeddedServers : IDisposable
     /// <summary>The folder of page pictures the embedded server wrote, or null when none runs.</summary>
     public string? SampleContentFolder => _host?.SampleContentFolder;
 
+    /// <summary>
+    /// Reads "Servers:Embedded" (true or false; default true, and false whenever "Servers:MainSite" is given) and
+    /// "SampleServer:ContentRoot" (the model packages' folder); a bad value throws <see cref="Engine.SettingsException"/>.
+    /// </summary>
+    public static (bool Embedded, string? ContentRoot) ReadSettings(IConfiguration config)
+    {
+        var r = new Engine.SettingsReader(config);
+        var embedded = r.Flag("Servers:Embedded", true) && r.Value("Servers:MainSite") is null;
+        return (embedded, r.Value("SampleServer:ContentRoot") is null ? null : r.Folder("SampleServer:ContentRoot", ""));
+    }
+
     public static EmbeddedServers Start(IConfiguration config)
     {
-        if (!string.IsNullOrWhiteSpace(config["Servers:MainSite"]) ||
-            string.Equals(config["Servers:Embedded"], "false", StringComparison.OrdinalIgnoreCase))
-            return new EmbeddedServers(config, null, null);
+        var (embedded, content) = ReadSettings(config);
+        if (!embedded) return new EmbeddedServers(config, null, null);
 
         var options = new SampleServerOptions { WriteSampleContent = false };
-        var content = config["SampleServer:ContentRoot"];
-        if (!string.IsNullOrWhiteSpace(content)) options.ContentRoot = Path.GetFullPath(content);
+        if (content is not null) options.ContentRoot = content;
         var host = SampleServerHost.Start(options);
         var pictures = host.WriteSampleContentAsync();
         var addresses = new Dictionary<string, string?>

@@ -51,7 +51,8 @@ public static class Program
         }
         catch (Exception e) when (e is FormatException or InvalidDataException)
         {
-            return Refuse("the settings cannot be read: " + e.Message, ExitCodes.BadSetting);
+            var detail = e.InnerException is { } inner ? $" ({inner.Message})" : "";
+            return Refuse("the settings cannot be read: " + e.Message + detail, ExitCodes.BadSetting);
         }
 
         if (!start.Headless && !DisplayCheck.IsAvailable(out var reason))
@@ -113,6 +114,7 @@ public static class Program
     private static void CheckSettings(IConfiguration config)
     {
         ReadEngineSettings(config);
+        EmbeddedServers.ReadSettings(config);
         DeviceSettings.From(config);
         WeChatSettings.From(config);
         ConfCore.Configure(config);
@@ -179,7 +181,8 @@ public static class Program
             return Refuse($"there is no scene \"{start.Scene}\"; the scenes are {MainScene.Name}, {string.Join(", ", SampleScenes.Names)}" +
                           (start.Scene == MevdoDemoScene.Name ? " (the importer's demo opens with --fbx-demo FILE)." : "."), ExitCodes.UnknownScene);
         }
-        Devices.Install(host.Context, new DeviceSettings { PictureFolder = EmbeddedServers.DefaultPictureFolder }.Read(config));
+        var devices = Devices.Install(host.Context, new DeviceSettings { PictureFolder = EmbeddedServers.DefaultPictureFolder }.Read(config));
+        devices.texts = AppPanelTexts.Chinese;
         DesktopWeChatInterface.Install(host.Context, WeChatSettings.From(config));
         KivoModules.Install();
         if (!App.TryStart(out var error)) return Refuse(error ?? "the app cannot start.", ExitCodes.DataFolder);

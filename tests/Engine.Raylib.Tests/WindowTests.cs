@@ -67,6 +67,28 @@ public sealed class WindowTests
         Assert.True(Screen.width > Screen.height, $"landscape window: {Screen.width} x {Screen.height}");
     }
 
+    [WindowFact]
+    public void A_window_larger_than_the_screen_fits_it_and_a_turned_window_stays_on_the_screen()
+    {
+        var settings = new EngineSettings { ConsoleLog = false, DataPath = HeadlessHost.TemporaryDataPath(), WindowWidth = 3000, WindowHeight = 6000 };
+        using var host = new RaylibHost(settings);
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        var (sw, sh) = (Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+        host.Run(1);
+        var (w, h) = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        Assert.True(w <= sw && h <= sh, $"{w} x {h} on a {sw} x {sh} screen");
+        Assert.Equal(2.0, (double)h / w, 2);
+
+        Raylib_cs.Raylib.SetWindowSize(sh / 2, sh * 9 / 10);
+        Raylib_cs.Raylib.SetWindowPosition(sw - sh / 2, 0);
+        host.Run(1);
+        Screen.orientation = ScreenOrientation.LandscapeLeft;
+        host.Run(3);
+        var at = Raylib_cs.Raylib.GetWindowPosition();
+        Assert.True(Screen.width > Screen.height);
+        Assert.True(at.X >= 0 && at.X + Raylib_cs.Raylib.GetScreenWidth() <= sw, $"window at {at.X}, {Raylib_cs.Raylib.GetScreenWidth()} wide, on a {sw} wide screen");
+    }
+
     private static void Quad(Vector3 at, Material material)
     {
         var o = new SceneObject("quad");

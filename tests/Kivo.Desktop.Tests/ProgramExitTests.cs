@@ -19,6 +19,7 @@ public sealed class ProgramExitTests : IDisposable
         { ["--Device:Tracker:Threshold", "0,9"], 2, "kivo: the setting Device:Tracker:Threshold must be a number" },
         { ["--BlockingRequestTimeoutSeconds", "-1"], 2, "kivo: the setting BlockingRequestTimeoutSeconds must be" },
         { ["--Servers:MainSite", "ftp://books.example.org/"], 2, "kivo: the setting Servers:MainSite must be an absolute http or https address" },
+        { ["--Servers:Embedded", "no"], 2, "kivo: the setting Servers:Embedded must be true or false, got \"no\"." },
         { ["--frames", "3", "--scene", "nope"], 4, "kivo: there is no scene \"nope\"; the scenes are main, demo, test, devices, fbx-demo." },
     };
 

@@ -91,7 +91,11 @@ internal sealed partial class ProgramProcess : IDisposable
     }
 
     /// <summary>Sends a POSIX signal to the program.</summary>
-    public void Signal(int signal) => Assert.Equal(0, kill(_process.Id, signal));
+    public void Signal(int signal)
+    {
+        Assert.False(_process.HasExited, "the program ended before the signal; it printed:\n" + Stderr);
+        Assert.Equal(0, kill(_process.Id, signal));
+    }
 
     /// <summary>Waits for the program's end and returns its exit code.</summary>
     public int WaitForExit()

@@ -40,6 +40,21 @@ public sealed class StopSignalTests : IDisposable
         Assert.Equal(code, program.WaitForExit());
     }
 
+    [DisplayTheory]
+    [InlineData(SigInt, 130)]
+    [InlineData(SigTerm, 143)]
+    public async Task In_the_window_a_signal_ends_the_frame_loop_as_closing_the_window_does(int signal, int code)
+    {
+        using var program = ProgramProcess.Start(["--DataPath", _data]);
+        var url = program.WaitForLine("kivo: sample server on ").Split(' ')[4];
+
+        program.Signal(signal);
+
+        Assert.Equal(code, program.WaitForExit());
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        await Assert.ThrowsAnyAsync<HttpRequestException>(() => http.GetAsync(url + "ar-apk/app.txt"));
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);

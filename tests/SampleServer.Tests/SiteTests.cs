@@ -104,7 +104,7 @@ public sealed class SiteTests : IDisposable
             Assert.Equal(-1, b.Name.IndexOfAny([.. Path.GetInvalidFileNameChars(), '\\', ':', '*', '?', '"', '<', '>', '|']));
             Assert.Equal(b.Name.Trim(), b.Name);
         });
-        Assert.All(c.Books.Where(b => !b.BookId.StartsWith("11", StringComparison.Ordinal)), b =>
+        Assert.All(c.Books.Where(b => !b.IsSeries), b =>
         {
             Assert.All(new[] { 1, 2, 3 }, kind => Assert.Contains(b.WebResources, w => w.Kind == kind));
             Assert.NotEmpty(b.ArItems);

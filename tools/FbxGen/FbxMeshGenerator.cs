@@ -59,6 +59,35 @@ public static class FbxMeshGenerator
         writer.Finish();
     }
 
+    /// <summary>
+    /// <paramref name="count"/> spheres as an exporter other than the SDK writes them: arrays wrapped over
+    /// lines, connections without comment lines. Each sphere has <paramref name="bands"/> bands of
+    /// <paramref name="segments"/> polygons (triangles at the poles, quads between), each band with its own two
+    /// rows of control points, a normal per corner, indexed texture coordinates and four materials in groups of
+    /// bands; every sphere model takes all four materials. The defaults make the 24 spheres of 24,642 control
+    /// points and 24,200 triangles each (580,800 triangles) in about 84 MB.
+    /// </summary>
+    public static void WriteSpheres(TextWriter output, int count = 24, int segments = 110, int bands = 111, int materials = 4)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var writer = new FbxWriter(output, "7.4.0", ExporterWrap) { ConnectionComments = false };
+        var sphere = Sphere(segments, bands, materials);
+        for (int m = 0; m < materials; m++)
+            writer.Material(3000 + m, "Paint" + m, new Vector3(0.25f * m, 0.5f, 1 - 0.25f * m));
+        for (int i = 0; i < count; i++)
+        {
+            long geometry = 1000 + i, model = 2000 + i;
+            var name = "Sphere" + i.ToString(CultureInfo.InvariantCulture);
+            writer.Geometry(geometry, sphere, name);
+            writer.Model(model, name, translation: new Vector3(i % 6 * 300, 0, i / 6 * 300), scaling: Vector3.One);
+            writer.Connect("Model::" + name, "Model::RootNode", model, 0);
+            writer.Connect("Geometry::" + name, "Model::" + name, geometry, model);
+            for (int m = 0; m < materials; m++)
+                writer.Connect("Material::Paint" + m, "Model::" + name, 3000 + m, model);
+        }
+        writer.Finish();
+    }
+
     /// <summary>Writes a generated file unless it already exists; answers its path.</summary>
     public static string EnsureFile(string path, Action<TextWriter> write)
     {
@@ -102,6 +131,70 @@ public static class FbxMeshGenerator
             Uv = [0, 0, 1, 0, 1, 1, 0, 1],
             UvIndex = uvIndex.ToArray(),
             Materials = [0],
+        };
+    }
+
+    /// <summary>A sphere of radius 100 in bands, numbers written in full.</summary>
+    private static FbxMeshData Sphere(int segments, int bands, int materials)
+    {
+        int row = segments + 1;
+        var vertices = new float[bands * 2 * row * 3];
+        var pointNormals = new Vector3[bands * 2 * row];
+        var uv = new float[bands * 2 * row * 2];
+        for (int b = 0; b < bands; b++)
+        {
+            for (int r = 0; r < 2; r++)
+            {
+                float latitude = MathF.PI * (b + r) / bands;
+                for (int i = 0; i < row; i++)
+                {
+                    float longitude = 2 * MathF.PI * i / segments;
+                    int p = (2 * b + r) * row + i;
+                    var n = new Vector3(MathF.Sin(latitude) * MathF.Cos(longitude), MathF.Cos(latitude),
+                        MathF.Sin(latitude) * MathF.Sin(longitude));
+                    pointNormals[p] = n;
+                    vertices[3 * p] = 100 * n.X;
+                    vertices[3 * p + 1] = 100 * n.Y;
+                    vertices[3 * p + 2] = 100 * n.Z;
+                    uv[2 * p] = (float)i / segments;
+                    uv[2 * p + 1] = 1 - (float)(b + r) / bands;
+                }
+            }
+        }
+        var polygons = new List<int>(bands * segments * 4);
+        var materialNumbers = new List<int>(bands * segments);
+        for (int b = 0; b < bands; b++)
+        {
+            int top = 2 * b * row, bottom = top + row;
+            for (int i = 0; i < segments; i++)
+            {
+                if (b == 0)
+                    polygons.AddRange([top + i, bottom + i + 1, ~(bottom + i)]);
+                else if (b == bands - 1)
+                    polygons.AddRange([top + i, top + i + 1, ~(bottom + i)]);
+                else
+                    polygons.AddRange([top + i, top + i + 1, bottom + i + 1, ~(bottom + i)]);
+                materialNumbers.Add(b * materials / bands);
+            }
+        }
+        var corners = new int[polygons.Count];
+        var normals = new float[polygons.Count * 3];
+        for (int k = 0; k < polygons.Count; k++)
+        {
+            int p = polygons[k] < 0 ? ~polygons[k] : polygons[k];
+            corners[k] = p;
+            normals[3 * k] = pointNormals[p].X;
+            normals[3 * k + 1] = pointNormals[p].Y;
+            normals[3 * k + 2] = pointNormals[p].Z;
+        }
+        return new FbxMeshData
+        {
+            Vertices = vertices,
+            PolygonVertexIndex = polygons.ToArray(),
+            Normals = normals,
+            Uv = uv,
+            UvIndex = corners,
+            Materials = materialNumbers.ToArray(),
         };
     }
 

@@ -16,6 +16,9 @@ public sealed class FbxWriter
     private readonly int _wrap;
     private bool _finished;
 
+    /// <summary>Writes each connection without the comment line above it, as exporters other than the SDK do.</summary>
+    public bool ConnectionComments { get; init; } = true;
+
     /// <param name="output">Receives the text.</param>
     /// <param name="version">Written into the first line, e.g. "7.4.0".</param>
     /// <param name="wrapColumn">Array data lines are cut every so many characters; 0 keeps each on one line.</param>
@@ -160,8 +163,11 @@ public sealed class FbxWriter
         Line("Connections:  {");
         for (int i = 0; i < _connections.Count; i += 2)
         {
-            Line("\t");
-            Line("\t" + _connections[i]);
+            if (ConnectionComments)
+            {
+                Line("\t");
+                Line("\t" + _connections[i]);
+            }
             Line("\t" + _connections[i + 1]);
         }
         Line("}");

@@ -12,8 +12,10 @@ namespace Engine.Device;
 /// </summary>
 public sealed class DevicePanels
 {
-    public const string OkLabel = "OK";
-    public const string CancelLabel = "Cancel";
+    /// <summary>Canvas orders: the text-field box over everything, the web view, then the tracker overlay below it.</summary>
+    public const int PromptSortingOrder = 1000;
+    public const int OverlaySortingOrder = 850;
+
     public const string OverlayHeading = "tracker — 1-9 found, 0 lost";
 
     private readonly EngineContext _ctx;
@@ -72,7 +74,7 @@ public sealed class DevicePanels
     private void BuildPrompt()
     {
         var u = Unit();
-        _promptRoot = PanelKit.Root("Device Prompt", 1000);
+        _promptRoot = PanelKit.Root("Device Prompt", PromptSortingOrder);
         var shade = DefaultControls.CreateImage(_promptRoot, "Shade");
         shade.color = PanelKit.Shade;
         DefaultControls.Stretch(shade.rectTransform);
@@ -100,8 +102,8 @@ public sealed class DevicePanels
         row.anchoredPosition = new Vector2(0f, u * 0.4f);
         var layout = PanelKit.Row(row, u / 2, u);
         layout.childAlignment = TextAnchor.MiddleCenter;
-        cancelButton = PanelKit.Button(row, "Cancel", CancelLabel, u, u * 7f, PanelKit.Light, PanelKit.Ink, () => _shownPrompt?.Cancel());
-        okButton = PanelKit.Button(row, "OK", OkLabel, u, u * 7f, PanelKit.Bar, PanelKit.Light, () => _shownPrompt?.Submit());
+        cancelButton = PanelKit.Button(row, "Cancel", _devices.texts.Cancel, u, u * 7f, PanelKit.Light, PanelKit.Ink, () => _shownPrompt?.Cancel());
+        okButton = PanelKit.Button(row, "OK", _devices.texts.Ok, u, u * 7f, PanelKit.Bar, PanelKit.Light, () => _shownPrompt?.Submit());
     }
 
     private void SyncOverlay()
@@ -127,7 +129,8 @@ public sealed class DevicePanels
     private void BuildOverlay()
     {
         var u = Unit();
-        _overlayRoot = PanelKit.Root("Tracker Overlay", 950);
+        // Below the web view (900): a developer overlay never covers the page a reader looks at.
+        _overlayRoot = PanelKit.Root("Tracker Overlay", OverlaySortingOrder);
         var back = DefaultControls.CreateImage(_overlayRoot, "Back");
         back.color = PanelKit.Shade;
         back.raycastTarget = false;

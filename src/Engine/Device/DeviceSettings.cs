@@ -11,7 +11,7 @@ namespace Engine.Device;
 /// <item><term>Device:DebugKeys</term><description>the desktop device keys act; default true</description></item>
 /// <item><term>Device:Panels</term><description>the desktop panels are built with the UI controls; default true</description></item>
 /// <item><term>Device:CameraPermission</term><description>"granted" or "denied"; default granted</description></item>
-/// <item><term>Device:Tracker:Threshold</term><description>lowest match score that counts as seen, -1 to 1; default 0.8</description></item>
+/// <item><term>Device:Tracker:Threshold</term><description>lowest match score that counts as seen, 0 to 1; default 0.8</description></item>
 /// <item><term>Device:Tracker:FoundFrames, Device:Tracker:LostFrames</term><description>frames in a row, 1 to 10000; default 3 and 8</description></item>
 /// </list>
 /// </summary>
@@ -32,7 +32,7 @@ public sealed class DeviceSettings
     /// <summary>Whether the desktop panels (web view, text fields, tracker overlay) are built with the UI controls.</summary>
     public bool Panels { get; set; } = true;
 
-    /// <summary>Lowest match score (normalised correlation, -1..1) that counts as "the page is seen".</summary>
+    /// <summary>Lowest match score (0..1, see <see cref="PageMatch"/>) that counts as "the page is seen".</summary>
     public float TrackerThreshold { get; set; } = 0.8f;
 
     /// <summary>Frames in a row above the threshold before a target is found.</summary>
@@ -53,7 +53,7 @@ public sealed class DeviceSettings
         DebugKeys = r.Flag("Device:DebugKeys", DebugKeys);
         Panels = r.Flag("Device:Panels", Panels);
         CameraPermissionDenied = r.Choice("Device:CameraPermission", CameraPermissionDenied ? "denied" : "granted", "granted", "denied") == "denied";
-        TrackerThreshold = (float)r.Number("Device:Tracker:Threshold", TrackerThreshold, -1, 1);
+        TrackerThreshold = (float)r.Number("Device:Tracker:Threshold", TrackerThreshold, 0, 1);
         TrackerFoundFrames = r.Integer("Device:Tracker:FoundFrames", TrackerFoundFrames, 1, 10000);
         TrackerLostFrames = r.Integer("Device:Tracker:LostFrames", TrackerLostFrames, 1, 10000);
         return this;

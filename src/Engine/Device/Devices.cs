@@ -16,6 +16,7 @@ public sealed class Devices
     private readonly EngineContext _ctx;
     private readonly List<TextPrompt> _prompts = new();
     private ISecureStore? _secureStore;
+    private PanelTexts _texts = PanelTexts.English;
 
     private Devices(EngineContext ctx)
     {
@@ -64,7 +65,19 @@ public sealed class Devices
     }
 
     /// <summary>The desktop's "scanned text" field (F8): its text is the next QR decode result.</summary>
-    public TextPrompt scannedText { get; } = new("scanned text");
+    public TextPrompt scannedText { get; } = new(PanelTexts.English.ScannedText);
+
+    /// <summary>The words of the panels a reader sees; setting them also retitles the scanned-text field.</summary>
+    public PanelTexts texts
+    {
+        get => _texts;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _texts = value;
+            scannedText.title = value.ScannedText;
+        }
+    }
 
     /// <summary>The desktop text fields the panels show and the keyboard edits: the scanned text, then those added.</summary>
     public IReadOnlyList<TextPrompt> prompts => _prompts;

@@ -16,6 +16,7 @@ internal static partial class HtmlText
     {
         var baseUri = new Uri(url);
         html = Comments().Replace(html, " ");
+        html = Declarations().Replace(html, " ");
         var titleMatch = Title().Match(html);
         var title = titleMatch.Success ? Clean(Decode(titleMatch.Groups[1].Value)) : "";
         html = Hidden().Replace(html, " ");
@@ -93,6 +94,10 @@ internal static partial class HtmlText
 
     [GeneratedRegex(@"<!--.*?-->", RegexOptions.Singleline)]
     private static partial Regex Comments();
+
+    /// <summary>"&lt;!DOCTYPE html&gt;", "&lt;![CDATA[…" starts and "&lt;?xml …?&gt;": not text.</summary>
+    [GeneratedRegex(@"<[!?][^>]*>", RegexOptions.Singleline)]
+    private static partial Regex Declarations();
 
     [GeneratedRegex(@"<title[^>]*>(.*?)</title\s*>", RegexOptions.Singleline | RegexOptions.IgnoreCase)]
     private static partial Regex Title();

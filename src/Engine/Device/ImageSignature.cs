@@ -1,10 +1,8 @@
-using System.Numerics;
-
 namespace Engine.Device;
 
 /// <summary>
-/// What the tracker compares: a 32 × 32 grey thumbnail of a picture's content (plain borders trimmed),
-/// normalised to zero mean and unit variance, and a 64-bit average hash of it for a cheap pre-filter.
+/// Whether a picture has anything to track: a 32 × 32 grey thumbnail of its content (plain borders trimmed),
+/// normalised to zero mean and unit variance; none for a picture too small or too plain.
 /// </summary>
 internal sealed class ImageSignature
 {
@@ -13,15 +11,12 @@ internal sealed class ImageSignature
     private const float FlatDeviation = 2f;
     private const int BorderTolerance = 10;
 
-    private ImageSignature(float[] thumbnail, ulong hash)
+    private ImageSignature(float[] thumbnail)
     {
         this.thumbnail = thumbnail;
-        this.hash = hash;
     }
 
     public float[] thumbnail { get; }
-
-    public ulong hash { get; }
 
     /// <summary>The signature of a picture; null when it is too small or has no detail to track.</summary>
     public static ImageSignature? Compute(Color32[] pixels, int width, int height)
@@ -40,18 +35,8 @@ internal sealed class ImageSignature
         var deviation = MathF.Sqrt(variance / thumb.Length);
         if (deviation < FlatDeviation) return null;
         for (var i = 0; i < thumb.Length; i++) thumb[i] = (thumb[i] - mean) / deviation;
-        return new ImageSignature(thumb, Hash(thumb));
+        return new ImageSignature(thumb);
     }
-
-    /// <summary>Normalised correlation of two thumbnails, -1 to 1 (1: the same picture).</summary>
-    public static float Score(ImageSignature a, ImageSignature b)
-    {
-        var sum = 0f;
-        for (var i = 0; i < a.thumbnail.Length; i++) sum += a.thumbnail[i] * b.thumbnail[i];
-        return sum / a.thumbnail.Length;
-    }
-
-    public static int Distance(ImageSignature a, ImageSignature b) => BitOperations.PopCount(a.hash ^ b.hash);
 
     /// <summary>Box-averaged grey values on a <paramref name="gw"/> × <paramref name="gh"/> grid.</summary>
     private static float[] GreyGrid(Color32[] px, int w, int h, int gw, int gh)
@@ -133,24 +118,5 @@ internal sealed class ImageSignature
             }
         }
         return t;
-    }
-
-    /// <summary>One bit per 4 × 4 block: set when the block is brighter than the picture's mean.</summary>
-    private static ulong Hash(float[] t)
-    {
-        ulong h = 0;
-        for (var by = 0; by < 8; by++)
-        {
-            for (var bx = 0; bx < 8; bx++)
-            {
-                var s = 0f;
-                for (var y = 0; y < 4; y++)
-                {
-                    for (var x = 0; x < 4; x++) s += t[(by * 4 + y) * Size + bx * 4 + x];
-                }
-                if (s > 0f) h |= 1UL << (by * 8 + bx);
-            }
-        }
-        return h;
     }
 }

@@ -15,6 +15,7 @@ public sealed class ImageTarget
     private const int MaxText = 4096;
     private const int MaxImageBytes = 64 << 20;
     private static int _nextId;
+    private PageFeatures? _features;
 
     private ImageTarget(ImageTargetParameters p, ImageSignature signature)
     {
@@ -46,6 +47,9 @@ public sealed class ImageTarget
     public float aspect => (float)image.height / image.width;
 
     internal ImageSignature signature { get; }
+
+    /// <summary>The picture's local features, computed when the target is first compared.</summary>
+    internal PageFeatures features => _features ??= PageFeatures.Compute(image.pixels, image.width, image.height, PageFeatures.TargetSide);
 
     /// <summary>The tracker the target is loaded into, if any.</summary>
     public ImageTracker? tracker { get; internal set; }

@@ -3,11 +3,14 @@ using System.Numerics;
 namespace Engine.Device;
 
 /// <summary>
-/// Finds printed pages in camera pictures. Each new picture of <see cref="camera"/> is turned into a grey
-/// thumbnail and compared with every loaded target (an average hash first, then the normalised correlation).
+/// Finds printed pages in camera pictures. Each new picture of <see cref="camera"/> is compared with every loaded
+/// target by local features (<see cref="PageFeatures"/>) and the homography they agree on (<see cref="PageMatch"/>),
+/// which also gives the page's place in the picture (<see cref="CornersOf"/>); a still picture is compared once.
 /// A target is found after <see cref="foundFrames"/> pictures in a row scoring at least <see cref="threshold"/>
-/// and lost after <see cref="lostFrames"/> in a row below it; one target is found at a time. While found, its
-/// behaviour gets a pose every frame: the page upright before the camera, or the virtual desk's pose.
+/// and lost after <see cref="lostFrames"/> in a row below it; one target is found at a time, and another that
+/// scores clearly more (by <see cref="takeoverMargin"/>) for <see cref="foundFrames"/> pictures takes over: the old
+/// one is lost, the new one found. While found, its behaviour gets a pose every frame: the page upright before
+/// the camera, or the virtual desk's pose.
 /// Loading and unloading answer in a later frame. A forced target (keys 1–9) stays found until 0 is pressed.
 /// </summary>
 public sealed class ImageTracker : ScriptBehaviour
@@ -20,6 +23,8 @@ public sealed class ImageTracker : ScriptBehaviour
     private int _lastCameraFrame = -1;
     private int _foundFrame = -1;
     private ArSession? _session;
+    private ulong? _lastPrint;
+    private PageFeatures? _lastFrame;
 
     public ImageTracker()
     {
@@ -42,8 +47,8 @@ public sealed class ImageTracker : ScriptBehaviour
 
     public int lostFrames { get; set; }
 
-    /// <summary>Average-hash bits that may differ before a comparison is skipped.</summary>
-    public int maxHashDistance { get; set; } = 24;
+    /// <summary>How much more than the found target another must score to take over from it.</summary>
+    public float takeoverMargin { get; set; } = 0.1f;
 
     /// <summary>False after <see cref="StopTracking"/> and while the AR engine is paused.</summary>
     public bool isTracking => !_stopped && !ArEngine.IsPaused(_ctx) && isActiveAndEnabled;
@@ -104,6 +109,14 @@ public sealed class ImageTracker : ScriptBehaviour
     /// <summary>The last match score of a target (-1 when it was not compared).</summary>
     public float ScoreOf(ImageTargetBehaviour behaviour) => Find(behaviour)?.score ?? -1f;
 
+    internal PageMatch? MatchOf(ImageTargetBehaviour behaviour) => Find(behaviour)?.match;
+
+    /// <summary>
+    /// Where the target's page lay in the last picture compared: its corners (bottom-left, top-left, top-right,
+    /// bottom-right) as fractions of the picture, bottom row first; null when it was not seen.
+    /// </summary>
+    public IReadOnlyList<Vector2>? CornersOf(ImageTargetBehaviour behaviour) => Find(behaviour)?.match?.corners;
+
     public void StartTracking() => _stopped = false;
 
     /// <summary>Stops tracking; a found target is lost.</summary>
@@ -135,27 +148,50 @@ public sealed class ImageTracker : ScriptBehaviour
     public void ProcessFrame(Color32[] pixels, int width, int height)
     {
         if (!isTracking || _forced) return;
-        var frame = ImageSignature.Compute(pixels, width, height);
+        var print = Fingerprint(pixels, width, height);
+        if (print != _lastPrint)
+        {
+            // A picture with no detail (a blank wall, a covered lens) has nothing to match.
+            _lastPrint = print;
+            _lastFrame = ImageSignature.Compute(pixels, width, height) is null ? null : PageFeatures.Compute(pixels, width, height, PageFeatures.FrameSide);
+        }
         Entry? best = null;
         foreach (var e in _entries)
         {
-            e.score = -1f;
-            if (e.state == TargetState.Loading || frame is null) continue;
-            if (ImageSignature.Distance(frame, e.target.signature) <= maxHashDistance) e.score = ImageSignature.Score(frame, e.target.signature);
+            if (e.state == TargetState.Loading)
+            {
+                e.score = -1f;
+                continue;
+            }
+            if (e.scoredPrint != print)
+            {
+                e.match = _lastFrame is null ? PageMatch.None : PageMatch.Find(e.target.features, _lastFrame);
+                e.score = _lastFrame is null ? -1f : e.match.score;
+                e.scoredPrint = print;
+            }
             if (e.score >= threshold && (best is null || e.score > best.score)) best = e;
         }
         if (_found is not null)
         {
             var f = Find(_found)!;
             if (f.score >= threshold) f.below = 0;
-            else if (++f.below >= lostFrames) Lose();
+            else if (++f.below >= lostFrames)
+            {
+                Lose();
+                return;
+            }
+            // A clearly better page in view for as many pictures as finding takes replaces the found one.
+            var challenger = best is not null && !ReferenceEquals(best, f) && best.score >= f.score + takeoverMargin ? best : null;
+            CountAbove(challenger);
+            if (challenger is not null && challenger.above >= foundFrames)
+            {
+                Lose();
+                SetFound(challenger);
+            }
             return;
         }
-        foreach (var e in _entries)
-        {
-            if (!ReferenceEquals(e, best)) e.above = 0;
-        }
-        if (best is not null && ++best.above >= foundFrames) SetFound(best);
+        CountAbove(best);
+        if (best is not null && best.above >= foundFrames) SetFound(best);
     }
 
     protected override void Awake() => TrackerSystem.For(_ctx).Add(this);
@@ -196,6 +232,19 @@ public sealed class ImageTracker : ScriptBehaviour
             _forced = false;
         }
         Remove(e);
+    }
+
+    /// <summary>A hash of the picture's size and of pixels spread over it: a still camera picture is compared once.</summary>
+    private static ulong Fingerprint(Color32[] pixels, int width, int height)
+    {
+        var h = 14695981039346656037UL ^ (ulong)width ^ ((ulong)height << 32);
+        var step = Math.Max(1, pixels.Length / 4096);
+        for (var i = 0; i < pixels.Length; i += step)
+        {
+            var c = pixels[i];
+            h = (h ^ (uint)(c.r | c.g << 8 | c.b << 16)) * 1099511628211UL;
+        }
+        return h;
     }
 
     private Matrix4x4 PoseOf(ImageTargetBehaviour b)
@@ -247,6 +296,16 @@ public sealed class ImageTracker : ScriptBehaviour
         if (!lost.IsDestroyed) lost.NotifyLost();
     }
 
+    /// <summary>Counts one more picture for <paramref name="leader"/> and starts every other count again.</summary>
+    private void CountAbove(Entry? leader)
+    {
+        foreach (var e in _entries)
+        {
+            if (ReferenceEquals(e, leader)) e.above++;
+            else e.above = 0;
+        }
+    }
+
     private static void ResetCounts(Entry e)
     {
         e.above = 0;
@@ -285,5 +344,11 @@ public sealed class ImageTracker : ScriptBehaviour
         public int above { get; set; }
         public int below { get; set; }
         public float score { get; set; } = -1f;
+
+        /// <summary>Where the page lay in the last picture compared.</summary>
+        public PageMatch? match { get; set; }
+
+        /// <summary>The fingerprint of the picture <see cref="score"/> belongs to.</summary>
+        public ulong? scoredPrint { get; set; }
     }
 }

@@ -17,7 +17,7 @@ public sealed class TextPrompt
         this.maxLength = maxLength;
     }
 
-    public string title { get; }
+    public string title { get; set; }
 
     public int maxLength { get; }
 

@@ -6,14 +6,14 @@ namespace Engine.Device;
 
 /// <summary>
 /// The desktop web view on screen, built from the UI controls over the view's rectangle: a bar with the page
-/// title, "open in browser" and, with the toolbar shown, back, forward and close; below it the page's text and
+/// title, "open in browser" (in the words of <see cref="Devices.texts"/>) and, with the toolbar shown, back, forward and close; below it the page's text and
 /// its links as buttons, in a scroll view. The <see cref="WebView"/> makes it when first shown and keeps it in
 /// step each frame; it goes with the view.
 /// </summary>
 public sealed class WebViewPanel : Component
 {
-    public const string OpenInBrowser = "open in browser";
-    public const string Loading = "loading…";
+    /// <summary>The canvas order of web views: over the app's screens and the developer overlays.</summary>
+    public const int SortingOrder = 900;
 
     private readonly List<Button> _links = new();
     private RectTransform _frame = null!;
@@ -53,14 +53,16 @@ public sealed class WebViewPanel : Component
 
     internal static WebViewPanel Create(WebView view)
     {
-        var root = PanelKit.Root("WebView Panel", 900);
+        var root = PanelKit.Root("WebView Panel", SortingOrder);
         var panel = root.sceneObject.AddComponent<WebViewPanel>();
+        var texts = Devices.For(EngineContext.Current).texts;
         panel.view = view;
-        panel.Build(root);
-        panel._status.text = view.isLoading ? Loading : "";
-        view.pageStarted += (_, _) => panel._status.text = Loading;
-        view.pageError += (_, code, message) => panel._status.text = $"error {code}: {message}";
-        view.pageFinished += (_, code, _) => panel._status.text = code >= 400 ? "HTTP " + code : "";
+        panel.Build(root, texts);
+        panel._status.text = view.isLoading ? texts.Loading : "";
+        view.pageStarted += (_, _) => panel._status.text = texts.Loading;
+        view.pageError += (_, code, message) => panel._status.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.LoadFailed, code, message);
+        view.pageFinished += (_, code, _) =>
+            panel._status.text = code >= 400 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.HttpError, code) : "";
         return panel;
     }
 
@@ -84,7 +86,7 @@ public sealed class WebViewPanel : Component
         if (!ReferenceEquals(view.page, _shown)) ShowPage(view.page);
     }
 
-    private void Build(RectTransform root)
+    private void Build(RectTransform root, PanelTexts texts)
     {
         var frame = view.frame;
         _unit = (int)Math.Clamp(MathF.Min(frame.width / 22f, frame.height / 36f), 14f, 40f);
@@ -104,7 +106,7 @@ public sealed class WebViewPanel : Component
         _title.horizontalOverflow = HorizontalWrapMode.Wrap;
         _title.verticalOverflow = VerticalWrapMode.Truncate;
         _title.sceneObject.AddComponent<LayoutElement>().flexibleWidth = 1f;
-        openInBrowserButton = PanelKit.Button(bar, "OpenInBrowser", OpenInBrowser, (int)(u * 0.8f), u * 8f, PanelKit.Light, PanelKit.Ink, () => view.OpenInBrowser());
+        openInBrowserButton = PanelKit.Button(bar, "OpenInBrowser", texts.OpenInBrowser, (int)(u * 0.8f), u * 8f, PanelKit.Light, PanelKit.Ink, () => view.OpenInBrowser());
         _close = PanelKit.Button(bar, "Close", "×", u, u * 2f, PanelKit.Bar, PanelKit.Light, () => view.RequestClose());
 
         var scroll = DefaultControls.CreateScrollView(_frame, "Page");

@@ -161,7 +161,7 @@ public sealed class VersionS
         IsDownloadingApk = true;
         ProcessNum = 0;
         _downloads++;
-        ApiTwoS.Instance.Down(url, path, DownCB, null, DownFail);
+        ApiTwoS.Instance.Down(url, path, DownCB, p => ProcessNum = p, DownFail);
     }
 
     /// <summary>Checks the digest; a match goes to the installer, a mismatch is deleted and fetched again while the bound allows.</summary>

@@ -107,7 +107,13 @@ public class MyFovorArListManager : PagedListController<MyFavorArListItemM>, IBa
             App.Server.ShowTip(ConfCore.PleaseWait, ConfCore.attention, true);
             var ar = new AuthBookDetailArListItemM
             {
-                name = item.name, cover = item.cover, model = item.model, remark = item.remark, id = item.id, type = item.type, favor = 1,
+                name = item.name,
+                cover = item.cover,
+                model = item.model,
+                remark = item.remark,
+                id = item.id,
+                type = item.type,
+                favor = 1,
             };
             BookS.Server.CurrentBookName = item.bookName ?? "";
             ArScanS.Server.ShowModelForClick(ar);

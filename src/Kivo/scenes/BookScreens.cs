@@ -10,7 +10,8 @@ namespace Kivo.Scenes;
 /// <summary>
 /// The book module's pages in the main scene: the shelf with its bar, advert carousel and book list, the detail
 /// page with its header, tabs and two resource lists, and the favourites panel with its tabs, selection row and
-/// two lists. Row templates lie in hidden "Templates" nodes beside the lists.
+/// two lists. Row templates lie in hidden "Templates" nodes beside the lists. The shelf's search field serves both
+/// roads: ending the edit is the shelf's own search, the button the bar's.
 /// </summary>
 internal static class BookScreens
 {
@@ -111,6 +112,7 @@ internal static class BookScreens
         list.sceneObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         var manager = list.sceneObject.AddComponent<AuthBookListManager>();
         manager.SwitchBtn = switchBtn;
+        manager.SearchContent = field;
         manager.BookListTem = ShelfRow(templates);
         return shelf;
     }

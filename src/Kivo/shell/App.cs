@@ -25,6 +25,9 @@ public sealed class App
         ProcessState.Register(Reset);
     }
 
+    /// <summary>The tip when the system browser could not open an address.</summary>
+    public const string BrowserFailedTip = "无法打开系统浏览器,请确认电脑已安装浏览器";
+
     private App()
     {
         IsCanRefreshData = true;
@@ -172,6 +175,7 @@ public sealed class App
         }
         Volatile.Write(ref _server, app);
         UtilLog.AppLog = app.Log;
+        Application.urlOpenFailed += static _ => Server.ShowTip(BrowserFailedTip, ConfCore.err, true);
         AppLinks.ApiTwoSCreate();
         return app;
     }

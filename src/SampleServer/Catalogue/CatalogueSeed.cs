@@ -119,7 +119,7 @@ internal static class CatalogueSeed
 
     internal static SampleBook Book(string bookId, string name, string author, string press, string isbn, string code,
         string remark, string[] courseware, string[] extension, string[] scratch,
-        (string Name, string Model, int Type)[] ar, bool isTest = false, bool hasCover = true)
+        (string Name, string Model, int Type)[] ar, bool isTest = false, bool hasCover = true, bool isSeries = false)
     {
         var web = new List<SampleWebResource>();
         AddWeb(web, bookId, 1, courseware.Select((t, i) => $"第{i + 1}节 {t}"));
@@ -140,7 +140,7 @@ internal static class CatalogueSeed
         return new SampleBook
         {
             BookId = bookId, Name = name, Author = author, Press = press, Isbn = isbn, Code = code, Remark = remark,
-            CoverId = hasCover ? "cover" + bookId : "", IsTest = isTest, WebResources = web, ArItems = items,
+            CoverId = hasCover ? "cover" + bookId : "", IsTest = isTest, IsSeries = isSeries, WebResources = web, ArItems = items,
         };
     }
 

@@ -20,6 +20,9 @@ public sealed class SampleBook
     /// <summary>Listed only for requests that carry "istest" = "1".</summary>
     public bool IsTest { get; init; }
 
+    /// <summary>A book of the training series on the main shelf only, not on the older shelf's course list.</summary>
+    public bool IsSeries { get; init; }
+
     /// <summary>Courseware (1), extension material (2) and scratch-card (3) resources.</summary>
     public required IReadOnlyList<SampleWebResource> WebResources { get; init; }
 

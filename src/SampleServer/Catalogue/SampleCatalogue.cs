@@ -27,6 +27,9 @@ public sealed class SampleCatalogue
 
     public SampleReader Guest => Readers.First(r => r.IsGuest);
 
+    /// <summary>The books of the older shelf's course list: neither test books nor the training series.</summary>
+    public IEnumerable<SampleBook> CourseBooks => Books.Where(b => !b.IsTest && !b.IsSeries);
+
     public IEnumerable<SampleArItem> ArItems => Books.SelectMany(b => b.ArItems);
 
     public IEnumerable<SampleWebResource> WebResources => Books.SelectMany(b => b.WebResources);
@@ -52,9 +55,6 @@ public sealed class SampleCatalogue
     public SampleWebResource? WebResource(string? id) => WebResources.FirstOrDefault(w => w.Id == id);
 
     /// <summary>The reader's books, in shelf order; test books only when asked for.</summary>
-    /// <summary>The books of the older shelf's course list: the catalogue without test books and the newer training series.</summary>
-    public IEnumerable<SampleBook> CourseBooks => Books.Where(b => !b.IsTest && !ShelfSeed.IsSeries(b.BookId));
-
     public IReadOnlyList<SampleBook> BooksOf(SampleReader reader, bool includeTest) =>
         [.. Books.Where(b => reader.BookIds.Contains(b.BookId) && (includeTest || !b.IsTest))];
 

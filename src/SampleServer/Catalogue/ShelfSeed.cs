@@ -20,9 +20,6 @@ internal static class ShelfSeed
     public static IReadOnlyList<string> SeriesIds { get; } =
         [.. Enumerable.Range(1, Count).Select(n => (1100 + n).ToString(CultureInfo.InvariantCulture))];
 
-    /// <summary>Whether the book belongs to the series (the older shelf's course list leaves it out).</summary>
-    public static bool IsSeries(string bookId) => SeriesIds.Contains(bookId);
-
     public static IEnumerable<SampleBook> Series() => Enumerable.Range(1, Count).Select(Book);
 
     private static SampleBook Book(int n)
@@ -37,6 +34,6 @@ internal static class ShelfSeed
         return CatalogueSeed.Book(id, subject, "职业技能教材编写组", "华北科技出版社",
             string.Create(CultureInfo.InvariantCulture, $"978-7-5478-5{n:000}-{n % 10}"),
             string.Create(CultureInfo.InvariantCulture, $"KV-XL-{id}"),
-            $"职业技能训练系列教材第{n}册:{subject}。", courseware, extension, scratch, ar, hasCover: n % 3 != 0);
+            $"职业技能训练系列教材第{n}册:{subject}。", courseware, extension, scratch, ar, hasCover: n % 3 != 0, isSeries: true);
     }
 }

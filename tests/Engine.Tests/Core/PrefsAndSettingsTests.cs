@@ -153,6 +153,25 @@ public class PrefsAndSettingsTests
         }
     }
 
+    [Theory]
+    [InlineData("/bin/false", true)]
+    [InlineData("/nonexistent/opener", false)]
+    public void An_opener_that_fails_or_is_missing_is_reported_on_the_main_thread(string opener, bool started)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var host = new HeadlessHost();
+        host.Context.App.systemOpener = opener;
+        var failed = new List<(string, bool)>();
+        host.Context.App.urlOpenFailed += u => failed.Add((u.AbsoluteUri, Application.isMainThread));
+
+        Assert.Equal(started, Application.OpenURL("https://example.org/a"));
+        // The opener is a real process: frames run until its answer has been posted back.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (failed.Count == 0 && watch.Elapsed < TimeSpan.FromSeconds(20)) host.RunFrame();
+
+        Assert.Equal([("https://example.org/a", true)], failed);
+    }
+
     [Fact]
     public void OpenURL_accepts_only_absolute_http_addresses()
     {

@@ -77,16 +77,14 @@ public class TrackerTests
         Assert.Equal(["found"], rig.a.log);
         Assert.Same(rig.a, rig.tracker.foundTarget);
 
-        // Page 2 in view while page 1 is found: page 1 is lost after 4 pictures, page 2 needs 3 more of its own.
-        rig.Show(2, 2, 2);
+        // Page 2 in view while page 1 is found: after 3 pictures page 2 takes over, page 1 lost in the same frame.
+        rig.Show(2, 2);
         Assert.Equal(["found"], rig.a.log);
+        Assert.Empty(rig.b.log);
         rig.Show(2);
         Assert.Equal(["found", "lost"], rig.a.log);
-        Assert.Empty(rig.b.log);
-        rig.Show(2, 2);
-        Assert.Empty(rig.b.log);
-        rig.Show(2);
         Assert.Equal(["found"], rig.b.log);
+        Assert.Same(rig.b, rig.tracker.foundTarget);
 
         // A picture that matches now and then does not keep a lost count from running out.
         rig.Show(0, 0, 2, 0, 0, 0);

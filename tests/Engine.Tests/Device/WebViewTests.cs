@@ -138,7 +138,7 @@ public class WebViewTests
         using var server = new LocalHttpServer((req, s) => req.Target switch
         {
             "/home" => LocalHttpServer.Reply(s, 200,
-                "<html><head><title>书 &amp; Pages</title><style>p{}</style></head><body><h1>Welcome</h1><p>First&nbsp;line<script>x()</script></p>" +
+                "<!DOCTYPE html>\n<?xml version=\"1.0\"?><html><head><title>书 &amp; Pages</title><style>p{}</style></head><body><h1>Welcome</h1><p>First&nbsp;line<script>x()</script></p>" +
                 "<a href=\"next\">Next page</a> <a href='sorvellumo://action?uniqueId=42'>Sign in</a></body></html>",
                 "Content-Type: text/html; charset=utf-8", "Set-Cookie: sid=abc; Path=/"),
             "/next" => LocalHttpServer.Reply(s, 200, "<p>cookie " + (req.Header("Cookie") ?? "none") + "</p>", "Content-Type: text/html"),
@@ -199,7 +199,7 @@ public class WebViewTests
         view.Show();
         host.RunFrame();
         var panel = view.panel!;
-        Assert.Equal(WebViewPanel.Loading, panel.status);
+        Assert.Equal(PanelTexts.English.Loading, panel.status);
         backend.Finish("Title A", "Some text", new WebLink("Go to B", "https://site.test/b"), new WebLink("app", "sorvellumo://x"));
         host.RunFrame();
         Assert.Equal(("Title A", "Some text", ""), (panel.title, panel.body, panel.status));
@@ -228,4 +228,28 @@ public class WebViewTests
         Assert.True(view.IsDestroyed);
         Assert.True(panel.IsDestroyed);
     }
+
+    [Fact]
+    public void The_panels_speak_the_words_the_app_sets_and_the_tracker_overlay_stays_below_the_web_view()
+    {
+        var (host, devices) = Host();
+        using var _h = host;
+        var texts = new PanelTexts { OpenInBrowser = "在浏览器中打开", Loading = "加载中…", Ok = "确定", Cancel = "取消", ScannedText = "扫描内容" };
+        devices.texts = texts;
+        var backend = new ScriptedWebViewBackend { autoFinish = false };
+        devices.webViewBackends = _ => backend;
+        var view = new SceneObject("web").AddComponent<WebView>();
+        view.Load("https://site.test/a");
+        view.Show();
+        devices.OpenScannedText();
+        host.RunFrame();
+
+        var panel = view.panel!;
+        Assert.Equal(("加载中…", "在浏览器中打开"), (panel.status, panel.openInBrowserButton.GetComponentInChildren<Engine.UI.Text>()!.text));
+        Assert.Equal(("扫描内容", "确定", "取消"), (devices.scannedText.title, Label(devices.panels.okButton!), Label(devices.panels.cancelButton!)));
+        Assert.Equal(WebViewPanel.SortingOrder, panel.GetComponentInParent<Engine.UI.Canvas>()!.sortingOrder);
+        Assert.True(DevicePanels.OverlaySortingOrder < WebViewPanel.SortingOrder && WebViewPanel.SortingOrder < DevicePanels.PromptSortingOrder);
+    }
+
+    private static string Label(Engine.UI.Button b) => b.GetComponentInChildren<Engine.UI.Text>()!.text;
 }

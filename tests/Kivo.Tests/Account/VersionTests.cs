@@ -115,6 +115,7 @@ public sealed class VersionTests : AccountTestBase, IClassFixture<SampleServerFi
         Assert.Equal(ConfCore.ApkDir + Service.ApkM.Name, path);
         Assert.Equal(Service.ApkM.MD5, MyFileUtils.GetMD5(path));
         Assert.False(Service.IsDownloadingApk);
+        Assert.InRange(Service.ProcessNum, 1, 100);
         Assert.Contains("installed on the phone", TipTexts);
     }
 

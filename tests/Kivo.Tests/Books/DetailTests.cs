@@ -149,6 +149,20 @@ public sealed class DetailTests : BooksTestBase, IClassFixture<SampleServerFixtu
         Assert.Equal(ConfCore.None, TipTexts[^1]);
     }
 
+    [Fact]
+    public void Refused_counts_sign_in_again_and_ask_once_more()
+    {
+        Server.Faults.Set("bookQr/qrcode/getResNum", new SampleServer.EndpointFaults { Forbidden403 = true, Times = 1 });
+        OpenBook("1001");
+        Assert.Equal(["DoReAutoLogin"], Session.Calls);
+        Assert.Equal(BookDetailType.None, BookS.Server.CurrentDetailType);
+
+        Session.Retries.Single()();
+        Quiet();
+        Assert.Equal(BookDetailType.KuoZhan, BookS.Server.CurrentDetailType);
+        Assert.Equal(5, QrList.childCount);
+    }
+
     [Theory]
     [InlineData("[[1,3],[2,0],[3,0],[4,2]]", BookDetailType.KeJian, false)]
     [InlineData("[[1,3],[2,1],[3,0],[4,2]]", BookDetailType.KuoZhan, false)]

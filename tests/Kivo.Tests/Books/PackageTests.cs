@@ -80,6 +80,26 @@ public sealed class PackageTests : ServerTestBase, IClassFixture<SampleServerFix
         Assert.False(File.Exists(ConfCore.ResDir + Book + "/crank.zip"));
     }
 
+    [Fact]
+    public void A_whole_book_replaces_its_old_folder_and_package_and_is_marked_as_unpacked()
+    {
+        var address = Api.GetCover("md2102", true, false)!;
+        Directory.CreateDirectory(ConfCore.ResDir + "整书");
+        File.WriteAllText(ConfCore.ResDir + "整书/old.txt", "old");
+        File.WriteAllText(ConfCore.ResDir + "整书.zip", "old package");
+
+        BookS.Server.Download(address, "整书");
+
+        Assert.False(File.Exists(ConfCore.ResDir + "整书/old.txt"));
+        Assert.True(File.Exists(ConfCore.ResDir + "整书/worm.fbx"));
+        Assert.Equal("\n1\n", File.ReadAllText(ConfCore.ResDir + "整书/already.dd"));
+        Assert.True(BookS.Server.IsDownloading);
+        Assert.Equal(1, BookS.Server.IsHasResource());
+
+        BookS.Server.Download(address, "../整书");
+        Assert.False(File.Exists(ConfCore.ResDir + "../整书.zip"));
+    }
+
     [Theory]
     [InlineData("..")]
     [InlineData("../Coo")]

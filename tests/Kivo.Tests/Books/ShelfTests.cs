@@ -44,7 +44,8 @@ public sealed class ShelfTests : BooksTestBase, IClassFixture<SampleServerFixtur
         ShelfLoaded();
         var asked = Sent("bookQr/book/myAuthList");
 
-        Shelf.DoSearch("50%");
+        Shelf.SearchContent!.text = "50%";
+        Shelf.SearchContent.onEndEdit.Invoke("50%");
         Quiet();
         Assert.Contains(AuthBookListManager.ChangeKeyword, TipTexts);
         Assert.Equal(asked, Sent("bookQr/book/myAuthList"));
@@ -95,6 +96,21 @@ public sealed class ShelfTests : BooksTestBase, IClassFixture<SampleServerFixtur
         Assert.Equal(guest.OpenId, Shelf.Parameters["openid"]);
         Assert.Equal(Server.Catalogue.BooksOf(guest, includeTest: true).Select(b => b.Name), RowNames());
         Assert.Empty(Session.Calls);
+    }
+
+    [Fact]
+    public void A_shelf_of_exactly_one_book_selects_it_without_a_mark()
+    {
+        ShelfLoaded();
+        BookS.Server.CurrentSelctedAuthBookListItem = new ApiTwoSelectItemM<Kivo.Api.Two.AuthBookListItemM>();
+        Shelf.Search("液压与气动技术");
+        Quiet();
+
+        var row = Rows(Shelf.transform).Single();
+        Assert.True(BookS.Server.CurrentSelctedAuthBookListItem.IsSelect);
+        Assert.Equal("液压与气动技术", BookS.Server.CurrentSelctedAuthBookListItem.ItemM!.name);
+        Assert.Null(BookS.Server.CurrentSelctedAuthBookListItem.obj);
+        Assert.False(row.GetChild(row.childCount - 1).sceneObject.activeSelf);
     }
 
     [Fact]

@@ -22,7 +22,8 @@ public sealed partial class ExporterFormTests
         .Connect("Geometry::", "Model::Parent", 200, 100)
         .Connect("Geometry::", "Model::Child", 201, 101), "7.4.0", 40);
 
-    public static TheoryData<string> Forms() => ["wrapped", "no comments", "no comments, spaced", "comments inside arrays"];
+    public static TheoryData<string> Forms() =>
+        ["wrapped", "no comments", "no comments, spaced", "no comments, no blank lines", "comments inside arrays"];
 
     [Theory]
     [MemberData(nameof(Forms))]
@@ -33,6 +34,7 @@ public sealed partial class ExporterFormTests
             "wrapped" => Wrap(Model, 5),
             "no comments" => WithoutComments(Model, spaced: false),
             "no comments, spaced" => WithoutComments(Model, spaced: true),
+            "no comments, no blank lines" => WithoutComments(Model, spaced: false, blank: false),
             "comments inside arrays" => CommentsInArrays(Model),
             _ => Model,
         };
@@ -127,11 +129,12 @@ public sealed partial class ExporterFormTests
         return m.Groups[1].Value + "a: " + string.Join(",\n" + m.Groups[1].Value, lines);
     });
 
-    /// <summary>The Connections section without its comment lines, the ids with or without spaces after the commas.</summary>
-    private static string WithoutComments(string text, bool spaced)
+    /// <summary>The Connections section without its comment lines (and blank lines), the ids with or without spaces after the commas.</summary>
+    private static string WithoutComments(string text, bool spaced, bool blank = true)
     {
         int at = text.IndexOf("Connections:  {", StringComparison.Ordinal);
-        var section = string.Join('\n', text[at..].Split('\n').Where(l => !l.TrimStart().StartsWith(';')));
+        var section = string.Join('\n', text[at..].Split('\n')
+            .Where(l => !l.TrimStart().StartsWith(';') && (blank || l.Trim().Length > 0)));
         if (spaced)
             section = section.Replace("C: \"OO\",", "C:\"OO\", ", StringComparison.Ordinal).Replace(",", ", ", StringComparison.Ordinal);
         return text[..at] + (spaced ? section.Replace("Connections:  {", "Connections: {", StringComparison.Ordinal) : section);

@@ -22,6 +22,33 @@ public sealed class FbxLinesTests : IDisposable
     }
 
     [Fact]
+    public void Dropping_the_geometry_arrays_empties_their_data_lines_only_and_keeps_every_line_number()
+    {
+        var source = FbxFixtures.Machine(wrap: 20);
+        var text = MevdoText.Create(FbxLines.FromText(source));
+        var before = Enumerable.Range(0, text.LineCount).Select(text.GetLine).ToArray();
+        IReadOnlyList<(int First, int End)> ranges = [];
+        var worker = new MevdoGeometries(text, textRead: w => ranges = w.DataRanges);
+        worker.Init(FbxImportRun.Settings(_folder), 1);
+
+        long released = text.Drop(ranges);
+
+        Assert.True(released > 0);
+        Assert.Equal(before.Length, text.LineCount);
+        var data = before.Select((line, i) => ranges.Any(r => i >= r.First && i < r.End)).ToArray();
+        Assert.Equal(before.Where((_, i) => data[i]).Sum(l => Encoding.UTF8.GetByteCount(l)), released);
+        for (int i = 0; i < before.Length; i++)
+        {
+            // A geometry's data lines are its "a:" lines and the wrapped lines of values below them.
+            bool values = before[i].TrimStart().StartsWith("a:", StringComparison.Ordinal) || !before[i].Any(c => c is ':' or '{' or '}' or ';');
+            bool inGeometry = Array.FindLastIndex(before, i, l => l.Contains("Geometry: ", StringComparison.Ordinal))
+                > Array.FindLastIndex(before, i, l => l.StartsWith("\t}", StringComparison.Ordinal) && !l.StartsWith("\t\t", StringComparison.Ordinal));
+            Assert.Equal(values && inGeometry && before[i].Length > 0, data[i]);
+            Assert.Equal(data[i] ? "" : before[i], text.GetLine(i));
+        }
+    }
+
+    [Fact]
     public void LargeFilesCutInParallelGiveTheSameLines()
     {
         var random = new Random(5);

@@ -43,7 +43,7 @@ public sealed class DesktopWeChatTests
         host.RunFrame();
         bridge.CallStatic("weiLogin");
         Assert.True(signIn.isOpen);
-        Assert.Equal(("WeChat sign-in", "code-123"), (signIn.title, signIn.text));
+        Assert.Equal(("微信登录", "code-123"), (signIn.title, signIn.text));
         var frame = host.frameCount;
         signIn.Submit();
         Assert.Empty(page.log);

@@ -41,6 +41,16 @@ public sealed class TipTests : MainSceneTestBase
     }
 
     [Fact]
+    public void An_address_the_system_cannot_open_shows_a_tip()
+    {
+        Host.Context.App.systemOpener = Path.Combine(DataPath, "no-such-opener");
+
+        Assert.False(Application.OpenURL("https://example.org/page"));
+
+        Assert.Equal([App.BrowserFailedTip], Open.Select(TextOf));
+    }
+
+    [Fact]
     public void A_lasting_tip_alone_stays_for_the_wait_time()
     {
         App.ShowTip("请稍候...", ConfCore.attention, false);

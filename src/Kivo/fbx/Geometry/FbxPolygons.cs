@@ -12,9 +12,10 @@ internal sealed class FbxPolygons
     private readonly int[] _quadFirst;
     private readonly bool[] _isQuad;
 
-    private FbxPolygons(List<int> triangles, int[] quadFirst, bool[] isQuad, bool ngon)
+    private FbxPolygons(List<int> triangles, int[] quadFirst, bool[] isQuad, bool ngon, int corners = 0)
     {
         Triangles = triangles;
+        Corners = corners;
         _quadFirst = quadFirst;
         _isQuad = isQuad;
         IsNGon = ngon;
@@ -24,6 +25,12 @@ internal sealed class FbxPolygons
 
     /// <summary>A polygon with five or more corners was met.</summary>
     public bool IsNGon { get; }
+
+    /// <summary>Number of polygon corners the file gives.</summary>
+    public int Corners { get; }
+
+    /// <summary>Number of polygons (triangles and quads).</summary>
+    public int Count => _isQuad.Length;
 
     /// <summary>Three corner indices per triangle, before the winding is reversed.</summary>
     public List<int> Triangles { get; }
@@ -71,7 +78,7 @@ internal sealed class FbxPolygons
             triangles.Add(raw[f + 1]);
             triangles.Add(raw[f + 3]);
         }
-        return new FbxPolygons(triangles, quadFirst.ToArray(), isQuad.ToArray(), false);
+        return new FbxPolygons(triangles, quadFirst.ToArray(), isQuad.ToArray(), false, raw.Length);
     }
 
     /// <summary>
@@ -108,17 +115,55 @@ internal sealed class FbxPolygons
     }
 
     /// <summary>
+    /// <see cref="Reorder{T}(T[])"/> of the per-corner list <c>table[index[i]]</c>, read through the index
+    /// without making that list first; every index lies inside the table.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public List<T> Reorder<T>(T[] table, int[] index)
+    {
+        if (_quadFirst.Length > 0 && index.Length < _quadFirst[^1] + 4)
+            return Reorder(Gather(table, index));
+        int quads = _quadFirst.Length;
+        var result = new List<T>(index.Length + 2 * quads);
+        CollectionsMarshal.SetCount(result, index.Length + 2 * quads);
+        var target = CollectionsMarshal.AsSpan(result);
+        int at = 0, next = 0;
+        foreach (var f in _quadFirst)
+        {
+            for (int i = next; i < f; i++)
+                target[at++] = table[index[i]];
+            next = f + 1;
+        }
+        for (int i = next; i < index.Length; i++)
+            target[at++] = table[index[i]];
+        foreach (var f in _quadFirst)
+        {
+            target[at++] = table[index[f]];
+            target[at++] = table[index[f + 1]];
+            target[at++] = table[index[f + 3]];
+        }
+        return result;
+    }
+
+    private static T[] Gather<T>(T[] table, int[] index)
+    {
+        var corners = new T[index.Length];
+        for (int i = 0; i < index.Length; i++)
+            corners[i] = table[index[i]];
+        return corners;
+    }
+
+    /// <summary>
     /// Material number per triangle. One value applies to every triangle. Several values name one polygon
     /// each: every polygon's number in polygon order (once for a triangle, once for a quad's (b, c, d)),
     /// then every quad's number again for its (a, b, d).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public List<int> Materials(FbxArrayText block, int[]? values)
+    public List<int> Materials(int? single, int[]? values)
     {
         int triangles = Triangles.Count / 3;
-        if (block.IsSingle)
+        if (single is { } value)
         {
-            int value = block.TryParseSingleInt(out var parsed) ? parsed : 0;
             var same = new List<int>(triangles);
             CollectionsMarshal.SetCount(same, triangles);
             CollectionsMarshal.AsSpan(same).Fill(value);
@@ -137,6 +182,23 @@ internal sealed class FbxPolygons
             if (_isQuad[p])
                 ms.Add(values[p]);
         return ms;
+    }
+
+    /// <summary>A list of one entry per polygon as one entry per polygon corner, in file order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public T[] PerCorner<T>(T[] perPolygon)
+    {
+        if (perPolygon.Length < _isQuad.Length)
+            throw new FormatException(perPolygon.Length + " values for " + _isQuad.Length + " polygons.");
+        var corners = new T[Corners];
+        int at = 0;
+        for (int p = 0; p < _isQuad.Length && at < corners.Length; p++)
+        {
+            int size = _isQuad[p] ? 4 : 3;
+            corners.AsSpan(at, Math.Min(size, corners.Length - at)).Fill(perPolygon[p]);
+            at += size;
+        }
+        return corners;
     }
 
     /// <summary>The common case of a list that reaches every quad corner, in one pass into the result.</summary>

@@ -15,22 +15,30 @@ public sealed class MevdoGeometries
 {
     private readonly MevdoText _text;
     private readonly Action<MevdoGeometries>? _store;
+    private readonly Action<MevdoGeometries>? _textRead;
+    private readonly List<(int First, int End)> _dataRanges = [];
     private FBXSetting? _setting;
     private List<int>? _indexes;
     private List<KFbxMesh>? _records;
     private Dictionary<int, List<int>>? _seen;
     private List<(int First, int Last, int Depth)>? _ranges;
     private int _step = 1;
+    private bool _textDone;
     private bool _isDone;
     private bool _failed;
 
     /// <param name="text">The document's lines.</param>
     /// <param name="store">The store step, given the finished worker; null keeps the records only.</param>
-    public MevdoGeometries(MevdoText text, Action<MevdoGeometries>? store = null)
+    /// <param name="textRead">
+    /// Called once on the worker's thread when it reads no more of the text (its last geometry's arrays are
+    /// read), before the store step.
+    /// </param>
+    public MevdoGeometries(MevdoText text, Action<MevdoGeometries>? store = null, Action<MevdoGeometries>? textRead = null)
     {
         ArgumentNullException.ThrowIfNull(text);
         _text = text;
         _store = store;
+        _textRead = textRead;
     }
 
     /// <summary>The worker number 1, 2 or 3.</summary>
@@ -63,6 +71,9 @@ public sealed class MevdoGeometries
         return paths.maxThreads >= 4 ? 3 : paths.maxThreads == 3 ? 2 : 1;
     }
 
+    /// <summary>The array data lines of the geometries read, as ranges [First, End): nothing reads them again.</summary>
+    internal IReadOnlyList<(int First, int End)> DataRanges => _dataRanges;
+
     /// <summary>Key of the i-th parsed geometry: its position among the document's mesh headers.</summary>
     public int GetKey(int i) => thread - 1 + i * _step;
 
@@ -81,6 +92,8 @@ public sealed class MevdoGeometries
         _records = [];
         _seen = null;
         _ranges = null;
+        _dataRanges.Clear();
+        _textDone = false;
         if (setting.Paths.runnningMethode == RunnningMethode.AsyncThread)
             MevdoThread.RunAsync(Run);
         else
@@ -105,7 +118,8 @@ public sealed class MevdoGeometries
             var headers = _text.GeometryHeaders;
             bool reuse = headers.Count > thread - 1 + _step;
             for (int k = thread - 1; k < headers.Count; k += _step)
-                Store(TryGetMesh(headers[k], reuse));
+                Store(TryGetMesh(headers[k], reuse, k + _step >= headers.Count));
+            TextDone();
             if (_store != null && _setting!.Paths.runnningMethode == RunnningMethode.AsyncThread)
             {
                 MevdoThread.QueueOnMainThread(RunStore);
@@ -125,6 +139,15 @@ public sealed class MevdoGeometries
             if (!queued)
                 Volatile.Write(ref _isDone, true);
         }
+    }
+
+    /// <summary>Tells the document, once, that this worker reads no more of the text.</summary>
+    private void TextDone()
+    {
+        if (_textDone)
+            return;
+        _textDone = true;
+        _textRead?.Invoke(this);
     }
 
     private void RunStore()
@@ -154,28 +177,43 @@ public sealed class MevdoGeometries
     /// The geometry of the header line <paramref name="header"/>; a geometry that cannot be read is refused
     /// with one warning naming it and its line, and the file's other geometries are read on.
     /// </summary>
-    private (KFbxMesh Record, int Reused) TryGetMesh(int header, bool reuse)
+    private (KFbxMesh Record, int Reused) TryGetMesh(int header, bool reuse, bool lastOfWorker)
     {
         try
         {
-            return GetMesh(header + 1, reuse);
+            var mesh = GetMesh(header + 1, reuse, lastOfWorker);
+            if (mesh.Record.vertices is { Count: > KFbxMesh.MaxVertices } vertices)
+            {
+                Engine.Debug.LogWarning(Label(header) + " holds " + vertices.Count.ToString("N0", CultureInfo.InvariantCulture)
+                    + " vertices, more than the " + KFbxMesh.MaxVertices.ToString("N0", CultureInfo.InvariantCulture)
+                    + " an engine mesh takes: its mesh stays empty.");
+            }
+            return mesh;
         }
         catch (Exception e) when (e is FormatException or ArgumentException or OverflowException or IndexOutOfRangeException)
         {
-            var line = _text.Lines[header];
-            Engine.Debug.LogWarning("Geometry " + FbxLine.ObjectField(line, 1) + " \"" + FbxLine.ObjectField(line, 5) + "\" (line "
-                + (header + 1) + ") is refused: " + e.Message);
+            Engine.Debug.LogWarning(Label(header) + " is refused: " + e.Message);
             return (default, -1);
         }
     }
 
-    /// <summary>Parses the geometry block whose header is line <paramref name="n"/> − 1.</summary>
-    internal (KFbxMesh Record, int Reused) GetMesh(int n, bool reuse)
+    /// <summary>Names the geometry of a header line in warnings: "Geometry id \"name\" (line n)".</summary>
+    private string Label(int header)
+    {
+        var line = _text.Lines[header];
+        return "Geometry " + FbxLine.ObjectField(line, 1) + " \"" + FbxLine.ObjectField(line, 5) + "\" (line " + (header + 1) + ")";
+    }
+
+    /// <summary>
+    /// Parses the geometry block whose header is line <paramref name="n"/> − 1; after the worker's last geometry
+    /// (<paramref name="lastOfWorker"/>) has its arrays read, the worker is done with the text.
+    /// </summary>
+    internal (KFbxMesh Record, int Reused) GetMesh(int n, bool reuse, bool lastOfWorker = false)
     {
         var lines = _text.Lines;
         var setting = _setting!;
         var scan = GeometryScan.Run(_text, n);
-        var blocks = new FbxArrayText?[6];
+        var blocks = new FbxArrayText?[GeometryScan.BlockCount];
         int last = scan.LastLine;
         for (int b = 0; b < blocks.Length; b++)
         {
@@ -184,6 +222,7 @@ public sealed class MevdoGeometries
                 continue;
             blocks[b] = FbxArrayText.Read(_text, data);
             last = Math.Max(last, blocks[b]!.LastLine);
+            AddDataLines(data, blocks[b]!.LastLine);
         }
         int hash = 0;
         if (reuse)
@@ -193,10 +232,34 @@ public sealed class MevdoGeometries
             if (earlier >= 0)
                 return (_records![earlier], earlier);
         }
-        var record = GeometryBuilder.Build(blocks, scan, setting);
+        var record = GeometryBuilder.Build(blocks, scan, setting, Label(n - 1), lastOfWorker ? TextDone : null);
         if (reuse)
             Remember(hash, n, last, scan.HeaderDepth);
         return (record, -1);
+    }
+
+    /// <summary>
+    /// Notes the block's data lines from <paramref name="data"/> up to its closing line: the first line unless it
+    /// holds a brace, then every line that holds none of the marks (a line of values only).
+    /// </summary>
+    private void AddDataLines(int data, int close)
+    {
+        int start = -1;
+        for (int j = data; j <= close; j++)
+        {
+            bool values = j < close && (j == data
+                ? (_text.Flags(j) & (MevdoText.HasOpen | MevdoText.HasClose)) == 0
+                : _text.Flags(j) == 0);
+            if (values && start < 0)
+            {
+                start = j;
+            }
+            else if (!values && start >= 0)
+            {
+                _dataRanges.Add((start, j));
+                start = -1;
+            }
+        }
     }
 
     private void Store((KFbxMesh Record, int Reused) mesh)

@@ -30,6 +30,11 @@ public sealed partial class Mevdo : IDisposable
     private bool _failed;
     private bool _disposed;
     private int _workers;
+    private int _readWorkers;
+    private readonly List<(int First, int End)> _readRanges = [];
+
+    /// <summary>Array data of at least this many bytes, once dropped, is given back at once.</summary>
+    private const long ReleaseBytes = 16 * 1024 * 1024;
 
     /// <summary>A document for the local file named by the settings' paths, reading only (no scene).</summary>
     public Mevdo(FBXSetting setting)
@@ -160,6 +165,11 @@ public sealed partial class Mevdo : IDisposable
     {
         var text = RequireText();
         _workers = MevdoGeometries.WorkerCount(_setting);
+        lock (_readRanges)
+        {
+            _readWorkers = 0;
+            _readRanges.Clear();
+        }
         ugeometries1 = Start(text, 1);
         ugeometries2 = _workers >= 2 ? Start(text, 2) : null;
         ugeometries3 = _workers >= 3 ? Start(text, 3) : null;
@@ -288,9 +298,29 @@ public sealed partial class Mevdo : IDisposable
 
     private MevdoGeometries Start(MevdoText text, int number)
     {
-        var worker = new MevdoGeometries(text, _tr != null ? StoreMeshes : null);
+        var worker = new MevdoGeometries(text, _tr != null ? StoreMeshes : null, _tr != null ? TextRead : null);
         worker.Init(_setting, number);
         return worker;
+    }
+
+    /// <summary>
+    /// Once the last worker has read its last geometry's arrays (on its thread, before the meshes are made),
+    /// the geometries' array data leaves the text, so the file's bytes are not held beside the records and the
+    /// meshes. Scene-building documents only: a reading document keeps its whole text.
+    /// </summary>
+    private void TextRead(MevdoGeometries worker)
+    {
+        lock (_readRanges)
+        {
+            _readRanges.AddRange(worker.DataRanges);
+            if (++_readWorkers != _workers || Text is not { } text)
+                return;
+            long released = text.Drop(_readRanges);
+            _readRanges.Clear();
+            // The file's bytes are one large block, given back only by a full collection; this one runs beside the work.
+            if (released >= ReleaseBytes)
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        }
     }
 
     /// <summary>The store step of a worker, on the main thread: an engine mesh per parsed geometry, under its key.</summary>
@@ -331,7 +361,7 @@ public sealed partial class Mevdo : IDisposable
                 return;
             }
             foo = text.ConnectionsIndex;
-            connectionListCount = lines.Count - foo;
+            connectionListCount = text.LineCount - foo;
             Text = text;
         }
         catch (Exception e)

@@ -63,6 +63,35 @@ internal sealed class FbxLines
         return new FbxLines(_data, starts, lengths, added);
     }
 
+    /// <summary>
+    /// The same lines with those of the ranges [First, End) left empty, the others copied into a buffer of
+    /// their own, so the file's bytes are no longer held.
+    /// </summary>
+    public FbxLines Without(IReadOnlyList<(int First, int End)> ranges)
+    {
+        var dropped = new bool[Count];
+        foreach (var (first, end) in ranges)
+            dropped.AsSpan(first, end - first).Fill(true);
+        long kept = 0;
+        for (int i = 0; i < Count; i++)
+            if (!dropped[i])
+                kept += _lengths[i];
+        var data = GC.AllocateUninitializedArray<byte>(checked((int)kept));
+        var starts = new int[Count];
+        var lengths = new int[Count];
+        int at = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            starts[i] = at;
+            if (dropped[i])
+                continue;
+            this[i].CopyTo(data.AsSpan(at));
+            lengths[i] = _lengths[i];
+            at += _lengths[i];
+        }
+        return new FbxLines(data, starts, lengths);
+    }
+
     /// <summary>Number of bytes of all lines together, line ends not counted.</summary>
     public long TextLength
     {

@@ -1,13 +1,14 @@
 using System.Text;
 
 /// <summary>
-/// Gives a Connections section the form the walkers read. The walkers recognise a connection by the comment
-/// line above it (";Model::child, Model::parent"), which some exporters leave out, and some write the header
+/// Gives a Connections section the form the walkers read: groups of three lines (a blank line, the comment
+/// naming both objects ";Class::child, Class::parent", the connection line), the walkers stepping from
+/// comment to comment. Some exporters leave the comments (and the blank lines) out, and some write the header
 /// or the connection lines with other spacing. For such a file the section's lines are written anew: the
-/// header as "Connections:  {", and for each connection without a comment the comment made from the names
-/// of the two objects its ids name, then the connection as "C: \"OO\",a,b" (with its property for "OP").
-/// A connection naming an id that no object has keeps no comment, so the walkers pass it over. Files whose
-/// every connection has its comment are left as they are.
+/// header as "Connections:  {", and for each connection a blank line, its comment (the file's own, or one made
+/// from the names of the two objects its ids name) and the connection as "C: \"OO\",a,b" (with its property
+/// for "OP"). A connection naming an id that no object has gets an empty comment, so the walkers pass it over.
+/// Files already in that form are left as they are.
 /// </summary>
 internal static class MevdoConnectionText
 {
@@ -21,24 +22,37 @@ internal static class MevdoConnectionText
             return null;
         int end = SectionEnd(lines, header);
         bool canonical = lines[header].SequenceEqual(Encoding.ASCII.GetBytes(Header));
-        if (canonical && EveryConnectionHasItsComment(lines, header + 1, end))
+        if (canonical && InGroups(lines, header, end))
             return null;
 
         var names = ObjectNames(lines, header);
         var section = new List<byte[]> { Encoding.ASCII.GetBytes(Header) };
+        bool any = false;
         for (int i = header + 1; i < end; i++)
         {
             var line = lines[i];
-            if (!IsConnection(line) || HasComment(lines, header + 1, i) || !TryRead(line, out var c))
+            if (!IsConnection(line))
+                continue;
+            any = true;
+            section.Add("\t"u8.ToArray());
+            if (!TryRead(line, out var c))
             {
+                section.Add(Comment(lines, header + 1, i) ?? "\t"u8.ToArray());
                 section.Add(line.ToArray());
                 continue;
             }
-            if (names.TryGetValue(c.First, out var first) && names.TryGetValue(c.Second, out var second))
+            if (Comment(lines, header + 1, i) is { } comment)
+                section.Add(comment);
+            else if (names.TryGetValue(c.First, out var first) && names.TryGetValue(c.Second, out var second))
                 section.Add(Encoding.UTF8.GetBytes("\t;" + first + ", " + second));
+            else
+                section.Add("\t"u8.ToArray());
             section.Add(Encoding.UTF8.GetBytes("\tC: \"" + c.Kind + "\"," + c.First + "," + c.Second
                 + (c.Property is null ? "" : ", \"" + c.Property + "\"")));
         }
+        // A section of other connection forms (6.1 files) keeps its lines.
+        if (!any)
+            return canonical ? null : lines.Replace(header, header + 1, [Encoding.ASCII.GetBytes(Header)]);
         return lines.Replace(header, end, section);
     }
 
@@ -70,26 +84,29 @@ internal static class MevdoConnectionText
 
     private static bool IsConnection(ReadOnlySpan<byte> line) => line.TrimStart(" \t"u8).StartsWith("C:"u8);
 
-    private static bool EveryConnectionHasItsComment(FbxLines lines, int from, int to)
+    /// <summary>Whether every connection stands at the third line of its group, right below its comment.</summary>
+    private static bool InGroups(FbxLines lines, int header, int end)
     {
-        for (int i = from; i < to; i++)
+        for (int i = header + 1; i < end; i++)
         {
-            if (IsConnection(lines[i]) && !HasComment(lines, from, i))
+            if (IsConnection(lines[i]) && ((i - header) % 3 != 0 || !IsComment(lines[i - 1])))
                 return false;
         }
         return true;
     }
 
-    /// <summary>Whether the line before the connection (blank lines passed over) is a comment.</summary>
-    private static bool HasComment(FbxLines lines, int from, int connection)
+    private static bool IsComment(ReadOnlySpan<byte> line) => line.TrimStart(" \t"u8).StartsWith(";"u8);
+
+    /// <summary>The comment line before the connection (blank lines passed over), or null when there is none.</summary>
+    private static byte[]? Comment(FbxLines lines, int from, int connection)
     {
         for (int i = connection - 1; i >= from; i--)
         {
             var line = lines[i].Trim(" \t"u8);
             if (line.Length > 0)
-                return line[0] == ';';
+                return line[0] == ';' ? [.. "\t"u8, .. line] : null;
         }
-        return false;
+        return null;
     }
 
     /// <summary>Reads "C: \"OO\", a, b" or "C: \"OP\", a, b, \"property\"", with any spacing.</summary>

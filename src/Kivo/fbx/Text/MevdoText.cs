@@ -21,10 +21,11 @@ public sealed class MevdoText
     private static readonly SearchValues<byte> Marks = SearchValues.Create(":{};"u8);
 
     private readonly byte[] _flags;
+    private FbxLines _lines;
 
     private MevdoText(FbxLines lines, byte[] flags, FBX sdk, int connections, int[] models, int[] geometries)
     {
-        Lines = lines;
+        _lines = lines;
         _flags = flags;
         Sdk = sdk;
         ConnectionsIndex = connections;
@@ -46,12 +47,25 @@ public sealed class MevdoText
     /// <summary>Lines that open a mesh geometry (the 6.1 form for 6.1 files), in file order.</summary>
     public IReadOnlyList<int> GeometryHeaders { get; }
 
-    internal FbxLines Lines { get; }
+    internal FbxLines Lines => Volatile.Read(ref _lines);
 
     public string GetLine(int index) => Lines.GetString(index);
 
     /// <summary>Which of colon, opening and closing brace and comment mark the line holds (<see cref="HasColon"/> and so on).</summary>
     internal byte Flags(int index) => _flags[index];
+
+    /// <summary>
+    /// Empties the lines of the ranges [First, End) once nothing reads them again (the array data of parsed
+    /// geometries) and lets the file's bytes go; every other line, and every line number, stays as it was.
+    /// Answers the number of bytes let go.
+    /// </summary>
+    internal long Drop(IReadOnlyList<(int First, int End)> ranges)
+    {
+        var lines = Lines;
+        var kept = lines.Without(ranges);
+        Volatile.Write(ref _lines, kept);
+        return lines.TextLength - kept.TextLength;
+    }
 
     /// <summary>Reads and classifies a local model file.</summary>
     public static MevdoText ReadFile(string path) => Create(FbxLines.ReadFile(path));

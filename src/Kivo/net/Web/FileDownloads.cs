@@ -39,6 +39,8 @@ internal static class FileDownloads
             var error = timedOut ? WebErrors.Timeout : Finish(request, handler, part, savePath);
             if (error is null)
             {
+                // A download done before any frame sampled it still ends at 100.
+                progress?.Invoke(100f);
                 cb?.Invoke(savePath);
                 yield break;
             }

@@ -7,7 +7,7 @@ namespace Kivo.Androids;
 /// The desktop form of the app's platform class for WeChat and package install
 /// (<see cref="ClassName"/>: "prepare", "RegisterToWeChat", "weiLogin", "installApk"). The program registers it
 /// with the engine's devices at start-up (<see cref="Install"/>).
-/// "weiLogin" opens the "WeChat sign-in" field with the demo code filled in; submitting answers
+/// "weiLogin" opens the sign-in field (<see cref="SignInTitle"/>) with the demo code filled in; submitting answers
 /// "onResp" with the code, cancelling (or an empty code) answers "LoginFail". Answers go as node
 /// messages to <see cref="receiver"/> and arrive on the main thread in a later frame.
 /// "installApk" never runs anything: it records the request and answers a text fit for a tip.
@@ -59,8 +59,11 @@ public sealed class DesktopWeChatInterface : INativeClass
     /// <summary>The WeChat application id given to "RegisterToWeChat"; empty until then.</summary>
     public string appId { get; private set; } = "";
 
-    /// <summary>The "WeChat sign-in" field.</summary>
-    public TextPrompt signIn { get; } = new("WeChat sign-in", 128);
+    /// <summary>The sign-in field's title, in the app's language ("WeChat sign-in").</summary>
+    public const string SignInTitle = "微信登录";
+
+    /// <summary>The sign-in field.</summary>
+    public TextPrompt signIn { get; } = new(SignInTitle, 128);
 
     public IReadOnlyList<PackageInstallRequest> installRequests => _installs;
 

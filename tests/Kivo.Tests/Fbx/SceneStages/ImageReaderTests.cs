@@ -138,6 +138,6 @@ public sealed class ImageReaderTests
     {
         var bytes = ImageFiles.Tga(16384, 16384, 32, new byte[64]);
         Assert.Null(TgaReader.Read(bytes, out var text));
-        Assert.Contains("shorter", text, StringComparison.Ordinal);
+        Assert.Equal("TGA texture of 16384 x 16384 pixels is refused", text);
     }
 }
