@@ -1,13 +1,20 @@
 using System.Diagnostics;
+using System.Numerics;
 using Engine.RaylibBackend;
 using Engine.Rendering;
 
 namespace Engine.Raylib.Tests;
 
-/// <summary>The window skips drawing frames where nothing moves and draws again on input (real X events from xdotool).</summary>
+/// <summary>
+/// The window skips drawing frames where nothing moves and draws the frame that input reaches (real X events from
+/// xdotool). Other programs' windows on the same display can send this window events too, so "idle" is checked as
+/// a run of undrawn frames rather than every single frame.
+/// </summary>
 [Collection("window")]
 public sealed class IdleDrawingTests
 {
+    private const int QuietRun = 5;
+
     [WindowFact]
     public void An_idle_frame_skips_the_draw_and_input_makes_the_next_frame_draw()
     {
@@ -16,31 +23,47 @@ public sealed class IdleDrawingTests
         TestScene.Register(host);
         host.LoadScene(TestScene.Name);
         host.Run(3);
-        var gate = RedrawGate.For(host.Context);
-        var drawn = gate.framesDrawn;
         var frame = host.frameCount;
-        host.Run(5);
-        Assert.Equal(frame + 5, host.frameCount);
-        Assert.False(host.drewLastFrame);
-        Assert.Equal(drawn, gate.framesDrawn);
+        AssertGoesQuiet(host, "after the start");
+        Assert.True(host.frameCount > frame + QuietRun - 1, "the engine kept stepping its frames");
 
         var at = Raylib_cs.Raylib.GetWindowPosition();
-        foreach (var step in new[] { $"mousemove {(int)at.X + 40} {(int)at.Y + 50}", "key x" })
+        var pointer = Input.mousePosition;
+        Func<bool>[] arrived = [() => Input.mousePosition != pointer, () => Input.GetKeyDown(KeyCode.X)];
+        // Somewhere new in the window, so the move is a move whatever an earlier run left.
+        string[] steps = [$"mousemove {(int)at.X + Random.Shared.Next(20, 400)} {(int)at.Y + Random.Shared.Next(20, 400)}", "key x"];
+        for (var s = 0; s < steps.Length; s++)
         {
-            Xdotool(step);
-            var before = gate.framesDrawn;
-            for (var i = 0; i < 30 && !host.drewLastFrame; i++) host.RunFrame();
-            Assert.True(host.drewLastFrame, $"no frame drew after \"{step}\"");
-            Assert.Equal(before + 1, gate.framesDrawn);
-            // Once the input is over, frames go undrawn again.
-            for (var i = 0; i < 5; i++) host.RunFrame();
-            Assert.False(host.drewLastFrame, $"still drawing after \"{step}\"");
+            Xdotool(steps[s]);
+            var seen = false;
+            for (var i = 0; i < 120 && !seen; i++)
+            {
+                host.RunFrame();
+                seen = arrived[s]();
+            }
+            Assert.True(seen, $"\"{steps[s]}\" never reached the engine");
+            Assert.True(host.drewLastFrame, $"the frame that \"{steps[s]}\" reached was not drawn");
+            AssertGoesQuiet(host, $"after \"{steps[s]}\"");
         }
 
         // A change made by the app, with no input at all, is drawn in its frame.
         Camera.main!.backgroundColor = Color.red;
         host.RunFrame();
-        Assert.True(host.drewLastFrame);
+        Assert.True(host.drewLastFrame, "a changed background colour was not drawn");
+    }
+
+    /// <summary>Within a few seconds of frames, a run of undrawn frames comes (nothing moves in the test scene).</summary>
+    private static void AssertGoesQuiet(RaylibHost host, string when)
+    {
+        var gate = RedrawGate.For(host.Context);
+        var run = 0;
+        for (var i = 0; i < 240 && run < QuietRun; i++)
+        {
+            var drawn = gate.framesDrawn;
+            host.RunFrame();
+            run = host.drewLastFrame || gate.framesDrawn != drawn ? 0 : run + 1;
+        }
+        Assert.True(run >= QuietRun, $"frames kept drawing {when}");
     }
 
     private static void Xdotool(string args)
