@@ -12,6 +12,8 @@ public sealed class Texture2D : EngineObject
 {
     private static Texture2D? _white;
     private int _version;
+    private TextureWrapMode _wrapMode = TextureWrapMode.Repeat;
+    private FilterMode _filterMode = FilterMode.Bilinear;
     private byte[] _data;
 
     public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, true)
@@ -55,9 +57,29 @@ public sealed class Texture2D : EngineObject
 
     public int mipmapCount => mipChain ? 1 + (int)Math.Floor(Math.Log2(Math.Max(width, height))) : 1;
 
-    public TextureWrapMode wrapMode { get; set; } = TextureWrapMode.Repeat;
+    /// <summary>How texture coordinates outside 0..1 read; a change is drawn at once (it counts in <see cref="RenderChanges"/>).</summary>
+    public TextureWrapMode wrapMode
+    {
+        get => _wrapMode;
+        set
+        {
+            if (_wrapMode == value) return;
+            _wrapMode = value;
+            RenderChanges.Mark();
+        }
+    }
 
-    public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
+    /// <summary>How the texture is sampled; a change is drawn at once (it counts in <see cref="RenderChanges"/>).</summary>
+    public FilterMode filterMode
+    {
+        get => _filterMode;
+        set
+        {
+            if (_filterMode == value) return;
+            _filterMode = value;
+            RenderChanges.Mark();
+        }
+    }
 
     /// <summary>False after <c>Apply(…, makeNoLongerReadable: true)</c>: the pixels can no longer be read or written.</summary>
     public bool isReadable { get; private set; } = true;

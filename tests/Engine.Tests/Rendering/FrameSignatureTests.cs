@@ -65,7 +65,7 @@ public sealed class FrameSignatureTests
 
     public static TheoryData<string> Changes => new()
     {
-        "ui colour", "ui position", "ui hidden", "texture pixels", "object moved", "material value", "mesh edited",
+        "ui colour", "ui position", "ui hidden", "texture pixels", "texture filter", "object moved", "material value", "mesh edited",
         "camera moved", "outline on", "light added", "screen resized", "object disabled",
     };
 
@@ -88,6 +88,7 @@ public sealed class FrameSignatureTests
                 tex.SetPixel(0, 0, Color.red);
                 tex.Apply();
             },
+            "texture filter" => () => tex.filterMode = FilterMode.Point,
             "object moved" => () => s.Renderer.transform.position += new Vector3(0.01f, 0f, 0f),
             "material value" => () => s.Renderer.sharedMaterial!.color = Color.green,
             "mesh edited" => () => s.Renderer.GetComponent<MeshFilter>()!.sharedMesh!.vertices = [Vector3.Zero, Vector3.One, Vector3.UnitY],
