@@ -47,6 +47,7 @@ internal sealed class RaylibRenderer
     private readonly UiBatch _ui = new();
     private readonly BackgroundPass _background = new();
     private readonly UIQuad[] _stripQuad = new UIQuad[1];
+    private readonly UIQuad[] _skyQuad = new UIQuad[1];
     private readonly Func<Texture2D, uint> _bindTexture;
     private readonly int[] _lightTypes = new int[RenderList.MaxLights];
     private readonly Vector3[] _lightPos = new Vector3[RenderList.MaxLights];
@@ -162,7 +163,34 @@ internal sealed class RaylibRenderer
             Gl.Clear(mask);
             Rlgl.DisableScissorTest();
         }
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky();
         Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>A gradient sky over the viewport, behind everything (no depth write).</summary>
+    private void DrawSky()
+    {
+        if (SkyGradient.TextureFor(_world.skybox) is not { } gradient) return;
+        _skyQuad[0] = new UIQuad
+        {
+            p0 = Vector3.Zero,
+            p1 = Vector3.UnitY,
+            p2 = new Vector3(1f, 1f, 0f),
+            p3 = Vector3.UnitX,
+            uv0 = Vector2.Zero,
+            uv1 = Vector2.UnitY,
+            uv2 = Vector2.One,
+            uv3 = Vector2.UnitX,
+            color = new Color32(255, 255, 255, 255),
+            texture = gradient,
+        };
+        Rlgl.DisableVertexArray();
+        var prog = BeginUi(ViewportSpace);
+        Rlgl.DisableDepthTest();
+        _ui.Draw(_skyQuad, prog.TextureLocation(0), _bindTexture, false);
+        _blend = (ShaderBlend)(-1);
+        _cull = -1;
+        _zWrite = false;
     }
 
     private void DrawItem(RenderList list, in DrawItem item)
@@ -285,6 +313,8 @@ internal sealed class RaylibRenderer
         GpuProgram.SetInt(prog.blend, o.blend is ShaderBlend.AlphaBlend or ShaderBlend.Additive ? 1 : 0);
         GpuProgram.SetInt(prog.useNormalMap, o.normalMap && mat.GetTexture("_BumpMap") is not null ? 1 : 0);
         GpuProgram.SetInt(prog.useGlossMap, mat.GetTexture("_MetallicGlossMap") is not null ? 1 : 0);
+        GpuProgram.SetInt(prog.Location("uUseEmissionMap"), mat.GetTexture("_EmissionMap") is not null ? 1 : 0);
+        GpuProgram.SetInt(prog.Location("uUseOcclusionMap"), mat.GetTexture("_OcclusionMap") is not null ? 1 : 0);
         var textures = prog.textures;
         for (var i = 0; i < textures.Count; i++)
         {
@@ -467,7 +497,7 @@ internal sealed class RaylibRenderer
         {
             "unlit" => Compile(GlslSources.Vertex, GlslSources.Unlit, ["_MainTex"], key),
             "outline" => Compile(GlslSources.OutlineVertex, GlslSources.OutlineFragment, [], key),
-            _ => Compile(GlslSources.Vertex, GlslSources.Lit, ["_MainTex", "_BumpMap", "_MetallicGlossMap"], key),
+            _ => Compile(GlslSources.Vertex, GlslSources.Lit, ["_MainTex", "_BumpMap", "_MetallicGlossMap", "_EmissionMap", "_OcclusionMap"], key),
         };
         _builtins[key] = p ?? throw new InvalidOperationException($"The built-in \"{key}\" program did not compile.");
         return p;

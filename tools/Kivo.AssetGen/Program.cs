@@ -31,6 +31,7 @@ public static class Program
         Write(lumo, "bindingBtn_blue", Button(Blue), "24 24 24 24");
         Write(lumo, "bindingBtn_gray", Button((200, 205, 212, 255)), "24 24 24 24");
         BookPictures.Write(root, Write);
+        FunctionViewPictures.Write(root);
         Console.WriteLine("pictures written to " + Path.GetFullPath(lumo));
         return 0;
     }

@@ -140,6 +140,22 @@ public partial class BookS : IArBook
         ApiTwoS.Instance.BookFavor(dic, MyFavorCb, flagName);
     }
 
+    /// <summary>
+    /// Removes the picked favourites in one request: their ids and book ids joined by commas, "flag" 2 and the
+    /// resource kind (<paramref name="resType"/> "1" AR, "2" web); nothing when none is picked.
+    /// </summary>
+    public void RemoveFavors(IReadOnlyList<(string Id, string BookId)> picked, string resType, string flagName)
+    {
+        ArgumentNullException.ThrowIfNull(picked);
+        if (picked.Count == 0) return;
+        var dic = new Dictionary<string, string>();
+        dic.AddNeedCheck("id", string.Join(",", picked.Select(p => p.Id)));
+        dic.AddNeedCheck("bookId", string.Join(",", picked.Select(p => p.BookId)));
+        dic.AddNeedCheck("flag", "2");
+        dic.AddNeedCheck("resType", resType);
+        MyFavor(dic, flagName);
+    }
+
     /// <summary>Routes a favourite answer: to the model view, or, for the favourites lists, a reload of the list in front.</summary>
     public void MyFavorCb(string re, string flagName)
     {
