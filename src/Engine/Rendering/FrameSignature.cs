@@ -6,11 +6,11 @@ namespace Engine.Rendering;
 /// <summary>
 /// Remembers what the last frame handed to drawing and tells whether this frame's is the same: the UI draw list
 /// (every quad and batch), every camera's list (camera, view, projection, viewport, clear, lights, items with
-/// their renderer, mesh, submesh, material, matrix and outline), the sky and ambient colours, the screen size,
-/// a caller's extra value (the host's own overlays) and the engine's <see cref="RenderChanges"/>. Equal inputs
-/// give an equal picture, so a window host may skip drawing such a frame. A camera showing a camera picture
-/// (<see cref="CameraImageRenderer"/>) always counts as changed. Comparing allocates nothing once the arrays
-/// have grown.
+/// their renderer, mesh, submesh, material, matrix and outline), the sky colour and material, the ambient colour,
+/// the screen size, a caller's extra value (the host's own overlays) and the engine's <see cref="RenderChanges"/>.
+/// Equal inputs give an equal picture, so a window host may skip drawing such a frame. A camera showing a camera
+/// picture (<see cref="CameraImageRenderer"/>) always counts as changed. Comparing allocates nothing once the
+/// arrays have grown.
 /// </summary>
 public sealed class FrameSignature
 {
@@ -30,6 +30,7 @@ public sealed class FrameSignature
     private long _extra;
     private Color _sky;
     private Color _ambient;
+    private Material? _skybox;
 
     /// <summary>
     /// Compares this frame with the last one compared, then remembers this one. True when anything differs (always
@@ -41,7 +42,7 @@ public sealed class FrameSignature
         var changed = _quadCount < 0;
         var changes = RenderChanges.Count(ctx);
         if (changes != _changes || width != _width || height != _height || extra != _extra ||
-            world.skyColor != _sky || world.ambientLight != _ambient)
+            world.skyColor != _sky || world.ambientLight != _ambient || !ReferenceEquals(world.skybox, _skybox))
         {
             changed = true;
             _changes = changes;
@@ -50,6 +51,7 @@ public sealed class FrameSignature
             _extra = extra;
             _sky = world.skyColor;
             _ambient = world.ambientLight;
+            _skybox = world.skybox;
         }
         changed |= CompareUi(ui);
         changed |= CompareCameras(frame);

@@ -66,7 +66,7 @@ public sealed class FrameSignatureTests
     public static TheoryData<string> Changes => new()
     {
         "ui colour", "ui position", "ui hidden", "texture pixels", "texture filter", "object moved", "material value", "mesh edited",
-        "camera moved", "outline on", "light added", "screen resized", "object disabled",
+        "camera moved", "outline on", "light added", "screen resized", "object disabled", "skybox set",
     };
 
     [Theory]
@@ -97,6 +97,7 @@ public sealed class FrameSignatureTests
             "light added" => () => new SceneObject("sun").AddComponent<Light>().type = LightType.Directional,
             "screen resized" => () => s.Ui.Screen.SetSize(760, 1334),
             "object disabled" => () => s.Renderer.sceneObject.SetActive(false),
+            "skybox set" => () => RenderWorld.For(s.Ui.Host.Context).skybox = s.Renderer.sharedMaterial,
             _ => throw new ArgumentException(change),
         };
         act();
