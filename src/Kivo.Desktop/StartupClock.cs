@@ -16,6 +16,7 @@ public sealed class StartupClock
     private readonly Stopwatch _sinceMain = Stopwatch.StartNew();
     private readonly double _mainAt;
     private readonly List<(string Step, double At)> _marks = new();
+    private bool _shown;
 
     public StartupClock()
     {
@@ -37,7 +38,8 @@ public sealed class StartupClock
     public void AfterFrame(bool shown)
     {
         if (interactive || !shown) return;
-        if (_marks.TrueForAll(m => m.Step != "first frame")) Mark("first frame");
+        if (!_shown) Mark("first frame");
+        _shown = true;
         if (EventSystem.current is { isActiveAndEnabled: true })
         {
             Mark("interactive");
