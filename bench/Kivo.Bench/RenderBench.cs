@@ -84,7 +84,7 @@ public static class RenderBench
     }
 
     private static RaylibHost NewWindow() =>
-        new(new EngineSettings { ConsoleLog = false, DataPath = HeadlessHost.TemporaryDataPath() });
+        new(new EngineSettings { ConsoleLog = false, DataPath = HeadlessHost.TemporaryDataPath(), IdleRedrawSeconds = 0 });
 
     /// <summary>Runs 30 frames to settle, then <paramref name="frames"/> more: their draw seconds summed and the bytes they allocated.</summary>
     private static (double DrawSeconds, long Allocated) DrawFrames(RaylibHost host, int frames)

@@ -37,6 +37,8 @@ internal sealed partial class RaylibRenderer
     private readonly EngineContext _ctx;
     private readonly RenderWorld _world;
     private readonly RenderFrame _frame = new();
+    private readonly FrameSignature _signature = new();
+    private readonly RedrawGate _gate;
     private readonly ReleaseQueue _queue = new();
     private readonly Dictionary<string, GpuProgram> _builtins = new(StringComparer.Ordinal);
     private readonly Dictionary<Engine.Rendering.Shader, GpuProgram> _custom = new();
@@ -68,8 +70,15 @@ internal sealed partial class RaylibRenderer
     {
         _ctx = ctx;
         _world = RenderWorld.For(ctx);
+        _gate = RedrawGate.For(ctx);
         _bindTexture = BindTexture;
     }
+
+    /// <summary>Set by the host before each frame: input or a window event arrived, or the frame must be drawn (a capture).</summary>
+    public bool mustDraw { get; set; }
+
+    /// <summary>Whether the last frame was drawn; an undrawn frame leaves the window's picture as it was.</summary>
+    public bool drewThisFrame { get; private set; }
 
     /// <summary>The status strip to draw at the top of the window (the host decides it with the screen size).</summary>
     public StatusStrip statusStrip { get; set; }
@@ -92,12 +101,18 @@ internal sealed partial class RaylibRenderer
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _queue.Drain();
         if (--_sweepCountdown <= 0) Sweep();
-        Rlgl.DrawRenderBatchActive();
-        drawCalls = 0;
-        _ui.drawCalls = 0;
         _frame.Build(_world);
         var ui = UIDrawList.For(_ctx);
         var uiFresh = ui.builtFrame == _ctx.frameCount;
+        var screen = ScreenState.For(_ctx);
+        var changed = _signature.Update(_ctx, _frame, uiFresh ? ui : null, screen.width, screen.height, StripKey());
+        // Cameras drawing into textures and queued blits or read-backs wait for nothing.
+        var offscreen = _frame.targetCameraCount > 0 || GraphicsQueue.For(_ctx).count > 0;
+        drewThisFrame = _gate.Decide(mustDraw || offscreen, changed, System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency);
+        if (!drewThisFrame) return;
+        Rlgl.DrawRenderBatchActive();
+        drawCalls = 0;
+        _ui.drawCalls = 0;
         DrawTargets(ui, uiFresh);
         for (var c = 0; c < _frame.cameraCount; c++)
         {
@@ -252,6 +267,13 @@ internal sealed partial class RaylibRenderer
         Rlgl.EnableDepthTest();
         _cull = -1;
         _zWrite = false;
+    }
+
+    /// <summary>What the status strip draws, as one value for the frame signature.</summary>
+    private long StripKey()
+    {
+        var strip = statusStrip;
+        return strip.height <= 0 ? 0 : HashCode.Combine(strip.height, strip.overContent, StatusBar.For(_ctx).color);
     }
 
     private void DrawStatusStrip()

@@ -11,6 +11,9 @@ public sealed class EngineContext
 {
     [ThreadStatic] private static EngineContext? _current;
 
+    /// <summary>Changes to drawable assets made on this engine's thread (see <see cref="Rendering.RenderChanges"/>).</summary>
+    internal int renderChanges;
+
     private readonly IClock _clock;
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly List<(double Due, Action Action)> _delayedPosts = new();

@@ -134,6 +134,12 @@ public sealed class SampleServerHost : IAsyncDisposable, IDisposable
         return string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{uri.Port}/");
     }
 
+    /// <summary>
+    /// Writes the AR page pictures on a pool thread (for a host started without <see cref="SampleServerOptions.WriteSampleContent"/>
+    /// that should not wait for the drawing); each file appears whole, the index last.
+    /// </summary>
+    public Task WriteSampleContentAsync() => Task.Run(WriteSampleContent);
+
     /// <summary>Writes the AR page pictures as "ar-&lt;id&gt;.png" with an index of what each shows.</summary>
     private void WriteSampleContent()
     {

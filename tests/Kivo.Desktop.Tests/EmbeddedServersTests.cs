@@ -19,8 +19,6 @@ public sealed class EmbeddedServersTests
             Assert.Equal(one, first.Configuration["Device:PictureFolder"]);
             // The QR pictures name each server's own address.
             Assert.NotEqual(first.Configuration["Servers:MainSite"], second.Configuration["Servers:MainSite"]);
-            Assert.NotEmpty(Directory.GetFiles(one, "*.png"));
-            Assert.NotEmpty(Directory.GetFiles(two, "*.png"));
         }
         finally
         {

@@ -11,24 +11,27 @@ public sealed class CloudTests : IDisposable
     public void Dispose() => _t.Dispose();
 
     [Fact]
-    public async Task Only_the_latest_unexpired_token_is_accepted()
+    public async Task Each_token_is_accepted_until_its_own_expiry_even_after_newer_ones()
     {
         var answer = await _t.Json(_t.Main + "file/tokenApp?one=one");
         string first = (string)answer["item"]!["token"]!;
         Assert.Equal(600, (int)answer["item"]!["time"]!);
         Assert.Equal(0, (int)(await _t.Lookup(first, "pg2101"))["code"]!);
 
+        _t.Clock.Advance(TimeSpan.FromSeconds(300));
         string second = await _t.Token();
-        Assert.NotEqual(0, (int)(await _t.Lookup(first, "pg2101"))["code"]!);
+        Assert.Equal(0, (int)(await _t.Lookup(first, "pg2101"))["code"]!);
         Assert.Equal(0, (int)(await _t.Lookup(second, "pg2101"))["code"]!);
 
-        _t.Clock.Advance(TimeSpan.FromSeconds(599));
+        _t.Clock.Advance(TimeSpan.FromSeconds(300));
+        Assert.NotEqual(0, (int)(await _t.Lookup(first, "pg2101"))["code"]!);
         Assert.Equal(0, (int)(await _t.Lookup(second, "pg2101"))["code"]!);
-        _t.Clock.Advance(TimeSpan.FromSeconds(1));
+        _t.Clock.Advance(TimeSpan.FromSeconds(300));
         var expired = await _t.Lookup(second, "pg2101");
         Assert.NotEqual(0, (int)expired["code"]!);
         Assert.False(string.IsNullOrEmpty((string?)expired["message"]));
         Assert.NotEqual(0, (int)(await _t.Lookup("", "pg2101"))["code"]!);
+        Assert.NotEqual(0, (int)(await _t.Lookup(first[..^1] + (first[^1] == 'a' ? 'b' : 'a'), "pg2101"))["code"]!);
     }
 
     [Fact]

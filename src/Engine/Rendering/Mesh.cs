@@ -10,6 +10,7 @@ namespace Engine.Rendering;
 public sealed class Mesh : EngineObject
 {
     private Vector3[] _vertices = [];
+    private int _version;
     private Vector3[] _normals = [];
     private Vector4[] _tangents = [];
     private Vector2[] _uv = [];
@@ -23,7 +24,15 @@ public sealed class Mesh : EngineObject
     }
 
     /// <summary>Raised on every change of the data.</summary>
-    public int version { get; private set; }
+    public int version
+    {
+        get => _version;
+        private set
+        {
+            _version = value;
+            RenderChanges.Mark();
+        }
+    }
 
     /// <summary>The backend's uploaded copy, if any.</summary>
     public GpuResource? gpu { get; set; }

@@ -29,7 +29,8 @@ internal sealed class JourneyWindow : IDisposable
         var config = SettingsLoader.Load(args, Program.SettingsFile, Program.EnvironmentPrefix);
         var start = StartOptions.Read(config);
         _servers = EmbeddedServers.Start(config);
-        var settings = Program.Configure(_servers.Configuration);
+        Program.ConfigureApp(_servers.Configuration);
+        var settings = Program.ReadEngineSettings(_servers.Configuration);
         Engine.Debug.WriteToConsole = false;
         Host = new RaylibHost(settings) { inputScript = Input };
         var code = Program.Start(Host, _servers.Configuration, start);
