@@ -18,6 +18,9 @@ public sealed partial class ReaderJourney
     /// <summary>The sample QR picture that names a resource page on the main site.</summary>
     private const string QrPicture = "qr-3-detail.png";
 
+    /// <summary>A picture that shows no page of the book (a QR code of plain text): the camera pointed away.</summary>
+    private const string NoPage = "qr-7-text.png";
+
     private Shot? _pageOnly;
 
     /// <summary>The shown panel of part buttons of the AR screen (one button per part of the placed model).</summary>
@@ -29,6 +32,9 @@ public sealed partial class ReaderJourney
     {
         Step(Ar, "AR screen", () =>
         {
+            // The camera points away from the book first, so the page is found only once it is shown.
+            W.Input.Drop(Path.Combine(W.PictureFolder, NoPage));
+            W.Frames(2);
             W.Click("ScanNavBtn");
             W.Until("the AR screen", () => Loaded("arcamera") && Screen.width > Screen.height);
             W.Frames(20);
@@ -39,7 +45,7 @@ public sealed partial class ReaderJourney
             var photo = Path.Combine(W.PictureFolder, PagePhoto);
             Check(File.Exists(photo), $"the sample server wrote {photo}");
             W.Input.Drop(photo);
-            W.Frames(2);
+            // The tracker needs a few frames to find the page, so this frame shows the page alone.
             _pageOnly = W.Shoot("ar-page");
             var middle = (_pageOnly.Width / 4, _pageOnly.Height / 4, _pageOnly.Width / 2, _pageOnly.Height / 2);
             Check(_pageOnly.Colours(middle) > 30, $"the camera picture fills the screen ({_pageOnly.Colours(middle)} colours in the middle)");
