@@ -27,19 +27,26 @@ public sealed class IdleDrawingTests
         AssertGoesQuiet(host, "after the start");
         Assert.True(host.frameCount > frame + QuietRun - 1, "the engine kept stepping its frames");
 
-        var at = Raylib_cs.Raylib.GetWindowPosition();
         var pointer = Input.mousePosition;
         Func<bool>[] arrived = [() => Input.mousePosition != pointer, () => Input.GetKeyDown(KeyCode.X)];
-        // Somewhere new in the window, so the move is a move whatever an earlier run left.
-        string[] steps = [$"mousemove {(int)at.X + Random.Shared.Next(20, 400)} {(int)at.Y + Random.Shared.Next(20, 400)}", "key x"];
+        // Other test programs' windows may share the display: this window is raised and focused before each step,
+        // the pointer moves relative to it (somewhere new, whatever an earlier run left), and a step that another
+        // window took is sent again.
+        var window = Xdotool($"search --sync --onlyvisible --pid {Environment.ProcessId}").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        string[] steps = [$"mousemove --window {window} {Random.Shared.Next(20, 400)} {Random.Shared.Next(20, 400)}", $"key --window {window} x"];
         for (var s = 0; s < steps.Length; s++)
         {
-            Xdotool(steps[s]);
             var seen = false;
-            for (var i = 0; i < 120 && !seen; i++)
+            for (var attempt = 0; attempt < 5 && !seen; attempt++)
             {
-                host.RunFrame();
-                seen = arrived[s]();
+                Xdotool($"windowraise {window}");
+                Xdotool($"windowfocus --sync {window}");
+                Xdotool(steps[s]);
+                for (var i = 0; i < 60 && !seen; i++)
+                {
+                    host.RunFrame();
+                    seen = arrived[s]();
+                }
             }
             Assert.True(seen, $"\"{steps[s]}\" never reached the engine");
             Assert.True(host.drewLastFrame, $"the frame that \"{steps[s]}\" reached was not drawn");
@@ -66,12 +73,15 @@ public sealed class IdleDrawingTests
         Assert.True(run >= QuietRun, $"frames kept drawing {when}");
     }
 
-    private static void Xdotool(string args)
+    /// <summary>Runs xdotool and gives what it printed.</summary>
+    private static string Xdotool(string args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in args.Split(' ')) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(10_000), "xdotool did not finish");
         Assert.True(p.ExitCode == 0, $"xdotool {args}: {p.StandardError.ReadToEnd()}");
+        return output;
     }
 }

@@ -7,6 +7,7 @@ using Engine.UI;
 namespace Engine.Tests.Rendering;
 
 /// <summary>What counts as a changed frame for the window's idle skipping, checked the way the window asks each frame.</summary>
+[Collection(RenderChangesCollection.Name)]
 public sealed class FrameSignatureTests
 {
     /// <summary>A canvas with a picture and a mesh under a camera; each Draw phase records whether the frame changed.</summary>
