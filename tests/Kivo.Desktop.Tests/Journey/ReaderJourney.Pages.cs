@@ -32,7 +32,7 @@ public sealed partial class ReaderJourney
             var update = EngineObject.FindObjectOfType<UpdateVersionUiManager>(includeInactive: true)!;
             W.Until("the update offer", () => Shown(update.updateVersionUiManager));
             // The sign-in prompt of the start closes by itself.
-            W.Until("the start's tip to close", () => !EngineObject.FindObjectsOfType<Kivo.Tip.CommonTipUiManager>().Any(t => t.sceneObject.activeInHierarchy), 10);
+            W.Until("the start's tip to close", NoTip, 10);
             W.Frames(5);
             W.Shoot("update-offer");
             W.Click(update.NotUpdateNow!.transform);
@@ -87,9 +87,13 @@ public sealed partial class ReaderJourney
             W.Click(Tabs.ARBtn!);
             W.Until("the AR list", () => Shown(Tabs.BookAuthArListManager) && Tabs.BookAuthArListManager!.childCount > 0 && !BookS.Server.IsLoadingDataForBook);
             W.Frames(20);
+            // The sample book has an item whose picture fails on purpose; its tip closes by itself.
+            W.Until("the tips to close", NoTip, 10);
             W.Shoot("ar-tab");
         });
     }
+
+    private static bool NoTip() => !EngineObject.FindObjectsOfType<Kivo.Tip.CommonTipUiManager>().Any(t => t.sceneObject.activeInHierarchy);
 
     /// <summary>A shelf row's picture has arrived (or the row has none to wait for).</summary>
     private static bool RowPictureShown(Transform row)
