@@ -20,7 +20,7 @@ internal static class ModelPackages
         {
             var path = Path.Combine(contentRoot, item.PackageFileName);
             if (File.Exists(path) || File.Exists(Path.Combine(contentRoot, item.ModelId + ".zip"))) continue;
-            var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+            var temp = Content.Files.TemporaryName(path);
             File.WriteAllBytes(temp, Package(item));
             File.Move(temp, path, overwrite: true);
         }
