@@ -3,8 +3,8 @@ using System.Runtime.CompilerServices;
 using Engine.Device;
 using Engine.Rendering;
 using Raylib_cs;
-using Mesh = Engine.Rendering.Mesh;
 using Material = Engine.Rendering.Material;
+using Mesh = Engine.Rendering.Mesh;
 using Texture2D = Engine.Rendering.Texture2D;
 
 namespace Engine.RaylibBackend;
@@ -118,9 +118,13 @@ internal sealed partial class RaylibRenderer
         {
             var list = _frame.List(c);
             if (list.camera!.GetComponent<IPostProcess>() is Behaviour { isActiveAndEnabled: true } and IPostProcess post)
+            {
                 DrawPostProcessed(list, post, ui, uiFresh);
+            }
             else
+            {
                 DrawCamera(list, ui, uiFresh);
+            }
         }
         if (uiFresh) DrawOverlays(ui);
         DrawStatusStrip();
@@ -215,7 +219,9 @@ internal sealed partial class RaylibRenderer
         if (prog is null) return;
         var gpu = MeshOf(item.mesh);
         if (item.renderer is MeshRenderer && item.renderer.GetComponent<Outline>() is { isActiveAndEnabled: true } outline)
+        {
             DrawHull(list, item, gpu, outline);
+        }
         Use(prog);
         if (prog.passStamp != _pass) SetPass(prog, list);
         var o = shader.options;
@@ -497,7 +503,9 @@ internal sealed partial class RaylibRenderer
     {
         var o = shader.options;
         if (o.vertexSource is null || o.fragmentSource is null)
+        {
             return Builtin(o.program is "unlit" or "text" ? "unlit" : "lit");
+        }
         if (_custom.TryGetValue(shader, out var p)) return p;
         p = Compile(o.vertexSource, o.fragmentSource, o.textures, shader.name) ?? Builtin("lit");
         _custom[shader] = p;

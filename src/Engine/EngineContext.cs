@@ -148,7 +148,9 @@ public sealed class EngineContext
     internal void CheckMainThread()
     {
         if (Environment.CurrentManagedThreadId != MainThreadId || !ReferenceEquals(_current, this))
+        {
             throw new InvalidOperationException("Engine objects are created and changed only on the engine's main thread.");
+        }
     }
 
     /// <summary>Queues work for the main thread; runs in the next frame's queue phase. Any thread.</summary>

@@ -139,7 +139,9 @@ public static class Resources
         var parts = File.ReadAllText(file).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         var v = new float[4];
         for (var i = 0; i < 4 && i < parts.Length; i++)
+        {
             float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]);
+        }
         return new Vector4(v[0], v[1], v[2], v[3]);
     }
 
@@ -148,7 +150,10 @@ public static class Resources
     {
         if (string.IsNullOrWhiteSpace(name) || name.Contains('\\') || name.StartsWith('/') || Path.IsPathRooted(name) ||
             name.Split('/').Any(static p => p is "" or "." or ".."))
+        {
             throw new ArgumentException($"\"{name}\" is not a resource name.", nameof(name));
+        }
+
         return name;
     }
 

@@ -34,7 +34,7 @@ public static class Program
     {
         var clock = new StartupClock();
         using var signals = StopSignals.Listen();
-        bool legacyShelf = args.Contains(LegacyShelfSwitch, StringComparer.Ordinal);
+        var legacyShelf = args.Contains(LegacyShelfSwitch, StringComparer.Ordinal);
         args = [.. args.Where(a => a != LegacyShelfSwitch)];
         IConfiguration config;
         StartOptions start;

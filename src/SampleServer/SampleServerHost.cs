@@ -151,7 +151,7 @@ public sealed class SampleServerHost : IAsyncDisposable, IDisposable
             {
                 continue;
             }
-            string name = string.Create(CultureInfo.InvariantCulture, $"ar-{item.Id}.png");
+            var name = string.Create(CultureInfo.InvariantCulture, $"ar-{item.Id}.png");
             WriteIfChanged(Path.Combine(SampleContentFolder, name), page);
             var book = Catalogue.Book(item.BookId)!;
             index.Append(CultureInfo.InvariantCulture, $"{name}\t{book.Name}\t{item.Name}\t{item.ModelName}\n");
@@ -167,7 +167,7 @@ public sealed class SampleServerHost : IAsyncDisposable, IDisposable
         {
             return;
         }
-        string temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+        var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
         File.WriteAllBytes(temp, bytes);
         File.Move(temp, path, overwrite: true);
     }

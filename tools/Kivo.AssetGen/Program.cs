@@ -90,7 +90,9 @@ public static class Program
     {
         var c = new Canvas(96, 96);
         for (var i = 6; i >= 1; i--)
+        {
             c.Fill(RoundRect(new(10 - i, 12 - i), new(86 + i, 88 + i), 18 + i), (20, 30, 50, 6));
+        }
         c.Fill(RoundRect(new(10, 10), new(86, 86), 18), edge);
         c.Fill(RoundRect(new(11.5f, 11.5f), new(84.5f, 84.5f), 16.5f), fill);
         return c;

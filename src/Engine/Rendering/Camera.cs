@@ -193,7 +193,7 @@ public sealed class Camera : Behaviour
 
     private Vector3 ViewportToLocal(float vx, float vy, float distance)
     {
-        float halfH = orthographic ? orthographicSize : MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f) * distance;
+        var halfH = orthographic ? orthographicSize : MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f) * distance;
         var halfW = halfH * aspect;
         return new Vector3((vx * 2f - 1f) * halfW, (vy * 2f - 1f) * halfH, distance);
     }

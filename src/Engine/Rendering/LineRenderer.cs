@@ -111,7 +111,9 @@ public sealed class LineRenderer : Renderer
             _tris[o + 5] = v + 2;
         }
         if (_verts.AsSpan().SequenceEqual(_meshVerts) && _colors.AsSpan().SequenceEqual(_meshColors) && _tris.AsSpan().SequenceEqual(_meshTris))
+        {
             return _mesh;
+        }
         _mesh.SetStripData(_verts, _colors, _tris);
         Keep(_verts, ref _meshVerts);
         Keep(_colors, ref _meshColors);

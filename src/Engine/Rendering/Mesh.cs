@@ -393,7 +393,9 @@ public sealed class Mesh : EngineObject
     private void CheckSubmesh(int submesh)
     {
         if (submesh < 0 || submesh >= _submeshes.Count)
+        {
             throw new IndexOutOfRangeException($"Submesh {submesh} is out of range (the mesh has {_submeshes.Count}).");
+        }
     }
 
     private static T[] Copy<T>(T[]? a) => a is null || a.Length == 0 ? [] : (T[])a.Clone();

@@ -129,7 +129,9 @@ public class Texture2D : EngineObject
         ArgumentNullException.ThrowIfNull(data);
         var expected = DataSize(width, height, format);
         if (data.Length != expected)
+        {
             throw new ArgumentException($"{format} data for {width} × {height} is {expected} bytes, not {data.Length}.", nameof(data));
+        }
         _data = (byte[])data.Clone();
     }
 
@@ -170,7 +172,9 @@ public class Texture2D : EngineObject
         ArgumentNullException.ThrowIfNull(colors);
         CheckReadable();
         if (colors.Length != width * height)
+        {
             throw new ArgumentException($"Expected {width * height} colours, got {colors.Length}.", nameof(colors));
+        }
         for (var i = 0; i < colors.Length; i++) Write(i, colors[i]);
     }
 
@@ -187,7 +191,9 @@ public class Texture2D : EngineObject
         ArgumentNullException.ThrowIfNull(colors);
         CheckReadable();
         if (colors.Length != width * height)
+        {
             throw new ArgumentException($"Expected {width * height} colours, got {colors.Length}.", nameof(colors));
+        }
         for (var i = 0; i < colors.Length; i++) Write(i, colors[i]);
     }
 
@@ -246,7 +252,9 @@ public class Texture2D : EngineObject
     {
         if (!isReadable) throw new InvalidOperationException($"Texture \"{name}\" is not readable.");
         if (format is TextureFormat.DXT1 or TextureFormat.DXT5)
+        {
             throw new InvalidOperationException($"Texture \"{name}\" holds compressed {format} data; its pixels cannot be read or written.");
+        }
     }
 
     private int Index(int x, int y)

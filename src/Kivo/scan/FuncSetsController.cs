@@ -138,7 +138,7 @@ public partial class FuncSetsController : ScriptBehaviour
     public Image? tishibeijing;
 
     /// <summary>One second of real time, shared by every step of the assembly sequences.</summary>
-    private readonly WaitForSecondsRealtime waifangfanhuileixing = new(1f);
+    private readonly WaitForSecondsRealtime _waifangfanhuileixing = new(1f);
 
     /// <summary>The button whose press is being handled (its label is the command).</summary>
     private SceneObject? _pressed;
@@ -479,7 +479,9 @@ public partial class FuncSetsController : ScriptBehaviour
         kaiguan = false;
         if (EngineObject.IsNull(part)) return;
         if (Application.platform is RuntimePlatform.WindowsEditor or RuntimePlatform.Android or RuntimePlatform.IPhonePlayer)
+        {
             part!.transform.localEulerAngles = new System.Numerics.Vector3(-90f, 0f, 0f);
+        }
     }
 
     /// <summary>Back from the function view to scanning.</summary>
@@ -582,7 +584,9 @@ public partial class FuncSetsController : ScriptBehaviour
         _pendingFavour = null;
         if (pending is null || Confirmed(text)) return;
         if (!EngineObject.IsNull(pending.View) && !EngineObject.IsNull(pending.Item))
+        {
             pending.View.SetFavour(pending.Item, pending.Before, FunctionViewLinks.Book());
+        }
         App.Server.ShowTip(Message(text) ?? ConfCore.ArModelError, ConfCore.err, true);
     }
 

@@ -3,11 +3,11 @@ namespace Kivo.ArScan;
 /// <summary>Turns a model package path (or an offline page picture path) into the importer's paths.</summary>
 public class ImgRecgnizeS
 {
-    private static readonly ImgRecgnizeS _server = new();
+    private static readonly ImgRecgnizeS Shared = new();
 
-    public static ImgRecgnizeS Server => _server;
+    public static ImgRecgnizeS Server => Shared;
 
-    public static ImgRecgnizeS Instance() => _server;
+    public static ImgRecgnizeS Instance() => Shared;
 
     /// <summary>
     /// The model of a page picture laid out as resDir + book + "/pic/" + picture: the book is the third part from

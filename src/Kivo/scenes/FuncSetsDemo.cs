@@ -133,7 +133,9 @@ public class FuncSetsDemo : ScriptBehaviour
             {
                 var part = parts.GetChild(i);
                 for (var k = 0; k < part.childCount; k++)
+                {
                     part.GetChild(k).sceneObject.SetActive(FuncSetsController.Letter(part.GetChild(k).name) == "A");
+                }
             }
         }
         _overview?.SetActive(on);

@@ -126,7 +126,7 @@ internal static class CatalogueSeed
         AddWeb(web, bookId, 1, courseware.Select((t, i) => $"第{i + 1}节 {t}"));
         AddWeb(web, bookId, 2, extension);
         AddWeb(web, bookId, 3, scratch);
-        int bookNo = int.Parse(bookId, CultureInfo.InvariantCulture) - 1000;
+        var bookNo = int.Parse(bookId, CultureInfo.InvariantCulture) - 1000;
         var items = ar.Select((a, i) => new SampleArItem
         {
             Id = 2000 + bookNo * 100 + i + 1,
@@ -147,11 +147,11 @@ internal static class CatalogueSeed
 
     private static void AddWeb(List<SampleWebResource> web, string bookId, int kind, IEnumerable<string> names)
     {
-        int n = 0;
-        foreach (string title in names)
+        var n = 0;
+        foreach (var title in names)
         {
             n++;
-            string id = string.Create(CultureInfo.InvariantCulture, $"{bookId}{kind}{n:00}");
+            var id = string.Create(CultureInfo.InvariantCulture, $"{bookId}{kind}{n:00}");
             web.Add(new SampleWebResource
             {
                 Id = id,
@@ -170,7 +170,7 @@ internal static class CatalogueSeed
         const string Alphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
         var random = new Random(int.Parse(id, CultureInfo.InvariantCulture));
         var chars = new char[9];
-        for (int i = 0; i < chars.Length; i++)
+        for (var i = 0; i < chars.Length; i++)
         {
             chars[i] = i == 4 ? '-' : Alphabet[random.Next(Alphabet.Length)];
         }

@@ -27,7 +27,7 @@ internal sealed class FileTokens
 
     public string Issue()
     {
-        string token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20));
+        var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20));
         lock (_gate)
         {
             var now = _clock.GetUtcNow();

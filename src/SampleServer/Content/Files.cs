@@ -11,7 +11,7 @@ internal static class Files
         {
             return;
         }
-        string temp = TemporaryName(path);
+        var temp = TemporaryName(path);
         File.WriteAllBytes(temp, bytes);
         File.Move(temp, path, overwrite: true);
     }

@@ -13,18 +13,18 @@ internal static class PagePhoto
         const int Width = 960, Height = 720;
         var photo = new Canvas(Width, Height, 0x5D4037);
         var random = new Random(seed);
-        float scale = MathF.Min(Width * cover / page.Width, Height * cover / page.Height);
+        var scale = MathF.Min(Width * cover / page.Width, Height * cover / page.Height);
         float cos = MathF.Cos(degrees * MathF.PI / 180f), sin = MathF.Sin(degrees * MathF.PI / 180f);
         float cx = Width / 2f, cy = Height / 2f;
-        for (int y = 0; y < Height; y++)
+        for (var y = 0; y < Height; y++)
         {
-            for (int x = 0; x < Width; x++)
+            for (var x = 0; x < Width; x++)
             {
                 float dx = x - cx, dy = y - cy;
-                float u = (cos * dx + sin * dy) / scale + page.Width / 2f;
-                float v = (-sin * dx + cos * dy) / scale + page.Height / 2f;
-                uint colour = u >= 0 && v >= 0 && u < page.Width && v < page.Height ? page.Pixel((int)u, (int)v) : photo.Pixel(x, y);
-                int grain = random.Next(-12, 13);
+                var u = (cos * dx + sin * dy) / scale + page.Width / 2f;
+                var v = (-sin * dx + cos * dy) / scale + page.Height / 2f;
+                var colour = u >= 0 && v >= 0 && u < page.Width && v < page.Height ? page.Pixel((int)u, (int)v) : photo.Pixel(x, y);
+                var grain = random.Next(-12, 13);
                 photo.Blend(x, y, Shade(colour, darker, grain), 255);
             }
         }

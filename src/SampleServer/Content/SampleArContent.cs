@@ -70,12 +70,12 @@ public static class SampleArContent
         var data = writer.Write(text);
         var c = new Canvas(960, 720, 0x5D4037);
         c.FillRect(220, 100, 520, 520, 0xFFFFFF);
-        for (int y = 0; y < data.Height; y++)
+        for (var y = 0; y < data.Height; y++)
         {
-            for (int x = 0; x < data.Width; x++)
+            for (var x = 0; x < data.Width; x++)
             {
-                int i = (y * data.Width + x) * 4;
-                uint colour = ((uint)data.Pixels[i + 2] << 16) | ((uint)data.Pixels[i + 1] << 8) | data.Pixels[i];
+                var i = (y * data.Width + x) * 4;
+                var colour = ((uint)data.Pixels[i + 2] << 16) | ((uint)data.Pixels[i + 1] << 8) | data.Pixels[i];
                 c.Blend(240 + x, 120 + y, colour, 255);
             }
         }

@@ -30,7 +30,7 @@ internal static class SampleCovers
                 break;
             case 3:
                 c = new Canvas(Width, Height, 0xFFEBEE);
-                for (int y = 130; y < Height; y += 120)
+                for (var y = 130; y < Height; y += 120)
                 {
                     c.FillRect(0, y, Width, 60, 0xB71C1C);
                 }
@@ -49,9 +49,9 @@ internal static class SampleCovers
         // Fine detail over the layout: plenty of distinct corners for the tracker's features.
         var random = new Random(item.Id);
         uint[] ink = [0xFFFFFF, 0x000000, 0xE53935, 0x43A047, 0xFB8C00, 0x00ACC1, 0x8E24AA];
-        for (int i = 0; i < 140; i++)
+        for (var i = 0; i < 140; i++)
         {
-            uint colour = ink[random.Next(ink.Length)];
+            var colour = ink[random.Next(ink.Length)];
             float x = random.Next(20, 780), y = random.Next(120, 585), size = random.Next(6, 26);
             switch (random.Next(4))
             {

@@ -13,7 +13,7 @@ internal static class SampleFbx
     {
         var nodes = top.All().ToList();
         var ids = new Dictionary<ModelNode, long>();
-        for (int i = 0; i < nodes.Count; i++)
+        for (var i = 0; i < nodes.Count; i++)
         {
             ids[nodes[i]] = 100 + i;
         }
@@ -21,7 +21,7 @@ internal static class SampleFbx
         var materialIds = materials.Select((m, i) => (m, id: 50000L + i)).ToDictionary(p => p.m.Name, p => p.id);
         return FbxWriter.Build(w =>
         {
-            for (int i = 0; i < meshes.Count; i++)
+            for (var i = 0; i < meshes.Count; i++)
             {
                 var b = meshes[i].Box!.Value;
                 w.Geometry(20000 + i, FbxMeshGenerator.Box(b.X, b.Y, b.Z));
@@ -31,7 +31,7 @@ internal static class SampleFbx
                 w.Model(ids[n], n.Name, n.Box is null ? "Null" : "Mesh", translation: n.Position, rotation: n.Rotation,
                     scaling: n.Scaling == System.Numerics.Vector3.One ? null : n.Scaling);
             }
-            for (int i = 0; i < materials.Count; i++)
+            for (var i = 0; i < materials.Count; i++)
             {
                 var m = materials[i];
                 w.Material(50000 + i, m.Name, m.Diffuse);
@@ -41,7 +41,7 @@ internal static class SampleFbx
                 }
             }
             Connect(w, top, "RootNode", 0, ids);
-            for (int i = 0; i < meshes.Count; i++)
+            for (var i = 0; i < meshes.Count; i++)
             {
                 w.Connect("Geometry::", "Model::" + meshes[i].Name, 20000 + i, ids[meshes[i]]);
             }
@@ -49,7 +49,7 @@ internal static class SampleFbx
             {
                 w.Connect("Material::" + n.Material, "Model::" + n.Name, materialIds[n.Material!], ids[n]);
             }
-            for (int i = 0; i < materials.Count; i++)
+            for (var i = 0; i < materials.Count; i++)
             {
                 if (materials[i].TextureFile is not null)
                 {

@@ -48,7 +48,7 @@ internal sealed class SessionStore
     /// <summary>The live session named by the request's cookie, if any.</summary>
     public Session? Find(HttpRequest request)
     {
-        string? id = CookieReader.Find(request.Headers.Cookie, CookieName);
+        var id = CookieReader.Find(request.Headers.Cookie, CookieName);
         if (id is null)
         {
             return null;

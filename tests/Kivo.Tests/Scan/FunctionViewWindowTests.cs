@@ -29,7 +29,10 @@ public sealed class FunctionViewWindowTests : IDisposable
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { program, "--scene", "funcsets", "--open", "housing", "--press", press, "--screenshot", shot,
                      "--frames", frames.ToString(CultureInfo.InvariantCulture), "--DataPath", Path.Combine(_folder, "data"), "--ConsoleLog", "false" })
+        {
             start.ArgumentList.Add(a);
+        }
+
         using var p = Process.Start(start)!;
         var stderr = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();

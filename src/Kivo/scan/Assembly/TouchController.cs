@@ -104,7 +104,10 @@ public class TouchController : ScriptBehaviour
                 }
                 break;
             case GestureControl.TwoWait:
-                if (n == 2) Decide(touches);
+                if (n == 2)
+                {
+                    Decide(touches);
+                }
                 else
                 {
                     StopAllCoroutines();
@@ -134,7 +137,11 @@ public class TouchController : ScriptBehaviour
     private void Decide(Touch[] touches)
     {
         if (!m_FingerRawPositionDict.TryGetValue(touches[0].fingerId, out var down0) ||
-            !m_FingerRawPositionDict.TryGetValue(touches[1].fingerId, out var down1)) return;
+            !m_FingerRawPositionDict.TryGetValue(touches[1].fingerId, out var down1))
+        {
+            return;
+        }
+
         var u = touches[0].position - down0;
         var v = touches[1].position - down1;
         if (u.Length() <= Gesture_Enable_Distance_Threshold || v.Length() <= Gesture_Enable_Distance_Threshold) return;

@@ -193,8 +193,14 @@ public class W_CameraNoControllerKey : ScriptBehaviour
         {
             xWheelValue = Input.GetAxis("Mouse X");
             var p = camFocus.position;
-            if (p.X < xCoreLeftEST) camFocus.position = p with { X = xCoreLeftEST };
-            else if (p.X > xCoreRightEST) camFocus.position = p with { X = xCoreRightEST };
+            if (p.X < xCoreLeftEST)
+            {
+                camFocus.position = p with { X = xCoreLeftEST };
+            }
+            else if (p.X > xCoreRightEST)
+            {
+                camFocus.position = p with { X = xCoreRightEST };
+            }
             else
             {
                 DragIndicator();
@@ -206,8 +212,14 @@ public class W_CameraNoControllerKey : ScriptBehaviour
         {
             yWheelValue = -Input.GetAxis("Mouse Y");
             var p = camFocus.position;
-            if (p.Y < yCoreLowEST) camFocus.position = p with { Y = yCoreLowEST };
-            else if (p.Y > yCoreHeightEST) camFocus.position = p with { Y = yCoreHeightEST };
+            if (p.Y < yCoreLowEST)
+            {
+                camFocus.position = p with { Y = yCoreLowEST };
+            }
+            else if (p.Y > yCoreHeightEST)
+            {
+                camFocus.position = p with { Y = yCoreHeightEST };
+            }
             else
             {
                 DragIndicator();
@@ -248,11 +260,16 @@ public class W_CameraNoControllerKey : ScriptBehaviour
         var wheel = Input.GetAxis("Mouse ScrollWheel");
         ZoomIndicator(wheel);
         if ((wheel < -0.01f || wheel > 0.01f) && cameraFieldSTATE == 0)
+        {
             desiredDistance = Mathf.Clamp(Distance - wheel * MouseWheelSensitivity, DistanceMin, DistanceMax);
+        }
         if (isAllowChangeCameraFieldOfView && desiredDistance == DistanceMin && Cam is { } cam)
         {
             cameraFieldSTATE = 1;
-            if (cam.fieldOfView >= cameraFieldInital) cameraFieldSTATE = 0;
+            if (cam.fieldOfView >= cameraFieldInital)
+            {
+                cameraFieldSTATE = 0;
+            }
             else if (cam.fieldOfView <= cameraNearEST)
             {
                 cameraFieldSTATE = 2;

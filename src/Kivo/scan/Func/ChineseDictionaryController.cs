@@ -48,7 +48,9 @@ public class ChineseDictionaryController : ScriptBehaviour
         for (var i = 0; i < dicKey.Length; i++)
         {
             if (string.Equals(dicKey[i], nodeName, StringComparison.Ordinal) && dicValues is not null && i < dicValues.Length)
+            {
                 found = dicValues[i];
+            }
         }
         return found;
     }

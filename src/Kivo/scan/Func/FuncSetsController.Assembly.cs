@@ -100,7 +100,7 @@ public partial class FuncSetsController
                     slot.GetChild(0).SetParent(next, true);
                     StartCoroutine(MovingParts(next));
                     if (k.childCount == j + 1) installAndRemoveSwitch = true;
-                    yield return waifangfanhuileixing;
+                    yield return _waifangfanhuileixing;
                     if (EngineObject.IsNull(group)) yield break;
                 }
             }
@@ -129,7 +129,7 @@ public partial class FuncSetsController
                     var previous = group.GetChild(g - 1);
                     slot.GetChild(0).SetParent(previous, true);
                     StartCoroutine(MovingParts(previous));
-                    yield return waifangfanhuileixing;
+                    yield return _waifangfanhuileixing;
                 }
             }
         }

@@ -57,7 +57,9 @@ public partial class FuncSetsController
     private static void SetLabel(SceneObject? button, string text)
     {
         if (button is { } b && !EngineObject.IsNull(b) && b.transform.childCount > 0 && b.transform.GetChild(0).GetComponent<Text>() is { } label)
+        {
             label.text = text;
+        }
     }
 
     private static void SetSprite(Transform? node, string sprite)

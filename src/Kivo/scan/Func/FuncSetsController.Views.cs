@@ -153,7 +153,9 @@ public partial class FuncSetsController
             label.transform.localPosition = new Vector3(0f, 0f, 0.1f);
             var lt = label.transform;
             if (lt.childCount > 0 && lt.GetChild(0).childCount > 0 && lt.GetChild(0).GetChild(0).GetComponent<Text>() is { } text)
+            {
                 text.text = ChineseDictionaryController.chdic.Lookup(c.name) ?? text.text;
+            }
             label.AddComponent<FacingTheCamera>();
             if (label.GetComponent<Canvas>() is { } canvas) canvas.worldCamera = newCamera;
             var drawing = c.sceneObject;
