@@ -65,9 +65,10 @@ public static class FunctionViewUi
         return (panel.sceneObject, grid);
     }
 
+    /// <summary>A way back, exactly over the screen's own back button (both lead out of the model view).</summary>
     private static SceneObject Back(RectTransform canvas, string name)
     {
-        var back = SceneUi.BlueButton(name, canvas, "返回", new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(150f, 64f));
+        var back = SceneUi.BlueButton(name, canvas, "返回", new Vector2(0f, 1f), new Vector2(32f, -32f), new Vector2(160f, 72f));
         back.sceneObject.SetActive(false);
         return back.sceneObject;
     }
