@@ -26,6 +26,13 @@ public static class MeshShapes
             }
             tris.AddRange([b, b + 2, b + 1, b, b + 3, b + 2]);
         }
+        return Make(name, verts, normals, uvs, tris);
+    }
+
+    /// <summary>A mesh of the given vertices, normals, texture coordinates and triangles, with its bounds and tangents.</summary>
+    public static Mesh Make(string name, List<Vector3> verts, List<Vector3> normals, List<Vector2> uvs, List<int> tris)
+    {
+        ArgumentNullException.ThrowIfNull(verts);
         var m = new Mesh { name = name, vertices = verts.ToArray() };
         m.normals = normals.ToArray();
         m.uv = uvs.ToArray();

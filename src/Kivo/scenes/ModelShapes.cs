@@ -49,26 +49,15 @@ public static class ModelShapes
                 else tris.AddRange([c, c + 1 + i, c + 2 + i]);
             }
         }
-        return Finish(name, verts, normals, uvs, tris);
+        return MeshShapes.Make(name, verts, normals, uvs, tris);
     }
 
     /// <summary>A unit quad in the xy plane, seen from −z.</summary>
     public static Mesh Quad(float size = 1f)
     {
         var s = size / 2f;
-        return Finish("Quad", [new(-s, -s, 0f), new(-s, s, 0f), new(s, s, 0f), new(s, -s, 0f)],
+        return MeshShapes.Make("Quad", [new(-s, -s, 0f), new(-s, s, 0f), new(s, s, 0f), new(s, -s, 0f)],
             [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
             [new(0f, 0f), new(0f, 1f), new(1f, 1f), new(1f, 0f)], [0, 1, 2, 0, 2, 3]);
-    }
-
-    private static Mesh Finish(string name, List<Vector3> verts, List<Vector3> normals, List<Vector2> uvs, List<int> tris)
-    {
-        var m = new Mesh { name = name, vertices = verts.ToArray() };
-        m.normals = normals.ToArray();
-        m.uv = uvs.ToArray();
-        m.triangles = tris.ToArray();
-        m.RecalculateBounds();
-        m.RecalculateTangents();
-        return m;
     }
 }
