@@ -17,16 +17,7 @@ public abstract class ServerTestBase : NetTestBase
         Server = fixture.Host;
         Fixture = fixture;
         Server.Faults.Clear();
-        var guest = Server.Catalogue.Guest;
-        ConfCore.Configure(new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
-        {
-            ["Servers:MainSite"] = Server.BaseUrl,
-            ["Servers:AccountServer"] = Server.AccountBaseUrl,
-            ["Servers:ResourceCloud"] = Server.CloudUrl,
-            ["Guest:OpenId"] = guest.OpenId,
-            ["Guest:UnionId"] = guest.UnionId,
-            ["Guest:UserId"] = guest.UserId,
-        }).Build());
+        AppServers.PointAt(Server);
     }
 
     protected SampleServerHost Server { get; }

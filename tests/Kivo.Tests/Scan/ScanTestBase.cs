@@ -20,16 +20,7 @@ public abstract class ScanTestBase : NetTestBase, IDisposable
         Fixture = fixture;
         Server = fixture.Host;
         Server.Faults.Clear();
-        var guest = Server.Catalogue.Guest;
-        ConfCore.Configure(new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
-        {
-            ["Servers:MainSite"] = Server.BaseUrl,
-            ["Servers:AccountServer"] = Server.AccountBaseUrl,
-            ["Servers:ResourceCloud"] = Server.CloudUrl,
-            ["Guest:OpenId"] = guest.OpenId,
-            ["Guest:UnionId"] = guest.UnionId,
-            ["Guest:UserId"] = guest.UserId,
-        }).Build());
+        AppServers.PointAt(Server);
         KivoScenes.Register();
         Host.RegisterScene(nameof(ScenceEnum.webview), _ => { });
         Camera = new ScriptedCameraSource();
