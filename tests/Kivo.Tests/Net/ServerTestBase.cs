@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Kivo.Api.Two;
 using Kivo.Me;
-using Microsoft.Extensions.Configuration;
 using SampleServer;
 
 namespace Kivo.Tests.Net;

@@ -4,7 +4,6 @@ using Kivo.Api.Two;
 using Kivo.Me;
 using Kivo.Scenes;
 using Kivo.Tests.Net;
-using Microsoft.Extensions.Configuration;
 using SampleServer;
 
 namespace Kivo.Tests.Scan;
