@@ -30,6 +30,11 @@ if ! dotnet build Kivo.slnx -c Debug -nologo -clp:ErrorsOnly -v:q; then
   exit 1
 fi
 
+# The reader's journey saves a screenshot per step here (kept after the run; artifacts/ is not tracked).
+journey_shots="$PWD/artifacts/journey"
+rm -rf "$journey_shots"
+export KIVO_JOURNEY_SHOTS="$journey_shots"
+
 log=$(mktemp)
 TMPDIR="$run_tmp" dotnet test Kivo.slnx -c Debug --no-build -nologo -v:q "$@" 2>&1 | tee "$log"
 rc=${PIPESTATUS[0]}
@@ -43,5 +48,6 @@ while read -r line; do
 done < <(grep -E '^(Passed|Failed)! +- ' "$log")
 rm -f "$log"
 if [ "$rc" != "0" ] && [ "$failed" = "0" ]; then failed=1; fi
+[ -f "$journey_shots/journey.txt" ] && echo "journey: steps and screenshots in artifacts/journey/ (journey.txt lists the steps)"
 echo "tests: $passed passed, $failed failed, $skipped skipped"
 exit "$rc"

@@ -58,6 +58,8 @@ kivo_prereqs_needs() {
   [ "${1:-}" = "window" ] || return 0
   # xvfb-run needs xauth even where Xvfb is installed.
   command -v xauth >/dev/null 2>&1 || printf '%s\n' xauth
+  # The window tests send real pointer and key events with xdotool.
+  command -v xdotool >/dev/null 2>&1 || printf '%s\n' xdotool
   if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
     # No display to draw on: a virtual one and a software GL driver.
     command -v Xvfb >/dev/null 2>&1 || printf '%s\n' xvfb

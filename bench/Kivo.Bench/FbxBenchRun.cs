@@ -19,9 +19,11 @@ internal static class FbxBenchRun
         var many = FbxMeshGenerator.EnsureFile(Path.Combine(folder, "many.fbx"), o => FbxMeshGenerator.WriteManyMeshes(o));
         var spheres = FbxMeshGenerator.EnsureFile(Path.Combine(folder, "spheres.fbx"), o => FbxMeshGenerator.WriteSpheres(o));
         Console.WriteLine(header);
-        int rc = 0;
+        var rc = 0;
         foreach (var file in (string[])[large, spheres, many])
+        {
             rc |= MeasureInChild(file, measureMode);
+        }
         return rc;
     }
 
@@ -45,9 +47,11 @@ internal static class FbxBenchRun
         var self = Environment.GetCommandLineArgs()[0];
         var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
         // Under the dotnet host the program is its dll; the app host runs itself.
-        bool host = Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
+        var host = Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
         if (host && self.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
+        {
             start.ArgumentList.Add(self);
+        }
         start.ArgumentList.Add(measureMode);
         start.ArgumentList.Add(file);
         using var child = Process.Start(start)!;

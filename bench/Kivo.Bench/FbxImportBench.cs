@@ -50,12 +50,14 @@ internal static class FbxImportBench
             var mesh = filter.sharedMesh!;
             meshes++;
             vertices += mesh.vertexCount;
-            for (int s = 0; s < mesh.subMeshCount; s++)
+            for (var s = 0; s < mesh.subMeshCount; s++)
+            {
                 triangles += mesh.GetTriangles(s).Length / 3;
+            }
         }
-        int objects = root.GetComponentsInChildren<Transform>(true).Length;
+        var objects = root.GetComponentsInChildren<Transform>(true).Length;
         var (mb, peak) = FbxBenchRun.Sizes(path);
-        double ms = clock.Elapsed.TotalMilliseconds;
+        var ms = clock.Elapsed.TotalMilliseconds;
         Console.WriteLine(string.Join('\t', Path.GetFileName(path), F(mb), status, F(ms), frames, F(mb / (ms / 1000)),
             F(peak), F(peak / mb), objects, meshes, triangles, vertices));
         return 0;

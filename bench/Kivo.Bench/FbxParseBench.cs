@@ -29,7 +29,7 @@ internal static class FbxParseBench
         using var document = new Mevdo(setting);
         document.Load();
         SpinUntil(() => !document.IsRunning);
-        double read = total.Elapsed.TotalMilliseconds;
+        var read = total.Elapsed.TotalMilliseconds;
         if (document.Failed || !Ketro.Mevdo.Extensions.Extensions.IsStatusGood(setting.Status))
         {
             Console.Error.WriteLine(path + ": read ended with " + setting.Status);
@@ -41,9 +41,13 @@ internal static class FbxParseBench
         SpinUntil(() =>
         {
             if (models == 0 && document.IsLclTransformReady())
+            {
                 models = total.Elapsed.TotalMilliseconds - read;
+            }
             if (geometries == 0 && document.IsGeometriesReady())
+            {
                 geometries = total.Elapsed.TotalMilliseconds - read;
+            }
             return models > 0 && geometries > 0;
         });
         total.Stop();
@@ -53,16 +57,18 @@ internal static class FbxParseBench
             return 1;
         }
         long triangles = 0, vertices = 0, submeshes = 0;
-        for (int k = 0; k < document.GetGeometryCount(); k++)
+        for (var k = 0; k < document.GetGeometryCount(); k++)
         {
             if (!document.TryGetGeometryRecord(k, out var record))
+            {
                 continue;
+            }
             triangles += record.TriangleCount;
             vertices += record.vertices?.Count ?? 0;
             submeshes += record.submeshes?.Length ?? 0;
         }
         var (mb, peak) = FbxBenchRun.Sizes(path);
-        double ms = total.Elapsed.TotalMilliseconds;
+        var ms = total.Elapsed.TotalMilliseconds;
         Console.WriteLine(string.Join('\t', Path.GetFileName(path), F(mb), F(read), F(models), F(geometries), F(ms),
             F(mb / (ms / 1000)), F(peak), F(peak / mb), triangles, vertices, submeshes));
         return 0;
@@ -71,6 +77,8 @@ internal static class FbxParseBench
     private static void SpinUntil(Func<bool> done)
     {
         while (!done())
+        {
             Thread.SpinWait(100);
+        }
     }
 }

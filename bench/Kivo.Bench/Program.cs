@@ -8,6 +8,8 @@ public static class Program
         ["frame"] = FrameBenchmark.Run,
         ["render"] = RenderBench.Run,
         ["ui"] = UiBench.Run,
+        [StartupBench.Mode] = StartupBench.Run,
+        [ServerLoadBench.Mode] = ServerLoadBench.Run,
         ["tracker"] = TrackerBench.Run,
         [FbxParseBench.Mode] = FbxParseBench.Run,
         [FbxParseBench.MeasureMode] = a => FbxParseBench.Measure(a[0]),

@@ -84,7 +84,7 @@ public static class RenderBench
     }
 
     private static RaylibHost NewWindow() =>
-        new(new EngineSettings { ConsoleLog = false, DataPath = HeadlessHost.TemporaryDataPath() });
+        new(new EngineSettings { ConsoleLog = false, DataPath = HeadlessHost.TemporaryDataPath(), IdleRedrawSeconds = 0 });
 
     /// <summary>Runs 30 frames to settle, then <paramref name="frames"/> more: their draw seconds summed and the bytes they allocated.</summary>
     private static (double DrawSeconds, long Allocated) DrawFrames(RaylibHost host, int frames)
@@ -111,7 +111,9 @@ public static class RenderBench
         new SceneObject("lamp").AddComponent<Light>().range = 40f;
         var materials = new Material[10];
         for (var i = 0; i < materials.Length; i++)
+        {
             materials[i] = new Material(Shader.Find(i < 8 ? "Standard" : "Transparent/Diffuse")!) { color = new Color(i / 10f, 0.5f, 1f - i / 10f, 0.7f) };
+        }
         for (var i = 0; i < Objects; i++)
         {
             var o = new SceneObject("m" + i);
@@ -129,7 +131,9 @@ public static class RenderBench
         for (var y = 0; y <= n; y++)
         {
             for (var x = 0; x <= n; x++)
+            {
                 verts[y * (n + 1) + x] = new Vector3(x / (float)n - 0.5f, y / (float)n - 0.5f, 0.1f * MathF.Sin(x * 0.5f) * MathF.Cos(y * 0.5f));
+            }
         }
         var tris = new int[n * n * 6];
         var k = 0;

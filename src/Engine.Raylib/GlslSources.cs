@@ -66,6 +66,8 @@ internal static class GlslSources
         uniform sampler2D _MainTex;
         uniform sampler2D _BumpMap;
         uniform sampler2D _MetallicGlossMap;
+        uniform sampler2D _EmissionMap;
+        uniform sampler2D _OcclusionMap;
         uniform vec4 _Color;
         uniform vec4 _SpecColor;
         uniform vec4 _EmissionColor;
@@ -78,6 +80,9 @@ internal static class GlslSources
         uniform int uLighting;      // 1 diffuse, 2 specular, 3 standard
         uniform int uUseNormalMap;
         uniform int uUseGlossMap;
+        uniform int uUseEmissionMap;
+        uniform int uUseOcclusionMap;
+        uniform float _OcclusionStrength;
         uniform int uBlend;
         uniform vec3 uCameraPos;
         uniform vec3 uAmbient;
@@ -127,7 +132,9 @@ internal static class GlslSources
                 albedo *= 1.0 - metallic;
                 shininess = exp2(10.0 * gloss + 1.0);
             }
-            vec3 color = uAmbient * albedo;
+            // Occlusion darkens the ambient term only (green channel, as occlusion maps are stored).
+            float occlusion = uUseOcclusionMap == 1 ? mix(1.0, texture(_OcclusionMap, vUV).g, _OcclusionStrength) : 1.0;
+            vec3 color = uAmbient * albedo * occlusion;
             if (length(n) < 0.5) color = albedo;
             for (int i = 0; i < MAX_LIGHTS; i++)
             {
@@ -161,7 +168,7 @@ internal static class GlslSources
                     color += specColor * uLightColor[i] * s * atten;
                 }
             }
-            color += _EmissionColor.rgb;
+            color += uUseEmissionMap == 1 ? texture(_EmissionMap, vUV).rgb * _EmissionColor.rgb : _EmissionColor.rgb;
             fragColor = vec4(color, uBlend == 1 ? base.a : 1.0);
         }
         """;

@@ -1,5 +1,6 @@
 using Engine.Device;
 using Engine.Imaging;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -10,6 +11,9 @@ namespace Engine.RaylibBackend;
 /// changes <see cref="Screen.orientation"/> to a shape the window does not have. Each frame: the window's input
 /// goes into the engine, the screen size is updated, the engine runs its frame (drawing in its Draw phase) and
 /// the picture is shown. Closing the window sends the quit notice.
+/// The host paces frames itself and draws only when something moved (<see cref="RedrawGate"/>): an idle frame runs
+/// the whole engine frame but leaves the picture as it was, and input makes its frame draw. Idle skipping follows
+/// <see cref="EngineSettings.IdleRedrawSeconds"/> (0 draws every frame).
 /// While the app plays an Android phone (the <c>Platform</c> setting) and its <see cref="StatusBar"/> is visible,
 /// a status strip is drawn at the top of the window: over the app when the bar lies over the content, else
 /// above it, the app's screen being the rest of the window.
@@ -24,6 +28,7 @@ public sealed class RaylibHost : EngineHost
     private volatile bool _stopRequested;
     private bool _closed;
     private int _frameRate = DefaultFrameRate;
+    private long _nextFrameAt;
 
     public RaylibHost(EngineSettings? settings = null) : base(new RealClock(), settings)
     {
@@ -34,8 +39,12 @@ public sealed class RaylibHost : EngineHost
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?).");
         FitToScreen();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(DefaultFrameRate);
+        // The host paces and presents frames itself (Pace, SwapScreenBuffer), so undrawn frames keep the rate.
+        Raylib.SetTargetFPS(0);
         Context.MakeCurrent();
+        var gate = RedrawGate.For(Context);
+        gate.idleSkipping = s.IdleRedrawSeconds > 0;
+        if (gate.idleSkipping) gate.heartbeatSeconds = s.IdleRedrawSeconds;
         _android = s.Platform == RuntimePlatform.Android;
         _renderer = new RaylibRenderer(Context);
         UpdateScreen();
@@ -52,11 +61,21 @@ public sealed class RaylibHost : EngineHost
     /// <summary>Ends <see cref="Run"/> before its next frame as closing the window does. Any thread (a signal handler).</summary>
     public void RequestStop() => _stopRequested = true;
 
+    /// <summary>A script that stands in for the window's mouse and keys (tests, demos); null reads the window.</summary>
+    public WindowInputScript? inputScript
+    {
+        get => _input.script;
+        set => _input.script = value;
+    }
+
     /// <summary>Draw calls of the last frame.</summary>
     public int drawCalls => _renderer.drawCalls;
 
-    /// <summary>CPU seconds the last frame's drawing took.</summary>
+    /// <summary>CPU seconds the last drawn frame's drawing took.</summary>
     public double lastDrawSeconds => _renderer.lastDrawSeconds;
+
+    /// <summary>Whether the last frame was drawn and shown (false: an idle frame, the picture left as it was).</summary>
+    public bool drewLastFrame => _renderer.drewThisFrame;
 
     public override void RunFrame() => RunFrame(false);
 
@@ -117,22 +136,41 @@ public sealed class RaylibHost : EngineHost
     private void RunFrame(bool capture, Action<int, int, byte[]>? captured = null)
     {
         Context.MakeCurrent();
-        UpdateScreen();
         ApplyFrameRate();
-        _input.Poll();
+        Pace();
+        Raylib.PollInputEvents();
+        UpdateScreen();
+        _renderer.mustDraw = _input.Poll() || capture;
         Raylib.BeginDrawing();
         base.RunFrame();
+        if (!_renderer.drewThisFrame) return;
         if (capture) ReadScreen(captured);
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
     }
 
     /// <summary>The app's <see cref="Application.targetFrameRate"/>, or 60 while it asks for none.</summary>
     private void ApplyFrameRate()
     {
-        var wanted = Context.App.targetFrameRate > 0 ? Context.App.targetFrameRate : DefaultFrameRate;
-        if (wanted == _frameRate) return;
-        _frameRate = wanted;
-        Raylib.SetTargetFPS(wanted);
+        _frameRate = Context.App.targetFrameRate > 0 ? Context.App.targetFrameRate : DefaultFrameRate;
+    }
+
+    /// <summary>
+    /// Waits until this frame's start, one period after the last one's; a frame that starts late starts the count
+    /// again, so a slow frame is not followed by a burst.
+    /// </summary>
+    private void Pace()
+    {
+        var period = System.Diagnostics.Stopwatch.Frequency / _frameRate;
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_nextFrameAt == 0 || now - _nextFrameAt > period)
+        {
+            _nextFrameAt = now + period;
+            return;
+        }
+        var wait = _nextFrameAt - now;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency));
+        _nextFrameAt += period;
     }
 
     private static unsafe void ReadScreen(Action<int, int, byte[]>? captured)

@@ -3,8 +3,8 @@ using System.Runtime.CompilerServices;
 using Engine.Device;
 using Engine.Rendering;
 using Raylib_cs;
-using Mesh = Engine.Rendering.Mesh;
 using Material = Engine.Rendering.Material;
+using Mesh = Engine.Rendering.Mesh;
 using Texture2D = Engine.Rendering.Texture2D;
 
 namespace Engine.RaylibBackend;
@@ -22,7 +22,7 @@ namespace Engine.RaylibBackend;
 /// faces. Meshes, textures and programs are uploaded on first use and again when their version changes; freed GPU
 /// objects are released at the start of a draw.
 /// </summary>
-internal sealed class RaylibRenderer
+internal sealed partial class RaylibRenderer
 {
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
@@ -37,6 +37,8 @@ internal sealed class RaylibRenderer
     private readonly EngineContext _ctx;
     private readonly RenderWorld _world;
     private readonly RenderFrame _frame = new();
+    private readonly FrameSignature _signature = new();
+    private readonly RedrawGate _gate;
     private readonly ReleaseQueue _queue = new();
     private readonly Dictionary<string, GpuProgram> _builtins = new(StringComparer.Ordinal);
     private readonly Dictionary<Engine.Rendering.Shader, GpuProgram> _custom = new();
@@ -45,6 +47,7 @@ internal sealed class RaylibRenderer
     private readonly UiBatch _ui = new();
     private readonly BackgroundPass _background = new();
     private readonly UIQuad[] _stripQuad = new UIQuad[1];
+    private readonly UIQuad[] _skyQuad = new UIQuad[1];
     private readonly Func<Texture2D, uint> _bindTexture;
     private readonly int[] _lightTypes = new int[RenderList.MaxLights];
     private readonly Vector3[] _lightPos = new Vector3[RenderList.MaxLights];
@@ -67,8 +70,15 @@ internal sealed class RaylibRenderer
     {
         _ctx = ctx;
         _world = RenderWorld.For(ctx);
+        _gate = RedrawGate.For(ctx);
         _bindTexture = BindTexture;
     }
+
+    /// <summary>Set by the host before each frame: input or a window event arrived, or the frame must be drawn (a capture).</summary>
+    public bool mustDraw { get; set; }
+
+    /// <summary>Whether the last frame was drawn; an undrawn frame leaves the window's picture as it was.</summary>
+    public bool drewThisFrame { get; private set; }
 
     /// <summary>The status strip to draw at the top of the window (the host decides it with the screen size).</summary>
     public StatusStrip statusStrip { get; set; }
@@ -83,6 +93,7 @@ internal sealed class RaylibRenderer
     {
         Gl.Init();
         _ui.Init();
+        GraphicsQueue.For(_ctx).gpu = true;
     }
 
     public void Draw()
@@ -90,25 +101,30 @@ internal sealed class RaylibRenderer
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _queue.Drain();
         if (--_sweepCountdown <= 0) Sweep();
-        Rlgl.DrawRenderBatchActive();
-        drawCalls = 0;
-        _ui.drawCalls = 0;
         _frame.Build(_world);
         var ui = UIDrawList.For(_ctx);
         var uiFresh = ui.builtFrame == _ctx.frameCount;
+        var screen = ScreenState.For(_ctx);
+        var changed = _signature.Update(_ctx, _frame, uiFresh ? ui : null, screen.width, screen.height, StripKey());
+        // Cameras drawing into textures and queued blits or read-backs wait for nothing.
+        var offscreen = _frame.targetCameraCount > 0 || GraphicsQueue.For(_ctx).count > 0;
+        drewThisFrame = _gate.Decide(mustDraw || offscreen, changed, System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency);
+        if (!drewThisFrame) return;
+        Rlgl.DrawRenderBatchActive();
+        drawCalls = 0;
+        _ui.drawCalls = 0;
+        DrawTargets(ui, uiFresh);
         for (var c = 0; c < _frame.cameraCount; c++)
         {
-            _pass++;
             var list = _frame.List(c);
-            BeginCamera(list.camera!);
-            DrawBackground(list);
-            _blend = (ShaderBlend)(-1);
-            _cull = -1;
-            _lastMaterial = null;
-            foreach (ref readonly var item in list.opaque) DrawItem(list, item);
-            if (uiFresh) DrawWorldCanvases(ui, list);
-            _lastMaterial = null;
-            foreach (ref readonly var item in list.transparent) DrawItem(list, item);
+            if (list.camera!.GetComponent<IPostProcess>() is Behaviour { isActiveAndEnabled: true } and IPostProcess post)
+            {
+                DrawPostProcessed(list, post, ui, uiFresh);
+            }
+            else
+            {
+                DrawCamera(list, ui, uiFresh);
+            }
         }
         if (uiFresh) DrawOverlays(ui);
         DrawStatusStrip();
@@ -120,12 +136,28 @@ internal sealed class RaylibRenderer
     /// <summary>Frees every GPU object (the window is closing).</summary>
     public void Unload()
     {
+        ReleaseTargets();
         foreach (var (_, gpu) in _tracked) gpu.Release();
         _tracked.Clear();
         _queue.Drain();
         foreach (var p in _builtins.Values) p.Unload();
         foreach (var p in _custom.Values) p.Unload();
         _ui.Unload();
+    }
+
+    /// <summary>One camera: clear, background, opaque items, its world-space canvases, transparent items.</summary>
+    private void DrawCamera(RenderList list, UIDrawList ui, bool uiFresh)
+    {
+        _pass++;
+        BeginCamera(list.camera!);
+        DrawBackground(list);
+        _blend = (ShaderBlend)(-1);
+        _cull = -1;
+        _lastMaterial = null;
+        foreach (ref readonly var item in list.opaque) DrawItem(list, item);
+        if (uiFresh) DrawWorldCanvases(ui, list);
+        _lastMaterial = null;
+        foreach (ref readonly var item in list.transparent) DrawItem(list, item);
     }
 
     private void BeginCamera(Camera cam)
@@ -149,7 +181,34 @@ internal sealed class RaylibRenderer
             Gl.Clear(mask);
             Rlgl.DisableScissorTest();
         }
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky();
         Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>A gradient sky over the viewport, behind everything (no depth write).</summary>
+    private void DrawSky()
+    {
+        if (SkyGradient.TextureFor(_world.skybox) is not { } gradient) return;
+        _skyQuad[0] = new UIQuad
+        {
+            p0 = Vector3.Zero,
+            p1 = Vector3.UnitY,
+            p2 = new Vector3(1f, 1f, 0f),
+            p3 = Vector3.UnitX,
+            uv0 = Vector2.Zero,
+            uv1 = Vector2.UnitY,
+            uv2 = Vector2.One,
+            uv3 = Vector2.UnitX,
+            color = new Color32(255, 255, 255, 255),
+            texture = gradient,
+        };
+        Rlgl.DisableVertexArray();
+        var prog = BeginUi(ViewportSpace);
+        Rlgl.DisableDepthTest();
+        _ui.Draw(_skyQuad, prog.TextureLocation(0), _bindTexture, false);
+        _blend = (ShaderBlend)(-1);
+        _cull = -1;
+        _zWrite = false;
     }
 
     private void DrawItem(RenderList list, in DrawItem item)
@@ -160,7 +219,9 @@ internal sealed class RaylibRenderer
         if (prog is null) return;
         var gpu = MeshOf(item.mesh);
         if (item.renderer is MeshRenderer && item.renderer.GetComponent<Outline>() is { isActiveAndEnabled: true } outline)
+        {
             DrawHull(list, item, gpu, outline);
+        }
         Use(prog);
         if (prog.passStamp != _pass) SetPass(prog, list);
         var o = shader.options;
@@ -214,6 +275,13 @@ internal sealed class RaylibRenderer
         _zWrite = false;
     }
 
+    /// <summary>What the status strip draws, as one value for the frame signature.</summary>
+    private long StripKey()
+    {
+        var strip = statusStrip;
+        return strip.height <= 0 ? 0 : HashCode.Combine(strip.height, strip.overContent, StatusBar.For(_ctx).color);
+    }
+
     private void DrawStatusStrip()
     {
         var strip = statusStrip;
@@ -265,6 +333,8 @@ internal sealed class RaylibRenderer
         GpuProgram.SetInt(prog.blend, o.blend is ShaderBlend.AlphaBlend or ShaderBlend.Additive ? 1 : 0);
         GpuProgram.SetInt(prog.useNormalMap, o.normalMap && mat.GetTexture("_BumpMap") is not null ? 1 : 0);
         GpuProgram.SetInt(prog.useGlossMap, mat.GetTexture("_MetallicGlossMap") is not null ? 1 : 0);
+        GpuProgram.SetInt(prog.Location("uUseEmissionMap"), mat.GetTexture("_EmissionMap") is not null ? 1 : 0);
+        GpuProgram.SetInt(prog.Location("uUseOcclusionMap"), mat.GetTexture("_OcclusionMap") is not null ? 1 : 0);
         var textures = prog.textures;
         for (var i = 0; i < textures.Count; i++)
         {
@@ -433,7 +503,9 @@ internal sealed class RaylibRenderer
     {
         var o = shader.options;
         if (o.vertexSource is null || o.fragmentSource is null)
+        {
             return Builtin(o.program is "unlit" or "text" ? "unlit" : "lit");
+        }
         if (_custom.TryGetValue(shader, out var p)) return p;
         p = Compile(o.vertexSource, o.fragmentSource, o.textures, shader.name) ?? Builtin("lit");
         _custom[shader] = p;
@@ -447,7 +519,7 @@ internal sealed class RaylibRenderer
         {
             "unlit" => Compile(GlslSources.Vertex, GlslSources.Unlit, ["_MainTex"], key),
             "outline" => Compile(GlslSources.OutlineVertex, GlslSources.OutlineFragment, [], key),
-            _ => Compile(GlslSources.Vertex, GlslSources.Lit, ["_MainTex", "_BumpMap", "_MetallicGlossMap"], key),
+            _ => Compile(GlslSources.Vertex, GlslSources.Lit, ["_MainTex", "_BumpMap", "_MetallicGlossMap", "_EmissionMap", "_OcclusionMap"], key),
         };
         _builtins[key] = p ?? throw new InvalidOperationException($"The built-in \"{key}\" program did not compile.");
         return p;
@@ -478,6 +550,7 @@ internal sealed class RaylibRenderer
 
     private uint BindTexture(Texture2D t)
     {
+        if (t is RenderTexture rt) return TargetTextureId(rt);
         if (!_textures.TryGetValue(t, out var gpu))
         {
             gpu = new GpuTexture(_queue);

@@ -87,7 +87,9 @@ public static class TestScene
         for (var y = 0; y < 8; y++)
         {
             for (var x = 0; x < 8; x++)
+            {
                 px[y * 8 + x] = ((x / 2 + y / 2) & 1) == 0 ? new Color32(220, 30, 30, 255) : new Color32(240, 240, 240, 255);
+            }
         }
         t.SetPixels32(px);
         t.Apply();

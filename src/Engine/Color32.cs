@@ -36,7 +36,10 @@ public struct Color32 : IEquatable<Color32>
         color = default;
         if ((hex.Length != 6 && hex.Length != 8)
             || !uint.TryParse(hex, System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out var value))
+        {
             return false;
+        }
+
         if (hex.Length == 6) value = (value << 8) | 0xFF;
         color = new Color32((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
         return true;

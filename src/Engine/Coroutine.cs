@@ -38,5 +38,6 @@ public sealed class Coroutine
         Custom,
         Task,
         Operation,
+        FixedUpdate,
     }
 }

@@ -11,6 +11,9 @@ public sealed class EngineContext
 {
     [ThreadStatic] private static EngineContext? _current;
 
+    /// <summary>Changes to drawable assets made on this engine's thread (see <see cref="Rendering.RenderChanges"/>).</summary>
+    internal int renderChanges;
+
     private readonly IClock _clock;
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly List<(double Due, Action Action)> _delayedPosts = new();
@@ -19,6 +22,7 @@ public sealed class EngineContext
     private readonly List<Action>[] _systems;
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
+    private readonly List<Action> _fixedSystems = new();
     private double _lastNow;
     private double _postClock;
     private Networking.HttpTransport _http = Networking.HttpTransport.Shared;
@@ -102,6 +106,21 @@ public sealed class EngineContext
 
     public float timeScale { get; set; } = 1f;
 
+    /// <summary>The length of one fixed physics step in game seconds (0.02 by default).</summary>
+    public float fixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = value > 0.0001f ? value : throw new ArgumentOutOfRangeException(nameof(value), "A fixed step must be longer than 0.1 ms.");
+    }
+
+    private float _fixedDeltaTime = 0.02f;
+
+    /// <summary>Game time of the last fixed step that ran.</summary>
+    public double fixedTime { get; private set; }
+
+    /// <summary>True while fixed-step callbacks run; <see cref="Time.deltaTime"/> then reads <see cref="fixedDeltaTime"/>.</summary>
+    public bool inFixedTimeStep { get; private set; }
+
     /// <summary>The longest frame step the game clock takes; longer real gaps are cut to it.</summary>
     public float maximumDeltaTime { get; set; } = 1f / 3f;
 
@@ -129,7 +148,9 @@ public sealed class EngineContext
     internal void CheckMainThread()
     {
         if (Environment.CurrentManagedThreadId != MainThreadId || !ReferenceEquals(_current, this))
+        {
             throw new InvalidOperationException("Engine objects are created and changed only on the engine's main thread.");
+        }
     }
 
     /// <summary>Queues work for the main thread; runs in the next frame's queue phase. Any thread.</summary>
@@ -176,6 +197,9 @@ public sealed class EngineContext
 
     public void RemoveSystem(FramePhase phase, Action run) => _systems[(int)phase].Remove(run);
 
+    /// <summary>Hooks an engine system (the physics contacts) into every fixed step, after the behaviours' FixedUpdate and the tasks.</summary>
+    public void AddFixedStepSystem(Action run) => _fixedSystems.Add(run);
+
     /// <summary>Holds Awake/OnEnable of components created inside the scope until it ends, so builders can set fields first.</summary>
     public IDisposable DeferActivation() => Lifecycle.Defer();
 
@@ -201,6 +225,8 @@ public sealed class EngineContext
         Lifecycle.RunStarts();
         RunSystems(FramePhase.Start);
 
+        RunFixedSteps();
+
         Lifecycle.RunUpdates();
         RunSystems(FramePhase.Update);
 
@@ -220,6 +246,27 @@ public sealed class EngineContext
         Scenes.ApplyPending();
         RunSystems(FramePhase.EndOfFrame);
         if (Prefs.IsDirty) SavePrefsGuarded();
+    }
+
+    /// <summary>Catches the fixed-step clock up with the game clock: FixedUpdate, fixed-step tasks, then the physics systems, per step.</summary>
+    private void RunFixedSteps()
+    {
+        // A small tolerance keeps float rounding from dropping a step that is due exactly now.
+        while (fixedTime + _fixedDeltaTime <= time + 1e-6)
+        {
+            fixedTime += _fixedDeltaTime;
+            inFixedTimeStep = true;
+            try
+            {
+                Lifecycle.RunFixedUpdates();
+                Tasks.RunFixedStep();
+                for (var i = 0; i < _fixedSystems.Count; i++) Guard(_fixedSystems[i]);
+            }
+            finally
+            {
+                inFixedTimeStep = false;
+            }
+        }
     }
 
     /// <summary>Sends the focus notice to every active behaviour.</summary>

@@ -10,6 +10,7 @@ namespace Engine;
 /// <item><term>Platform</term><description>the platform the app plays: a <see cref="RuntimePlatform"/> name; default Android</description></item>
 /// <item><term>RequestTimeoutSeconds</term><description>time-out of frame-stepped web requests, 0.1 to 86400; default 30</description></item>
 /// <item><term>Window:Width, Window:Height</term><description>the window in portrait, 240 to 16384 pixels each; default 540 × 960</description></item>
+/// <item><term>Window:IdleRedrawSeconds</term><description>while nothing moves the window draws only this often, 0 to 60 seconds (0: every frame); default 1</description></item>
 /// <item><term>ConsoleLog</term><description>engine log on the console: true or false; default true</description></item>
 /// <item><term>MaxAnswerBytes</term><description>the most bytes of one answer kept in memory; default 8 MiB</description></item>
 /// <item><term>MaxPictureBytes</term><description>the most bytes of one downloaded picture; default 64 MiB</description></item>
@@ -60,6 +61,11 @@ public sealed class EngineSettings
 
     public int WindowHeight { get; set; } = DefaultWindowHeight;
 
+    public const double DefaultIdleRedrawSeconds = 1;
+
+    /// <summary>While nothing moves, the window draws only this often (seconds); 0 draws every frame.</summary>
+    public double IdleRedrawSeconds { get; set; } = DefaultIdleRedrawSeconds;
+
     /// <summary>Whether engine log messages go to the console.</summary>
     public bool ConsoleLog { get; set; } = true;
 
@@ -75,6 +81,7 @@ public sealed class EngineSettings
         RequestTimeoutSeconds = r.Number("RequestTimeoutSeconds", RequestTimeoutSeconds, 0.1, 86400);
         WindowWidth = r.Integer("Window:Width", WindowWidth, MinWindowSide, MaxWindowSide);
         WindowHeight = r.Integer("Window:Height", WindowHeight, MinWindowSide, MaxWindowSide);
+        IdleRedrawSeconds = r.Number("Window:IdleRedrawSeconds", IdleRedrawSeconds, 0, 60);
         MaxAnswerBytes = r.Bytes("MaxAnswerBytes", MaxAnswerBytes, 1, long.MaxValue);
         MaxPictureBytes = r.Bytes("MaxPictureBytes", MaxPictureBytes, 1, long.MaxValue);
         MaxPicturePixels = r.Bytes("MaxPicturePixels", MaxPicturePixels, 1, (long)Imaging.ImageDecoder.MaxDimension * Imaging.ImageDecoder.MaxDimension);
@@ -87,7 +94,9 @@ public sealed class EngineSettings
     {
         var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(baseDir))
+        {
             baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
         return Path.Combine(baseDir, name);
     }
 }

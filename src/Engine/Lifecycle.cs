@@ -9,6 +9,7 @@ internal sealed class Lifecycle
     private readonly EngineContext _ctx;
     private readonly SlotList<ScriptBehaviour> _updates = new(256);
     private readonly SlotList<ScriptBehaviour> _lateUpdates = new(64);
+    private readonly SlotList<ScriptBehaviour> _fixedUpdates = new(16);
     private readonly List<ScriptBehaviour> _pendingStart = new(64);
     private readonly List<ScriptBehaviour> _deferred = new();
     private int _deferDepth;
@@ -114,6 +115,7 @@ internal sealed class Lifecycle
         sb.enableNotified = true;
         if (sb.hooks.Update && sb.updateSlot < 0) sb.updateSlot = _updates.Add(sb);
         if (sb.hooks.LateUpdate && sb.lateUpdateSlot < 0) sb.lateUpdateSlot = _lateUpdates.Add(sb);
+        if (sb.hooks.FixedUpdate && sb.fixedUpdateSlot < 0) sb.fixedUpdateSlot = _fixedUpdates.Add(sb);
         if (!sb.started && !sb.startPending)
         {
             sb.startPending = true;
@@ -141,6 +143,11 @@ internal sealed class Lifecycle
         {
             _lateUpdates.Vacate(sb.lateUpdateSlot);
             sb.lateUpdateSlot = -1;
+        }
+        if (sb.fixedUpdateSlot >= 0)
+        {
+            _fixedUpdates.Vacate(sb.fixedUpdateSlot);
+            sb.fixedUpdateSlot = -1;
         }
     }
 
@@ -216,6 +223,25 @@ internal sealed class Lifecycle
             }
         }
         _lateUpdates.Compact(moved: static (b, slot) => b.lateUpdateSlot = slot);
+    }
+
+    public void RunFixedUpdates()
+    {
+        var count = _fixedUpdates.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var sb = _fixedUpdates[i];
+            if (sb is null || !sb.started) continue;
+            try
+            {
+                sb.CallFixedUpdate();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
+        _fixedUpdates.Compact(moved: static (b, slot) => b.fixedUpdateSlot = slot);
     }
 
     /// <summary>Sends an application notice to every enabled behaviour on an active object.</summary>

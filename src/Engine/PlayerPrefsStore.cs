@@ -155,7 +155,9 @@ internal sealed class PlayerPrefsStore
             return result;
         }
         if (bad.Count > 0)
+        {
             Debug.LogWarning("Player preferences: unreadable values dropped for the keys " + string.Join(", ", bad) + "; the other keys were kept.");
+        }
         return result;
     }
 

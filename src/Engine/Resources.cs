@@ -16,6 +16,7 @@ namespace Engine;
 public static class Resources
 {
     private static readonly ConcurrentDictionary<string, Func<SceneObject>> Templates = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Func<Material>> Materials = new(StringComparer.Ordinal);
     private static string _assetsRoot = Path.Combine(AppContext.BaseDirectory, "Assets");
 
     /// <summary>The folder packaged pictures are read from.</summary>
@@ -30,6 +31,28 @@ public static class Resources
     {
         ArgumentNullException.ThrowIfNull(factory);
         Templates[CheckName(name)] = factory;
+    }
+
+    /// <summary>Registers (or replaces) the factory that makes the packaged material <paramref name="name"/> (one per engine).</summary>
+    public static void RegisterMaterial(string name, Func<Material> factory)
+    {
+        ArgumentNullException.ThrowIfNull(factory);
+        Materials[CheckName(name)] = factory;
+    }
+
+    /// <summary>
+    /// Every template in the folder <paramref name="folder"/> (names "folder/…", not in subfolders), in ordinal
+    /// order of their names, as loaded by <see cref="Load{T}"/>.
+    /// </summary>
+    public static EngineObject[] LoadAll(string folder)
+    {
+        var prefix = CheckName(folder) + "/";
+        return Templates.Keys
+            .Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && !k.AsSpan(prefix.Length).Contains('/'))
+            .Order(StringComparer.Ordinal)
+            .Select(k => Load(k, typeof(SceneObject)))
+            .OfType<EngineObject>()
+            .ToArray();
     }
 
     /// <summary>The resource of type T named <paramref name="path"/>, or null (with a warning) when there is none.</summary>
@@ -54,6 +77,14 @@ public static class Resources
                 cache[(name, typeof(SceneObject))] = template;
             }
             loaded = type == typeof(SceneObject) ? template : template?.GetComponent(type);
+        }
+        else if (type == typeof(Material))
+        {
+            if (Materials.TryGetValue(name, out var make))
+            {
+                loaded = make();
+                loaded.name = Path.GetFileName(name);
+            }
         }
         else if (type == typeof(Sprite) || type == typeof(Texture2D))
         {
@@ -108,7 +139,9 @@ public static class Resources
         var parts = File.ReadAllText(file).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         var v = new float[4];
         for (var i = 0; i < 4 && i < parts.Length; i++)
+        {
             float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]);
+        }
         return new Vector4(v[0], v[1], v[2], v[3]);
     }
 
@@ -117,7 +150,10 @@ public static class Resources
     {
         if (string.IsNullOrWhiteSpace(name) || name.Contains('\\') || name.StartsWith('/') || Path.IsPathRooted(name) ||
             name.Split('/').Any(static p => p is "" or "." or ".."))
+        {
             throw new ArgumentException($"\"{name}\" is not a resource name.", nameof(name));
+        }
+
         return name;
     }
 

@@ -17,7 +17,7 @@ public static class Rotations
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Quaternion.Normalize(q);
-        float m12 = 2f * (q.Y * q.Z - q.W * q.X);
+        var m12 = 2f * (q.Y * q.Z - q.W * q.X);
         float x, y, z;
         if (MathF.Abs(m12) < 0.9999995f)
         {

@@ -84,7 +84,9 @@ public sealed class SceneObject : EngineObject
         context.CheckMainThread();
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object \"{name}\".");
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
             throw new ArgumentException($"{type.Name} is not a concrete component type.", nameof(type));
+        }
         if (typeof(Transform).IsAssignableFrom(type))
         {
             if (type.IsInstanceOfType(_transform)) return _transform;
@@ -198,7 +200,9 @@ public sealed class SceneObject : EngineObject
     private Transform CreateTransform(Type type)
     {
         if (!typeof(Transform).IsAssignableFrom(type))
+        {
             throw new ArgumentException($"{type.Name} is not a transform type.", nameof(type));
+        }
         var t = (Transform)Activator.CreateInstance(type)!;
         t.Bind(this);
         _components.Insert(0, t);

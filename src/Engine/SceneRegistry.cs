@@ -73,7 +73,9 @@ internal sealed class SceneRegistry
     public AsyncOperation QueueLoad(string name, LoadSceneMode mode)
     {
         if (!_builders.ContainsKey(name))
+        {
             throw new ArgumentException($"Scene \"{name}\" is not registered.", nameof(name));
+        }
         var op = new SceneOperation();
         _pending.Add(new PendingChange(name, mode, false, op));
         return op;
@@ -106,7 +108,9 @@ internal sealed class SceneRegistry
     public Scene Load(string name, LoadSceneMode mode)
     {
         if (!_builders.TryGetValue(name, out var builder))
+        {
             throw new ArgumentException($"Scene \"{name}\" is not registered.", nameof(name));
+        }
         var previousActive = _active;
         if (mode == LoadSceneMode.Single)
         {
@@ -137,7 +141,9 @@ internal sealed class SceneRegistry
         }
         scene.isLoaded = true;
         if (becomesActive && previousActive is not null && !ReferenceEquals(previousActive, scene))
+        {
             ActiveChanged?.Invoke(previousActive, scene);
+        }
         Loaded?.Invoke(scene, mode);
         return scene;
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Physics;
 
 namespace Engine;
 
@@ -16,6 +17,7 @@ public abstract class ScriptBehaviour : Behaviour
     internal bool startPending;
     internal int updateSlot = -1;
     internal int lateUpdateSlot = -1;
+    internal int fixedUpdateSlot = -1;
     internal ScriptHooks hooks = null!;
 
     protected virtual void Awake()
@@ -35,6 +37,26 @@ public abstract class ScriptBehaviour : Behaviour
     }
 
     protected virtual void LateUpdate()
+    {
+    }
+
+    /// <summary>Once per fixed physics step (<see cref="Time.fixedDeltaTime"/>), before the frame's updates.</summary>
+    protected virtual void FixedUpdate()
+    {
+    }
+
+    /// <summary>Another collider began to touch a trigger on this object, or this object's trigger touched it.</summary>
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>A trigger contact lasts on for another physics step.</summary>
+    protected virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    /// <summary>A trigger contact has ended (the shapes parted, or one was disabled or destroyed).</summary>
+    protected virtual void OnTriggerExit(Collider other)
     {
     }
 
@@ -67,6 +89,14 @@ public abstract class ScriptBehaviour : Behaviour
     internal void CallUpdate() => Update();
 
     internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallFixedUpdate() => FixedUpdate();
+
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void CallOnTriggerStay(Collider other) => OnTriggerStay(other);
+
+    internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
 
     internal void CallOnDisable() => OnDisable();
 

@@ -12,6 +12,8 @@ internal sealed class ScriptHooks
     {
         Update = Overrides(type, "Update");
         LateUpdate = Overrides(type, "LateUpdate");
+        FixedUpdate = Overrides(type, "FixedUpdate");
+        Trigger = Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerStay") || Overrides(type, "OnTriggerExit");
         Focus = Overrides(type, "OnApplicationFocus");
         Pause = Overrides(type, "OnApplicationPause");
         Quit = Overrides(type, "OnApplicationQuit");
@@ -19,6 +21,8 @@ internal sealed class ScriptHooks
 
     public bool Update { get; }
     public bool LateUpdate { get; }
+    public bool FixedUpdate { get; }
+    public bool Trigger { get; }
     public bool Focus { get; }
     public bool Pause { get; }
     public bool Quit { get; }

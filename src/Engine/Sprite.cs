@@ -24,7 +24,9 @@ public sealed class Sprite : EngineObject
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (rect.width <= 0 || rect.height <= 0 || rect.x < 0 || rect.y < 0 || rect.xMax > texture.width || rect.yMax > texture.height)
+        {
             throw new ArgumentException($"The sprite rectangle {rect} does not lie inside the {texture.width} × {texture.height} texture.", nameof(rect));
+        }
         if (pixelsPerUnit <= 0) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
         return new Sprite(texture, rect, new Vector2(pivot.X * rect.width, pivot.Y * rect.height), pixelsPerUnit, border)
         {

@@ -106,6 +106,29 @@ internal sealed class TaskScheduler
         _running.Compact(static c => c.isDone);
     }
 
+    /// <summary>Resumes the tasks waiting for a fixed physics step.</summary>
+    public void RunFixedStep()
+    {
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _running[i];
+            if (c is null || c.isDone || c.wait != Coroutine.WaitKind.FixedUpdate) continue;
+            Step(c);
+            if (c.isDone)
+            {
+                _running.Vacate(i);
+            }
+            else if (c.wait == Coroutine.WaitKind.EndOfFrame)
+            {
+                _running.Vacate(i);
+                c.inEndOfFrameList = true;
+                _endOfFrame.Add(c);
+            }
+        }
+        _running.Compact(static c => c.isDone);
+    }
+
     /// <summary>Resumes tasks waiting for the end of the frame.</summary>
     public void RunEndOfFrame()
     {
@@ -208,6 +231,9 @@ internal sealed class TaskScheduler
                 case WaitForSecondsRealtime wr:
                     c.wait = Coroutine.WaitKind.RealSeconds;
                     c.resumeAt = _ctx.realtimeSinceStartup + wr.seconds;
+                    return;
+                case WaitForFixedUpdate:
+                    c.wait = Coroutine.WaitKind.FixedUpdate;
                     return;
                 case WaitForEndOfFrame:
                     c.wait = Coroutine.WaitKind.EndOfFrame;

@@ -6,7 +6,17 @@ public static class Time
     private static EngineContext Ctx => EngineContext.Current;
 
     /// <summary>Scaled seconds since the last frame.</summary>
-    public static float deltaTime => Ctx.deltaTime;
+    public static float deltaTime => Ctx.inFixedTimeStep ? Ctx.fixedDeltaTime : Ctx.deltaTime;
+
+    /// <summary>Game seconds between fixed physics steps.</summary>
+    public static float fixedDeltaTime
+    {
+        get => Ctx.fixedDeltaTime;
+        set => Ctx.fixedDeltaTime = value;
+    }
+
+    /// <summary>Game time of the current (or last) fixed step.</summary>
+    public static float fixedTime => (float)Ctx.fixedTime;
 
     public static float unscaledDeltaTime => Ctx.unscaledDeltaTime;
 

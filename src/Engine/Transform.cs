@@ -203,7 +203,9 @@ public class Transform : Component, IEnumerable<Transform>
         obj.context.CheckMainThread();
         if (ReferenceEquals(newParent, _parent)) return;
         if (newParent is not null && (ReferenceEquals(newParent, this) || newParent.IsChildOf(this)))
+        {
             throw new InvalidOperationException($"Cannot make \"{name}\" a child of its own descendant \"{newParent.name}\".");
+        }
         var wasActive = obj.activeInHierarchy;
         var worldPos = Vector3.Zero;
         var worldRot = Quaternion.Identity;

@@ -22,6 +22,11 @@ public sealed class WaitForSecondsRealtime
     public float seconds { get; }
 }
 
+/// <summary>Resumes at the next fixed physics step (before the frame's updates; none in a frame without a step).</summary>
+public sealed class WaitForFixedUpdate
+{
+}
+
 /// <summary>Resumes at the end of the frame, after drawing.</summary>
 public sealed class WaitForEndOfFrame
 {

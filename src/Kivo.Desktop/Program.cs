@@ -32,8 +32,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        var clock = new StartupClock();
         using var signals = StopSignals.Listen();
-        bool legacyShelf = args.Contains(LegacyShelfSwitch, StringComparer.Ordinal);
+        var legacyShelf = args.Contains(LegacyShelfSwitch, StringComparer.Ordinal);
         args = [.. args.Where(a => a != LegacyShelfSwitch)];
         IConfiguration config;
         StartOptions start;
@@ -60,16 +61,43 @@ public static class Program
                 ExitCodes.NoDisplay);
         }
         SayDataFolder(config);
-
-        using var servers = EmbeddedServers.Start(config);
-        config = servers.Configuration;
-        ConfCore.Configure(config);
-        NetSettings.Configure(config);
-        Kivo.MyUtils.Compress.UnpackLimits.Configure(config);
         var settings = ReadEngineSettings(config);
         // Messages logged outside the engine (server threads) follow the engine's choice too.
         Debug.WriteToConsole = settings.ConsoleLog;
-        var code = start.Headless ? RunHeadless(settings, config, start, servers, signals) : RunWindow(settings, config, start, servers, signals);
+        clock.Mark("settings");
+
+        // The sample server starts and the font is looked up on pool threads while this thread opens the window.
+        if (!start.Headless) Engine.UI.Font.LocateDefaultAhead();
+        var starting = Task.Run(() => EmbeddedServers.Start(config));
+        RaylibHost? window = null;
+        if (!start.Headless)
+        {
+            try
+            {
+                window = new RaylibHost(settings);
+            }
+            catch (InvalidOperationException e)
+            {
+                starting.GetAwaiter().GetResult().Dispose();
+                return Refuse(e.Message, ExitCodes.BadSetting);
+            }
+            clock.Mark("window");
+        }
+        EmbeddedServers servers;
+        try
+        {
+            servers = starting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            window?.Dispose();
+            throw;
+        }
+        using var _ = servers;
+        clock.Mark("sample server");
+        config = servers.Configuration;
+        ConfigureApp(config);
+        var code = window is null ? RunHeadless(settings, config, start, servers, signals) : RunWindow(window, config, start, servers, signals, clock);
         return code == ExitCodes.Ok && signals.requested ? signals.exitCode : code;
     }
 
@@ -92,7 +120,15 @@ public static class Program
         Kivo.MyUtils.Compress.UnpackLimits.Configure(config);
     }
 
-    private static EngineSettings ReadEngineSettings(IConfiguration config) =>
+    /// <summary>Gives the app's layers their settings: server addresses, request limits, unpack limits.</summary>
+    internal static void ConfigureApp(IConfiguration config)
+    {
+        ConfCore.Configure(config);
+        NetSettings.Configure(config);
+        Kivo.MyUtils.Compress.UnpackLimits.Configure(config);
+    }
+
+    internal static EngineSettings ReadEngineSettings(IConfiguration config) =>
         new EngineSettings { WindowTitle = ProductName, DataFolderName = ProductName }.Read(config);
 
     private static int RunHeadless(EngineSettings settings, IConfiguration config, StartOptions start, EmbeddedServers servers, StopSignals signals)
@@ -107,37 +143,42 @@ public static class Program
         return ExitCodes.Ok;
     }
 
-    private static int RunWindow(EngineSettings settings, IConfiguration config, StartOptions start, EmbeddedServers servers, StopSignals signals)
+    private static int RunWindow(RaylibHost host, IConfiguration config, StartOptions start, EmbeddedServers servers, StopSignals signals,
+        StartupClock clock)
     {
-        RaylibHost host;
-        try
-        {
-            host = new RaylibHost(settings);
-        }
-        catch (InvalidOperationException e)
-        {
-            return Refuse(e.Message, ExitCodes.BadSetting);
-        }
         using (host)
         {
             var code = Start(host, config, start);
             if (code != ExitCodes.Ok) return code;
+            clock.Mark("first scene");
             servers.Announce();
             signals.OnStop(host.RequestStop);
-            if (string.IsNullOrEmpty(start.Screenshot))
-            {
-                host.Run(start.Frames);
-                return ExitCodes.Ok;
-            }
-            host.Run(Math.Max(0, start.Frames - 1));
+            var frames = string.IsNullOrEmpty(start.Screenshot) ? start.Frames : Math.Max(0, start.Frames - 1);
+            var ran = RunUntilInteractive(host, frames, clock);
+            if (start.StartupReport) Console.Error.WriteLine(clock.Report());
+            host.Run(frames < 0 ? -1 : frames - ran);
+            if (string.IsNullOrEmpty(start.Screenshot)) return ExitCodes.Ok;
             if (!signals.requested) host.SaveScreenshot(start.Screenshot);
             host.Quit();
         }
         return ExitCodes.Ok;
     }
 
+    /// <summary>Runs window frames (at most <paramref name="limit"/> unless it is negative) until the first interactive one; the frames run.</summary>
+    private static int RunUntilInteractive(RaylibHost host, int limit, StartupClock clock)
+    {
+        var ran = 0;
+        while (!clock.interactive && !host.isClosed && (limit < 0 || ran < limit))
+        {
+            host.RunFrame();
+            ran++;
+            clock.AfterFrame(host.drewLastFrame);
+        }
+        return ran;
+    }
+
     /// <summary>Starts the app on the host and loads the first scene; an exit code other than 0 after its message when it cannot.</summary>
-    private static int Start(EngineHost host, IConfiguration config, StartOptions start)
+    internal static int Start(EngineHost host, IConfiguration config, StartOptions start)
     {
         KivoScenes.Register();
         SampleScenes.Register(host, start.FbxFile);

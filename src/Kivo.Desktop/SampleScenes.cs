@@ -16,6 +16,7 @@ public static class SampleScenes
         new(DemoScene.Name, "the app's test page over the main frame", static (host, _) => DemoScene.Register(host)),
         new(TestScene.Name, "the engine's drawing test scene", static (host, _) => TestScene.Register(host)),
         new(DeviceTestScene.Name, "the device test scene (camera pictures, tracker, sensors)", static (host, _) => DeviceTestScene.Register(host)),
+        new(FuncSetsDemoScene.Name, "the model view on the sample gearbox (--open PART --press LABEL)", static (host, _) => FuncSetsDemoScene.Register(host)),
         new(MevdoDemoScene.Name, "an ASCII FBX file in the importer's demo (--fbx-demo FILE)", static (host, file) =>
         {
             if (!string.IsNullOrEmpty(file)) MevdoDemoScene.Register(host, file);

@@ -134,6 +134,12 @@ public sealed class SampleServerHost : IAsyncDisposable, IDisposable
         return string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{uri.Port}/");
     }
 
+    /// <summary>
+    /// Writes the AR page pictures on a pool thread (for a host started without <see cref="SampleServerOptions.WriteSampleContent"/>
+    /// that should not wait for the drawing); each file appears whole, the index last.
+    /// </summary>
+    public Task WriteSampleContentAsync() => Task.Run(WriteSampleContent);
+
     /// <summary>Writes the AR page pictures as "ar-&lt;id&gt;.png" with an index of what each shows.</summary>
     private void WriteSampleContent()
     {
@@ -141,12 +147,18 @@ public sealed class SampleServerHost : IAsyncDisposable, IDisposable
         var index = new StringBuilder();
         foreach (var item in Catalogue.ArItems)
         {
-            string name = string.Create(CultureInfo.InvariantCulture, $"ar-{item.Id}.png");
-            WriteIfChanged(Path.Combine(SampleContentFolder, name), _context.Pictures.Get(item.CoverId)!);
+            if (_context.Pictures.Get(item.CoverId) is not { } page)
+            {
+                continue;
+            }
+            var name = string.Create(CultureInfo.InvariantCulture, $"ar-{item.Id}.png");
+            WriteIfChanged(Path.Combine(SampleContentFolder, name), page);
             var book = Catalogue.Book(item.BookId)!;
             index.Append(CultureInfo.InvariantCulture, $"{name}\t{book.Name}\t{item.Name}\t{item.ModelName}\n");
         }
         WriteIfChanged(Path.Combine(SampleContentFolder, "index.txt"), Encoding.UTF8.GetBytes(index.ToString()));
+        Content.SampleArContent.WritePictures(SampleContentFolder, BaseUrl, Catalogue, _context.Pictures);
+        Content.SampleArContent.WritePackages(_context.Options.ContentRoot);
     }
 
     private static void WriteIfChanged(string path, byte[] bytes)
@@ -155,7 +167,7 @@ public sealed class SampleServerHost : IAsyncDisposable, IDisposable
         {
             return;
         }
-        string temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+        var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
         File.WriteAllBytes(temp, bytes);
         File.Move(temp, path, overwrite: true);
     }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Engine.Imaging;
 using System.Numerics;
+using Engine.Imaging;
 using Engine.RaylibBackend;
 using Engine.Rendering;
 

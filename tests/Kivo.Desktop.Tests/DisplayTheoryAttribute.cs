@@ -6,6 +6,8 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
     public DisplayTheoryAttribute()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
             Skip = "No display: DISPLAY is unset, so the window's signal test is skipped (./test.sh runs it under Xvfb).";
+        }
     }
 }

@@ -29,7 +29,7 @@ public sealed class PrereqsScriptTests : IDisposable
                         "seq -f '/usr/share/fonts/DejaVuSans%g.ttf: DejaVu Sans:style=Book' 1 20000");
         Stub("ldconfig", $"cat <<'LIBS'\n{(libs.Length > 0 ? libs : AllLibs)}\nLIBS");
         Stub("apt-cache", "printf 'libicu-dev\\nlibicu72\\nlibicu74\\nlibicu4j-java\\n'");
-        foreach (var tool in new[] { "xdg-open", "xauth", "Xvfb" }.Except(without ?? [])) Stub(tool, "exit 0");
+        foreach (var tool in new[] { "xdg-open", "xauth", "xdotool", "Xvfb" }.Except(without ?? [])) Stub(tool, "exit 0");
         if (certs) Touch("etc/ssl/certs/ca-certificates.crt");
         if (driverArch is not null) Touch($"usr/lib/{driverArch}/dri/swrast_dri.so");
     }

@@ -20,7 +20,7 @@ public sealed class ProgramExitTests : IDisposable
         { ["--BlockingRequestTimeoutSeconds", "-1"], 2, "kivo: the setting BlockingRequestTimeoutSeconds must be" },
         { ["--Servers:MainSite", "ftp://books.example.org/"], 2, "kivo: the setting Servers:MainSite must be an absolute http or https address" },
         { ["--Servers:Embedded", "no"], 2, "kivo: the setting Servers:Embedded must be true or false, got \"no\"." },
-        { ["--frames", "3", "--scene", "nope"], 4, "kivo: there is no scene \"nope\"; the scenes are main, demo, test, devices, fbx-demo." },
+        { ["--frames", "3", "--scene", "nope"], 4, "kivo: there is no scene \"nope\"; the scenes are main, demo, test, devices, funcsets, fbx-demo." },
     };
 
     [Theory]

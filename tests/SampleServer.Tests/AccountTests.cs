@@ -39,7 +39,7 @@ public sealed class AccountTests : IDisposable
     [Fact]
     public async Task Register_then_reset_the_password_then_sign_in()
     {
-        string code = _t.Host.Options.SmsCode;
+        var code = _t.Host.Options.SmsCode;
         var form = new
         {
             account = "lisi", name = "李四", password = "first-pass", tel = "13600002222", validateCode = code,
@@ -65,7 +65,7 @@ public sealed class AccountTests : IDisposable
         var page = await _t.Json(Acct + "course/bookList?pageNo=1&pageSize=2");
         Assert.Equal(3, (int)page["paginations"]!);
         Assert.Equal(2, ((JArray)page["items"]!).Count);
-        string thumb = (string)page["items"]![0]!["ThumPath"]!;
+        var thumb = (string)page["items"]![0]!["ThumPath"]!;
         using var picture = await _t.Get(_t.Host.AccountBaseUrl + thumb);
         Assert.Equal(HttpStatusCode.OK, picture.StatusCode);
     }

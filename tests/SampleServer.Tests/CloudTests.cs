@@ -11,24 +11,27 @@ public sealed class CloudTests : IDisposable
     public void Dispose() => _t.Dispose();
 
     [Fact]
-    public async Task Only_the_latest_unexpired_token_is_accepted()
+    public async Task Each_token_is_accepted_until_its_own_expiry_even_after_newer_ones()
     {
         var answer = await _t.Json(_t.Main + "file/tokenApp?one=one");
-        string first = (string)answer["item"]!["token"]!;
+        var first = (string)answer["item"]!["token"]!;
         Assert.Equal(600, (int)answer["item"]!["time"]!);
         Assert.Equal(0, (int)(await _t.Lookup(first, "pg2101"))["code"]!);
 
-        string second = await _t.Token();
-        Assert.NotEqual(0, (int)(await _t.Lookup(first, "pg2101"))["code"]!);
+        _t.Clock.Advance(TimeSpan.FromSeconds(300));
+        var second = await _t.Token();
+        Assert.Equal(0, (int)(await _t.Lookup(first, "pg2101"))["code"]!);
         Assert.Equal(0, (int)(await _t.Lookup(second, "pg2101"))["code"]!);
 
-        _t.Clock.Advance(TimeSpan.FromSeconds(599));
+        _t.Clock.Advance(TimeSpan.FromSeconds(300));
+        Assert.NotEqual(0, (int)(await _t.Lookup(first, "pg2101"))["code"]!);
         Assert.Equal(0, (int)(await _t.Lookup(second, "pg2101"))["code"]!);
-        _t.Clock.Advance(TimeSpan.FromSeconds(1));
+        _t.Clock.Advance(TimeSpan.FromSeconds(300));
         var expired = await _t.Lookup(second, "pg2101");
         Assert.NotEqual(0, (int)expired["code"]!);
         Assert.False(string.IsNullOrEmpty((string?)expired["message"]));
         Assert.NotEqual(0, (int)(await _t.Lookup("", "pg2101"))["code"]!);
+        Assert.NotEqual(0, (int)(await _t.Lookup(first[..^1] + (first[^1] == 'a' ? 'b' : 'a'), "pg2101"))["code"]!);
     }
 
     [Fact]
@@ -55,7 +58,7 @@ public sealed class CloudTests : IDisposable
     [Fact]
     public async Task Download_addresses_are_signed_and_expire()
     {
-        string url = await PlayAuth("pg2101");
+        var url = await PlayAuth("pg2101");
         Assert.StartsWith(_t.Host.CloudUrl + "files/pg2101/pg2101.png?", url, StringComparison.Ordinal);
 
         using (var ok = await _t.Get(url))
@@ -79,8 +82,8 @@ public sealed class CloudTests : IDisposable
     [Fact]
     public async Task Range_requests_resume_and_end_with_416()
     {
-        string url = await PlayAuth("pg2101");
-        byte[] whole = await _t.Client.GetByteArrayAsync(url);
+        var url = await PlayAuth("pg2101");
+        var whole = await _t.Client.GetByteArrayAsync(url);
 
         using (var part = await Ranged(url, 1000))
         {
@@ -102,20 +105,20 @@ public sealed class CloudTests : IDisposable
     [Fact]
     public async Task Model_packages_come_from_the_content_folder_generated_when_missing()
     {
-        string url = await PlayAuth("md2101");
+        var url = await PlayAuth("md2101");
         Assert.Contains("/files/md2101/gear.zip?", url, StringComparison.Ordinal);
         using (var generated = new ZipArchive(new MemoryStream(await _t.Client.GetByteArrayAsync(url))))
         {
             Assert.Equal(["gear.fbx", "tex/gear.png"], generated.Entries.Select(e => e.FullName).Order());
         }
 
-        string zip = Path.Combine(_t.Host.Options.ContentRoot, "gear.zip");
+        var zip = Path.Combine(_t.Host.Options.ContentRoot, "gear.zip");
         File.Delete(zip);
         using (var archive = ZipFile.Open(zip, ZipArchiveMode.Create))
         {
             archive.CreateEntry("gear.fbx");
         }
-        byte[] expected = await File.ReadAllBytesAsync(zip);
+        var expected = await File.ReadAllBytesAsync(zip);
 
         Assert.Equal(expected, await _t.Client.GetByteArrayAsync(url));
         using var rest = await Ranged(url, 10);

@@ -17,7 +17,7 @@ public sealed class ListTests : IDisposable
     [InlineData(7, 4, 2, 4)]
     public async Task Pages_carry_all_counters_with_count_as_page_count(int pageSize, int page, int items, int count)
     {
-        string cookie = await _t.SignIn(_t.Guest);
+        var cookie = await _t.SignIn(_t.Guest);
 
         var answer = await _t.Json(_t.Main + "qrcode/myQrcodeList?" + _t.Ids(_t.Guest) +
             $"&type=1&pageSize={pageSize}&bookId=1001&keyword=&page={page}", cookie);
@@ -33,22 +33,22 @@ public sealed class ListTests : IDisposable
     [Fact]
     public async Task Keyword_filters_names_and_istest_adds_the_test_book()
     {
-        string cookie = await _t.SignIn(_t.Guest);
-        string shelf = _t.Main + "book/myAuthList?" + _t.Ids(_t.Guest) + "&pageSize=20&page=1&keyword=";
+        var cookie = await _t.SignIn(_t.Guest);
+        var shelf = _t.Main + "book/myAuthList?" + _t.Ids(_t.Guest) + "&pageSize=20&page=1&keyword=";
 
         var plain = await _t.Json(shelf, cookie);
         var withTest = await _t.Json(shelf + "&istest=1", cookie);
         var filtered = await _t.Json(shelf + "机械", cookie);
 
-        Assert.Equal(3, (int)plain["total"]!);
-        Assert.Equal(4, (int)withTest["total"]!);
+        Assert.Equal(4, (int)plain["total"]!);
+        Assert.Equal(5, (int)withTest["total"]!);
         Assert.Equal(["机械基础", "机械制图与识图"], filtered["items"]!.Select(i => (string)i["name"]!));
     }
 
     [Fact]
     public async Task A_book_outside_the_readers_shelf_is_refused_with_a_message()
     {
-        string cookie = await _t.SignIn(_t.Guest);
+        var cookie = await _t.SignIn(_t.Guest);
 
         var answer = await _t.Json(_t.Main + "book/arList?" + _t.Ids(_t.Guest) + "&pageSize=20&bookId=1004&keyword=&page=1", cookie);
 
@@ -58,7 +58,7 @@ public sealed class ListTests : IDisposable
     [Fact]
     public async Task Resource_counts_cover_all_four_kinds()
     {
-        string cookie = await _t.SignIn(_t.Guest);
+        var cookie = await _t.SignIn(_t.Guest);
 
         var answer = await _t.Json(_t.Main + "qrcode/getResNum?" + _t.Ids(_t.Guest) + "&bookId=1001", cookie);
 
@@ -70,14 +70,14 @@ public sealed class ListTests : IDisposable
     [Fact]
     public async Task Adverts_have_picture_addresses_that_serve_pictures_but_one_which_is_relative()
     {
-        string cookie = await _t.SignIn(_t.Guest);
+        var cookie = await _t.SignIn(_t.Guest);
 
         var answer = await _t.Json(_t.Main + "adv/listForApp?pageNo=1&pageSize=20&page=1&istest=1", cookie);
 
         Assert.Equal(5, (int)answer["total"]!);
         var addresses = answer["items"]!.Select(ad => (string)ad["imgUrl"]!).ToList();
         Assert.Single(addresses, a => !a.StartsWith("http", StringComparison.Ordinal));
-        foreach (string imgUrl in addresses.Where(a => a.StartsWith("http", StringComparison.Ordinal)))
+        foreach (var imgUrl in addresses.Where(a => a.StartsWith("http", StringComparison.Ordinal)))
         {
             using var picture = await _t.Get(imgUrl);
             Assert.Equal("image/png", picture.Content.Headers.ContentType!.MediaType);
@@ -87,9 +87,9 @@ public sealed class ListTests : IDisposable
     [Fact]
     public async Task Favourites_add_and_remove_across_the_lists()
     {
-        string cookie = await _t.SignIn(_t.Guest);
-        string ids = "&" + _t.Ids(_t.Guest);
-        string arList = _t.Main + "book/arList?" + _t.Ids(_t.Guest) + "&pageSize=20&bookId=1002&keyword=&page=1";
+        var cookie = await _t.SignIn(_t.Guest);
+        var ids = "&" + _t.Ids(_t.Guest);
+        var arList = _t.Main + "book/arList?" + _t.Ids(_t.Guest) + "&pageSize=20&bookId=1002&keyword=&page=1";
 
         var added = await _t.Json(_t.Main + "book/favor?id=2201,2203&bookId=1002,1002&flag=1&resType=1" + ids, cookie);
         Assert.True((bool)added["status"]!);
@@ -108,7 +108,7 @@ public sealed class ListTests : IDisposable
     [Fact]
     public async Task Web_favourites_list_by_kind_with_string_ids()
     {
-        string cookie = await _t.SignIn(_t.Guest);
+        var cookie = await _t.SignIn(_t.Guest);
         await _t.Json(_t.Main + "book/favor?id=1002101&bookId=1002&flag=1&resType=2&" + _t.Ids(_t.Guest), cookie);
 
         var courseware = await _t.Json(_t.Main + "book/myfavorResList?" + _t.Ids(_t.Guest) + "&type=1&pageSize=20&keyword=&page=1", cookie);
@@ -128,7 +128,7 @@ public sealed class ListTests : IDisposable
     [InlineData("id=1002101&bookId=1002&flag=1&resType=1")]
     public async Task Favour_changes_with_wrong_pairs_fail_without_change(string query)
     {
-        string cookie = await _t.SignIn(_t.Guest);
+        var cookie = await _t.SignIn(_t.Guest);
 
         var answer = await _t.Json(_t.Main + "book/favor?" + query + "&" + _t.Ids(_t.Guest), cookie);
 
@@ -139,7 +139,7 @@ public sealed class ListTests : IDisposable
     [Fact]
     public async Task Net_url_lookup_chooses_web_view_or_browser()
     {
-        string cookie = await _t.SignIn(_t.Guest);
+        var cookie = await _t.SignIn(_t.Guest);
 
         var courseware = await _t.Json(_t.Main + "qrcode/getNetUrlById?id=1001101", cookie);
         var external = await _t.Json(_t.Main + "qrcode/getNetUrlById?id=1001202", cookie);

@@ -13,7 +13,7 @@ public sealed class SessionStoreTests
         var readers = Enumerable.Range(0, 50).Select(i => store.Open(new DefaultHttpContext().Response, "reader" + i, null).Id).ToList();
 
         var response = new DefaultHttpContext().Response;
-        for (int i = 0; i < 20_000; i++)
+        for (var i = 0; i < 20_000; i++)
         {
             store.Open(response, null, null);
         }
@@ -30,14 +30,15 @@ public sealed class SessionStoreTests
         var store = new SessionStore(clock);
         var other = store.Open(new DefaultHttpContext().Response, "other", null).Id;
         var ids = new List<string>();
-        for (int i = 0; i < 100; i++)
+        var signIns = SessionStore.MaxPerOwner + 100;
+        for (var i = 0; i < signIns; i++)
         {
             clock.Advance(TimeSpan.FromSeconds(1));
             ids.Add(store.Open(new DefaultHttpContext().Response, "reader", null).Id);
         }
 
         Assert.Equal(SessionStore.MaxPerOwner + 1, store.Count);
-        Assert.Null(store.Find(RequestWith(ids[100 - SessionStore.MaxPerOwner - 1])));
+        Assert.Null(store.Find(RequestWith(ids[signIns - SessionStore.MaxPerOwner - 1])));
         Assert.All(ids.TakeLast(SessionStore.MaxPerOwner), id => Assert.Equal("reader", store.Find(RequestWith(id))?.ReaderKey));
         Assert.Equal("other", store.Find(RequestWith(other))?.ReaderKey);
     }

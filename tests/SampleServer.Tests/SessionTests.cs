@@ -19,11 +19,11 @@ public sealed class SessionTests : IDisposable
     [InlineData("user/loginByUniqueldForApp?uniqueId=nobody", "", false)]
     public async Task Sign_in_answers_carry_exactly_one_session_cookie(string path, string readerKey, bool ok)
     {
-        string url = _t.Main + path.Replace("{code}", _t.Host.Options.WeChatCode)
+        var url = _t.Main + path.Replace("{code}", _t.Host.Options.WeChatCode)
             .Replace("{guestOpenId}", _t.Guest.OpenId).Replace("{guestUserId}", _t.Guest.UserId);
         using var response = await _t.Get(url);
 
-        string cookie = Assert.Single(response.Headers.GetValues("Set-Cookie"));
+        var cookie = Assert.Single(response.Headers.GetValues("Set-Cookie"));
         Assert.Matches("^SID=[0-9a-f]{32}; Path=/", cookie);
         var answer = Newtonsoft.Json.Linq.JObject.Parse(await response.Content.ReadAsStringAsync());
         Assert.Equal(ok, (bool)answer["status"]!);
@@ -48,7 +48,7 @@ public sealed class SessionTests : IDisposable
     [InlineData("other=1; {cookie}")]
     public async Task The_cookie_is_accepted_verbatim_with_its_attributes(string header)
     {
-        string cookie = await _t.SignIn(_t.Guest);
+        var cookie = await _t.SignIn(_t.Guest);
 
         var answer = await _t.Json(_t.Main + "book/myAuthList?" + _t.Ids(_t.Guest) + "&pageSize=20&page=1&keyword=",
             header.Replace("{cookie}", cookie));
@@ -59,8 +59,8 @@ public sealed class SessionTests : IDisposable
     [Fact]
     public async Task Refusals_follow_session_and_identity()
     {
-        string cookie = await _t.SignIn(_t.Guest);
-        string list = _t.Main + "book/arList?bookId=1001&pageSize=20&page=1&keyword=&";
+        var cookie = await _t.SignIn(_t.Guest);
+        var list = _t.Main + "book/arList?bookId=1001&pageSize=20&page=1&keyword=&";
 
         Assert.Equal("权限异常", (string)(await _t.Json(list + _t.Ids(_t.Guest)))["message"]!);
         Assert.Equal("权限异常", (string)(await _t.Json(list + _t.Ids(_t.Guest), "SID=0123456789abcdef0123456789abcdef"))["message"]!);
@@ -82,9 +82,9 @@ public sealed class SessionTests : IDisposable
     [Fact]
     public async Task A_new_sign_in_replaces_the_reader_of_the_cookie()
     {
-        string guestCookie = await _t.SignIn(_t.Guest);
-        string chenCookie = await _t.SignIn(_t.Reader("chen"));
-        string url = _t.Main + "book/myAuthList?" + _t.Ids(_t.Reader("chen")) + "&pageSize=20&page=1&keyword=";
+        var guestCookie = await _t.SignIn(_t.Guest);
+        var chenCookie = await _t.SignIn(_t.Reader("chen"));
+        var url = _t.Main + "book/myAuthList?" + _t.Ids(_t.Reader("chen")) + "&pageSize=20&page=1&keyword=";
 
         Assert.True((bool)(await _t.Json(url, chenCookie))["status"]!);
         using var refused = await _t.Get(url, guestCookie);
@@ -94,8 +94,8 @@ public sealed class SessionTests : IDisposable
     [Fact]
     public async Task Expired_sessions_are_refused_until_the_reader_signs_in_again()
     {
-        string cookie = await _t.SignIn(_t.Guest);
-        string url = _t.Main + "adv/listForApp?pageNo=1&pageSize=20&page=1";
+        var cookie = await _t.SignIn(_t.Guest);
+        var url = _t.Main + "adv/listForApp?pageNo=1&pageSize=20&page=1";
 
         using var request = new HttpRequestMessage(HttpMethod.Post, _t.Host.BaseUrl + "__admin/sessions/expire");
         request.Headers.Add("X-Kivo-Admin", "1");
@@ -111,8 +111,8 @@ public sealed class SessionTests : IDisposable
     public async Task Phone_binding_needs_the_code_and_updates_the_reader()
     {
         var li = _t.Reader("li");
-        string cookie = await _t.SignIn(li);
-        string bind = _t.Main + "user/bindPhone?phone=13655550000&code={code}&" + _t.Ids(li);
+        var cookie = await _t.SignIn(li);
+        var bind = _t.Main + "user/bindPhone?phone=13655550000&code={code}&" + _t.Ids(li);
 
         Assert.Equal("验证码错误", (string)(await _t.Json(bind.Replace("{code}", "0000"), cookie))["message"]!);
         Assert.Equal("该手机号已绑定其他账号",

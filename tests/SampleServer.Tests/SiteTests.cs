@@ -17,7 +17,7 @@ public sealed class SiteTests : IDisposable
         var apk = JObject.Parse(await text.Content.ReadAsStringAsync());
 
         Assert.True(Version.Parse((string)apk["Version"]!) > Version.Parse("3.8.2"));
-        byte[] package = await _t.Client.GetByteArrayAsync(_t.Host.BaseUrl + apk["Path"] + "/" + apk["Name"]);
+        var package = await _t.Client.GetByteArrayAsync(_t.Host.BaseUrl + apk["Path"] + "/" + apk["Name"]);
         Assert.Equal((string)apk["MD5"]!, Convert.ToHexStringLower(MD5.HashData(package)));
         Assert.Equal(0, (int)apk["IsForceUpdate"]!);
     }
@@ -33,7 +33,7 @@ public sealed class SiteTests : IDisposable
     public async Task Pages_have_their_titles(string path, string title)
     {
         var guest = _t.Guest;
-        string activation = _t.Host.Catalogue.WebResource("1001301")!.Activation;
+        var activation = _t.Host.Catalogue.WebResource("1001301")!.Activation;
         using var page = await _t.Get(_t.Host.BaseUrl +
             path.Replace("{openid}", guest.OpenId).Replace("{unionid}", guest.UnionId).Replace("{activation}", activation));
 
@@ -60,7 +60,7 @@ public sealed class SiteTests : IDisposable
         var chen = _t.Reader("chen");
         using var page = await _t.Get(_t.Host.BaseUrl + "oauth/authorize?redirect_uri=sorvellumo://action&openid=" + chen.OpenId +
             "&nickname=%3Cscript%3E");
-        string html = await page.Content.ReadAsStringAsync();
+        var html = await page.Content.ReadAsStringAsync();
 
         Assert.Contains("sorvellumo://action?uniqueId=" + chen.UniqueId, html, StringComparison.Ordinal);
         Assert.DoesNotContain("<script>", html, StringComparison.Ordinal);
@@ -83,9 +83,11 @@ public sealed class SiteTests : IDisposable
     public void Every_AR_page_picture_is_written_distinct_for_the_picture_camera()
     {
         using var t = new TestServer(o => o.WriteSampleContent = true);
-        var files = t.Host.Catalogue.ArItems.Select(a => Path.Combine(t.Host.SampleContentFolder, $"ar-{a.Id}.png")).ToList();
+        var files = t.Host.Catalogue.ArItems.Where(a => !a.BrokenCover).Select(a => Path.Combine(t.Host.SampleContentFolder, $"ar-{a.Id}.png")).ToList();
+        var broken = t.Host.Catalogue.ArItems.Single(a => a.BrokenCover);
 
         Assert.All(files, f => Assert.True(File.Exists(f), f));
+        Assert.False(File.Exists(Path.Combine(t.Host.SampleContentFolder, $"ar-{broken.Id}.png")));
         Assert.Equal(files.Count, files.Select(f => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f)))).Distinct().Count());
         Assert.True(File.Exists(Path.Combine(t.Host.SampleContentFolder, "index.txt")));
     }

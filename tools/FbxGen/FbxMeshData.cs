@@ -30,8 +30,10 @@ public sealed class FbxMeshData
         var result = new List<int>();
         foreach (var polygon in polygons)
         {
-            for (int i = 0; i < polygon.Length; i++)
+            for (var i = 0; i < polygon.Length; i++)
+            {
                 result.Add(i == polygon.Length - 1 ? ~polygon[i] : polygon[i]);
+            }
         }
         return result.ToArray();
     }

@@ -18,14 +18,14 @@ public static class FbxMeshGenerator
     public static void WriteLargeMesh(TextWriter output, int triangles = 1_080_000, int materials = 4)
     {
         ArgumentNullException.ThrowIfNull(output);
-        int cells = Math.Max(1, (int)Math.Sqrt(triangles / 2.0));
+        var cells = Math.Max(1, (int)Math.Sqrt(triangles / 2.0));
         var writer = new FbxWriter(output, "7.5.0", ExporterWrap);
         writer.Geometry(1000, Grid(cells, materials));
         writer.Model(2000, "LargeMesh", translation: new Vector3(0, 10, 0), rotation: new Vector3(-90, 0, 0),
             scaling: Vector3.One);
         writer.Connect("Model::LargeMesh", "Model::RootNode", 2000, 0);
         writer.Connect("Geometry::", "Model::LargeMesh", 1000, 2000);
-        for (int m = 0; m < materials; m++)
+        for (var m = 0; m < materials; m++)
         {
             writer.Material(3000 + m, "Band" + m, new Vector3(0.2f * m, 0.5f, 1 - 0.2f * m));
             writer.Connect("Material::Band" + m, "Model::LargeMesh", 3000 + m, 2000);
@@ -43,9 +43,11 @@ public static class FbxMeshGenerator
         var writer = new FbxWriter(output, "7.4.0", ExporterWrap);
         writer.Model(10, "Group", "Null", translation: Vector3.Zero);
         writer.Connect("Model::Group", "Model::RootNode", 10, 0);
-        for (int m = 0; m < 5; m++)
+        for (var m = 0; m < 5; m++)
+        {
             writer.Material(20 + m, "Paint" + m, new Vector3(0.1f * m, 0.4f, 0.6f), Vector3.Zero);
-        for (int i = 0; i < count; i++)
+        }
+        for (var i = 0; i < count; i++)
         {
             long geometry = 100_000 + i, model = 200_000 + i;
             var name = "Part" + i.ToString(CultureInfo.InvariantCulture);
@@ -72,9 +74,11 @@ public static class FbxMeshGenerator
         ArgumentNullException.ThrowIfNull(output);
         var writer = new FbxWriter(output, "7.4.0", ExporterWrap) { ConnectionComments = false };
         var sphere = Sphere(segments, bands, materials);
-        for (int m = 0; m < materials; m++)
+        for (var m = 0; m < materials; m++)
+        {
             writer.Material(3000 + m, "Paint" + m, new Vector3(0.25f * m, 0.5f, 1 - 0.25f * m));
-        for (int i = 0; i < count; i++)
+        }
+        for (var i = 0; i < count; i++)
         {
             long geometry = 1000 + i, model = 2000 + i;
             var name = "Sphere" + i.ToString(CultureInfo.InvariantCulture);
@@ -82,8 +86,10 @@ public static class FbxMeshGenerator
             writer.Model(model, name, translation: new Vector3(i % 6 * 300, 0, i / 6 * 300), scaling: Vector3.One);
             writer.Connect("Model::" + name, "Model::RootNode", model, 0);
             writer.Connect("Geometry::" + name, "Model::" + name, geometry, model);
-            for (int m = 0; m < materials; m++)
+            for (var m = 0; m < materials; m++)
+            {
                 writer.Connect("Material::Paint" + m, "Model::" + name, 3000 + m, model);
+            }
         }
         writer.Finish();
     }
@@ -93,7 +99,9 @@ public static class FbxMeshGenerator
     {
         ArgumentNullException.ThrowIfNull(write);
         if (File.Exists(path))
+        {
             return path;
+        }
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var partial = path + ".part";
         using (var output = new StreamWriter(partial, false, new UTF8Encoding(false), 1 << 20))
@@ -109,15 +117,17 @@ public static class FbxMeshGenerator
     public static FbxMeshData Box(float sx, float sy, float sz)
     {
         var vertices = new List<float>();
-        for (int i = 0; i < 8; i++)
+        for (var i = 0; i < 8; i++)
+        {
             vertices.AddRange([(i & 1) == 0 ? -sx : sx, (i & 2) == 0 ? -sy : sy, (i & 4) == 0 ? -sz : sz]);
+        }
         int[][] faces = [[0, 2, 3, 1], [4, 5, 7, 6], [0, 1, 5, 4], [2, 6, 7, 3], [0, 4, 6, 2], [1, 3, 7, 5]];
         float[][] normals = [[0, 0, -1], [0, 0, 1], [0, -1, 0], [0, 1, 0], [-1, 0, 0], [1, 0, 0]];
         var n = new List<float>();
         var uvIndex = new List<int>();
-        for (int f = 0; f < faces.Length; f++)
+        for (var f = 0; f < faces.Length; f++)
         {
-            for (int c = 0; c < 4; c++)
+            for (var c = 0; c < 4; c++)
             {
                 n.AddRange(normals[f]);
                 uvIndex.Add(c);
@@ -137,19 +147,19 @@ public static class FbxMeshGenerator
     /// <summary>A sphere of radius 100 in bands, numbers written in full.</summary>
     private static FbxMeshData Sphere(int segments, int bands, int materials)
     {
-        int row = segments + 1;
+        var row = segments + 1;
         var vertices = new float[bands * 2 * row * 3];
         var pointNormals = new Vector3[bands * 2 * row];
         var uv = new float[bands * 2 * row * 2];
-        for (int b = 0; b < bands; b++)
+        for (var b = 0; b < bands; b++)
         {
-            for (int r = 0; r < 2; r++)
+            for (var r = 0; r < 2; r++)
             {
-                float latitude = MathF.PI * (b + r) / bands;
-                for (int i = 0; i < row; i++)
+                var latitude = MathF.PI * (b + r) / bands;
+                for (var i = 0; i < row; i++)
                 {
-                    float longitude = 2 * MathF.PI * i / segments;
-                    int p = (2 * b + r) * row + i;
+                    var longitude = 2 * MathF.PI * i / segments;
+                    var p = (2 * b + r) * row + i;
                     var n = new Vector3(MathF.Sin(latitude) * MathF.Cos(longitude), MathF.Cos(latitude),
                         MathF.Sin(latitude) * MathF.Sin(longitude));
                     pointNormals[p] = n;
@@ -163,25 +173,31 @@ public static class FbxMeshGenerator
         }
         var polygons = new List<int>(bands * segments * 4);
         var materialNumbers = new List<int>(bands * segments);
-        for (int b = 0; b < bands; b++)
+        for (var b = 0; b < bands; b++)
         {
             int top = 2 * b * row, bottom = top + row;
-            for (int i = 0; i < segments; i++)
+            for (var i = 0; i < segments; i++)
             {
                 if (b == 0)
+                {
                     polygons.AddRange([top + i, bottom + i + 1, ~(bottom + i)]);
+                }
                 else if (b == bands - 1)
+                {
                     polygons.AddRange([top + i, top + i + 1, ~(bottom + i)]);
+                }
                 else
+                {
                     polygons.AddRange([top + i, top + i + 1, bottom + i + 1, ~(bottom + i)]);
+                }
                 materialNumbers.Add(b * materials / bands);
             }
         }
         var corners = new int[polygons.Count];
         var normals = new float[polygons.Count * 3];
-        for (int k = 0; k < polygons.Count; k++)
+        for (var k = 0; k < polygons.Count; k++)
         {
-            int p = polygons[k] < 0 ? ~polygons[k] : polygons[k];
+            var p = polygons[k] < 0 ? ~polygons[k] : polygons[k];
             corners[k] = p;
             normals[3 * k] = pointNormals[p].X;
             normals[3 * k + 1] = pointNormals[p].Y;
@@ -200,22 +216,22 @@ public static class FbxMeshGenerator
 
     private static FbxMeshData Grid(int cells, int materials)
     {
-        int side = cells + 1;
+        var side = cells + 1;
         var vertices = new float[side * side * 3];
         var pointNormals = new Vector3[side * side];
         var uv = new float[side * side * 2];
-        for (int j = 0; j < side; j++)
+        for (var j = 0; j < side; j++)
         {
-            for (int i = 0; i < side; i++)
+            for (var i = 0; i < side; i++)
             {
-                int p = j * side + i;
+                var p = j * side + i;
                 float x = i * 100f / cells, y = j * 100f / cells;
-                float z = 3f * MathF.Sin(x * 0.2f) * MathF.Cos(y * 0.15f);
+                var z = 3f * MathF.Sin(x * 0.2f) * MathF.Cos(y * 0.15f);
                 vertices[3 * p] = x;
                 vertices[3 * p + 1] = y;
                 vertices[3 * p + 2] = z;
-                float dx = 0.6f * MathF.Cos(x * 0.2f) * MathF.Cos(y * 0.15f);
-                float dy = -0.45f * MathF.Sin(x * 0.2f) * MathF.Sin(y * 0.15f);
+                var dx = 0.6f * MathF.Cos(x * 0.2f) * MathF.Cos(y * 0.15f);
+                var dy = -0.45f * MathF.Sin(x * 0.2f) * MathF.Sin(y * 0.15f);
                 pointNormals[p] = Vector3.Normalize(new Vector3(-dx, -dy, 1));
                 uv[2 * p] = (float)i / cells;
                 uv[2 * p + 1] = (float)j / cells;
@@ -223,10 +239,10 @@ public static class FbxMeshGenerator
         }
         var polygons = new List<int>(cells * cells * 6);
         var materialNumbers = new List<int>(cells * cells * 2);
-        for (int j = 0; j < cells; j++)
+        for (var j = 0; j < cells; j++)
         {
-            int material = j * materials / cells;
-            for (int i = 0; i < cells; i++)
+            var material = j * materials / cells;
+            for (var i = 0; i < cells; i++)
             {
                 int a = j * side + i, b = a + 1, c = a + side + 1, d = a + side;
                 if (j % 2 == 0)
@@ -244,9 +260,9 @@ public static class FbxMeshGenerator
         }
         var corners = new int[polygons.Count];
         var normals = new float[polygons.Count * 3];
-        for (int k = 0; k < polygons.Count; k++)
+        for (var k = 0; k < polygons.Count; k++)
         {
-            int p = polygons[k] < 0 ? ~polygons[k] : polygons[k];
+            var p = polygons[k] < 0 ? ~polygons[k] : polygons[k];
             corners[k] = p;
             normals[3 * k] = pointNormals[p].X;
             normals[3 * k + 1] = pointNormals[p].Y;

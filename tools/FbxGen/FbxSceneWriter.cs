@@ -22,9 +22,13 @@ public static class FbxSceneWriter
             "\t\tProperties70:  {",
         };
         if (translation is { } t)
+        {
             lines.Add("\t\t\tP: \"Translation\", \"Vector\", \"\", \"A\"," + N(t.X) + "," + N(t.Y) + ",0");
+        }
         if (scaling is { } s)
+        {
             lines.Add("\t\t\tP: \"Scaling\", \"Vector\", \"\", \"A\"," + N(s.X) + "," + N(s.Y) + ",1");
+        }
         lines.Add("\t\t}");
         lines.Add("\t\tMedia: \"Video::" + name + "\"");
         if (fileName != null)
@@ -56,7 +60,7 @@ public static class FbxSceneWriter
             "\t\tRelativeFilename: \"" + relativeFilename + "\"",
             "\t\tContent: ,",
         };
-        for (int at = 0; at < text.Length; at += lineChars)
+        for (var at = 0; at < text.Length; at += lineChars)
         {
             var piece = text.Substring(at, Math.Min(lineChars, text.Length - at));
             lines.Add("\t\t\t\"" + piece + "\"" + (at + lineChars < text.Length ? "," : ""));
@@ -77,7 +81,9 @@ public static class FbxSceneWriter
             "\t\t\tP: \"Intensity\", \"Number\", \"\", \"A\"," + N(intensity),
         };
         if (outerAngle is { } a)
+        {
             lines.Add("\t\t\tP: \"OuterAngle\", \"Number\", \"\", \"A\"," + N(a));
+        }
         lines.Add("\t\t}");
         lines.Add("\t\tTypeFlags: \"Light\"");
         lines.Add("\t\tGeometryVersion: 124");
@@ -95,7 +101,9 @@ public static class FbxSceneWriter
             "\t\t\tP: \"Position\", \"Vector\", \"\", \"A\",0,0,0",
         };
         if (up is { } u)
+        {
             lines.Add("\t\t\tP: \"UpVector\", \"Vector\", \"\", \"A\"," + N(u.X) + "," + N(u.Y) + "," + N(u.Z));
+        }
         lines.Add("\t\t\tP: \"FieldOfView\", \"FieldOfView\", \"\", \"A\"," + N(fieldOfView));
         lines.Add("\t\t}");
         lines.Add("\t\tTypeFlags: \"Camera\"");

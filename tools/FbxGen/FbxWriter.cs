@@ -53,14 +53,22 @@ public sealed class FbxWriter
         Line("\t\tProperties70:  {");
         Line("\t\t\tP: \"InheritType\", \"enum\", \"\", \"\",1");
         if (translation is { } t)
+        {
             Line("\t\t\tP: \"Lcl Translation\", \"Lcl Translation\", \"\", \"A\"," + Vector(t));
+        }
         if (rotation is { } r)
+        {
             Line("\t\t\tP: \"Lcl Rotation\", \"Lcl Rotation\", \"\", \"A\"," + Vector(r));
+        }
         if (scaling is { } s)
+        {
             Line("\t\t\tP: \"Lcl Scaling\", \"Lcl Scaling\", \"\", \"A\"," + Vector(s));
+        }
         Line("\t\t}");
         if (shading)
+        {
             Line("\t\tShading: T");
+        }
         Line("\t\tCulling: \"CullingOff\"");
         Line("\t}");
         return this;
@@ -87,7 +95,9 @@ public sealed class FbxWriter
             Element("LayerElementUV", "map1", "ByPolygonVertex", mesh.UvIndex != null ? "IndexToDirect" : "Direct");
             Array("\t\t\t", "UV", mesh.Uv);
             if (mesh.UvIndex != null)
+            {
                 Array("\t\t\t", "UVIndex", mesh.UvIndex);
+            }
             Line("\t\t}");
             elements.Add("LayerElementUV");
         }
@@ -124,7 +134,9 @@ public sealed class FbxWriter
         Line("\t\tMultiLayer: 0");
         Line("\t\tProperties70:  {");
         if (emissive is { } e)
+        {
             Line("\t\t\tP: \"EmissiveColor\", \"Color\", \"\", \"A\"," + Vector(e));
+        }
         Line("\t\t\tP: \"DiffuseColor\", \"Color\", \"\", \"A\"," + Vector(diffuse));
         Line("\t\t}");
         Line("\t}");
@@ -135,7 +147,9 @@ public sealed class FbxWriter
     public FbxWriter Raw(params string[] lines)
     {
         foreach (var line in lines)
+        {
             Line(line);
+        }
         return this;
     }
 
@@ -153,7 +167,9 @@ public sealed class FbxWriter
     public void Finish()
     {
         if (_finished)
+        {
             return;
+        }
         _finished = true;
         Line("}");
         Line("");
@@ -161,7 +177,7 @@ public sealed class FbxWriter
         Line(";------------------------------------------------------------------");
         Line("");
         Line("Connections:  {");
-        for (int i = 0; i < _connections.Count; i += 2)
+        for (var i = 0; i < _connections.Count; i += 2)
         {
             if (ConnectionComments)
             {
@@ -199,10 +215,12 @@ public sealed class FbxWriter
         Line(indent + name + ": *" + count + " {");
         var data = new WrappingWriter(_out, _wrap);
         data.Write(indent + "\ta: ");
-        for (int i = 0; i < count; i++)
+        for (var i = 0; i < count; i++)
         {
             if (i > 0)
+            {
                 data.Write(',');
+            }
             value(data, i);
         }
         _out.WriteLine();
@@ -241,7 +259,7 @@ public sealed class FbxWriter
                     inner.WriteLine();
                     _column = 0;
                 }
-                int take = wrap > 0 ? Math.Min(rest.Length, wrap - _column) : rest.Length;
+                var take = wrap > 0 ? Math.Min(rest.Length, wrap - _column) : rest.Length;
                 inner.Write(rest[..take]);
                 _column += take;
                 rest = rest[take..];

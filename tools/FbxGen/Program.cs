@@ -14,7 +14,9 @@ public static class Program
         }
         int? number = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : null;
         if (File.Exists(args[1]))
+        {
             File.Delete(args[1]);
+        }
         FbxMeshGenerator.EnsureFile(args[1], output =>
         {
             switch (args[0])

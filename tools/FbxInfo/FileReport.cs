@@ -41,10 +41,12 @@ internal sealed class FileReport
         var clock = Stopwatch.StartNew();
         var worker = new Thread(() => report.Import(path)) { IsBackground = true, Name = "FbxInfo import" };
         worker.Start();
-        bool ended = worker.Join(timeout);
+        var ended = worker.Join(timeout);
         report._ms = clock.Elapsed.TotalMilliseconds;
         if (ended)
+        {
             return report;
+        }
         // The import is told to stop, so that it leaves the queue of imports for the next file.
         Volatile.Write(ref report._cancel, true);
         worker.Join(timeout);
@@ -68,9 +70,11 @@ internal sealed class FileReport
             var head = new byte[256];
             int read;
             using (var file = File.OpenRead(path))
+            {
                 read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            }
             var text = Encoding.UTF8.GetString(head, 0, read).TrimStart('\uFEFF');
-            int end = text.IndexOfAny(['\r', '\n']);
+            var end = text.IndexOfAny(['\r', '\n']);
             return Ketro.Mevdo.Extensions.Extensions.GetSDK(end < 0 ? text : text[..end]).ToString();
         }
         catch (IOException)
@@ -119,7 +123,9 @@ internal sealed class FileReport
                 Thread.Sleep(1);
             }
             if (importer.GetObject() is { } root)
+            {
                 Count(root);
+            }
             EngineObject.DestroyImmediate(importer.sceneObject);
         }
         catch (Exception e)
@@ -127,16 +133,22 @@ internal sealed class FileReport
             Console.Error.WriteLine(path + ": " + e.Message);
             _status = nameof(FBXStatus.UnknownError);
             if (_reason.Length == 0)
+            {
                 _reason = e.Message;
+            }
         }
         finally
         {
             Engine.Debug.logMessageReceived -= Note;
         }
         if (_status is nameof(FBXStatus.Success) or nameof(FBXStatus.NGonsNotSupported))
+        {
             _reason = _status == nameof(FBXStatus.NGonsNotSupported) ? "a polygon has five or more corners" : "";
+        }
         else if (_reason.Length == 0)
+        {
             _reason = _firstWarning.Length > 0 ? _firstWarning : _status;
+        }
     }
 
     /// <summary>Counts the import's warnings and keeps its first error.</summary>
@@ -148,7 +160,9 @@ internal sealed class FileReport
             Interlocked.CompareExchange(ref _firstWarning, message, "");
         }
         else if (type is LogType.Error or LogType.Exception or LogType.Assert)
+        {
             Interlocked.CompareExchange(ref _reason, message, "");
+        }
     }
 
     private void Count(SceneObject root)
@@ -157,12 +171,16 @@ internal sealed class FileReport
         foreach (var filter in root.GetComponentsInChildren<MeshFilter>(true))
         {
             if (filter.sharedMesh is not { vertexCount: > 0 } mesh)
+            {
                 continue;
+            }
             _meshes++;
             _vertices += mesh.vertexCount;
             _submeshes += mesh.subMeshCount;
-            for (int s = 0; s < mesh.subMeshCount; s++)
+            for (var s = 0; s < mesh.subMeshCount; s++)
+            {
                 _triangles += mesh.GetTriangles(s).Length / 3;
+            }
         }
         var textures = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
         foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(true))
@@ -170,16 +188,22 @@ internal sealed class FileReport
             foreach (var material in renderer.sharedMaterials)
             {
                 if (material == null || material.name == MevdoGeometry.FreeSlot)
+                {
                     continue;
+                }
                 _materials++;
                 foreach (var property in material.GetTexturePropertyNames())
+                {
                     textures.Add(material.GetTexture(property)!);
+                }
             }
         }
         _textures = textures.Count;
         _lights = root.GetComponentsInChildren<Light>(true).Length;
         _cameras = root.GetComponentsInChildren<Engine.Rendering.Camera>(true).Length;
         foreach (var animation in root.GetComponentsInChildren<Engine.Animation.Animation>(true))
+        {
             _clips += animation.GetClipCount();
+        }
     }
 }

@@ -14,13 +14,17 @@ public static class Program
     {
         var timeout = TimeSpan.FromSeconds(60);
         var paths = new List<string>();
-        for (int i = 0; i < args.Length; i++)
+        for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--timeout" && i + 1 < args.Length
                 && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0)
+            {
                 timeout = TimeSpan.FromSeconds(seconds);
+            }
             else
+            {
                 paths.Add(args[i]);
+            }
         }
         if (paths.Count == 0)
         {
@@ -30,7 +34,9 @@ public static class Program
         Engine.Debug.WriteToConsole = false;
         Console.WriteLine(FileReport.Header);
         foreach (var file in Files(paths))
+        {
             Console.WriteLine(FileReport.Measure(file, timeout).ToLine());
+        }
         return 0;
     }
 
@@ -44,7 +50,9 @@ public static class Program
                     .Where(f => string.Equals(Path.GetExtension(f), ".fbx", StringComparison.OrdinalIgnoreCase))
                     .Order(StringComparer.Ordinal);
                 foreach (var file in files)
+                {
                     yield return file;
+                }
             }
             else
             {

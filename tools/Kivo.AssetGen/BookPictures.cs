@@ -21,7 +21,10 @@ public static class BookPictures
         write(lumo, "list1", Draw(48, Any(Square(6, 6), Square(27, 6), Square(6, 27), Square(27, 27)), Blue), null);
         foreach (var (name, colour) in new[] { ("qr_isood", White), ("qr_isnotood", Light), ("myfavor_ar_bj_white", White),
                      ("myfavor_ar_bj_gray", Light), ("myfavor_qr_bj_white", White), ("myfavor_qr_bj_gray", Light) })
+        {
             write(lumo, name, Draw(8, _ => true, colour), null);
+        }
+
         write(ui, "whitebj", Draw(8, _ => true, White), null);
         var tick = Stroke(4f, new Vector2(11, 20), new Vector2(18, 27), new Vector2(30, 13));
         var mark = Draw(40, Disc(new Vector2(20, 20), 18), Blue);

@@ -31,6 +31,7 @@ public static class Program
         Write(lumo, "bindingBtn_blue", Button(Blue), "24 24 24 24");
         Write(lumo, "bindingBtn_gray", Button((200, 205, 212, 255)), "24 24 24 24");
         BookPictures.Write(root, Write);
+        FunctionViewPictures.Write(root);
         Console.WriteLine("pictures written to " + Path.GetFullPath(lumo));
         return 0;
     }
@@ -89,7 +90,9 @@ public static class Program
     {
         var c = new Canvas(96, 96);
         for (var i = 6; i >= 1; i--)
+        {
             c.Fill(RoundRect(new(10 - i, 12 - i), new(86 + i, 88 + i), 18 + i), (20, 30, 50, 6));
+        }
         c.Fill(RoundRect(new(10, 10), new(86, 86), 18), edge);
         c.Fill(RoundRect(new(11.5f, 11.5f), new(84.5f, 84.5f), 16.5f), fill);
         return c;

@@ -73,7 +73,9 @@ public sealed class FileSecureStore : ISecureStore
             var sealedBytes = File.ReadAllBytes(StorePath);
             var key = File.Exists(KeyPath) ? ReadKey() : null;
             if (key is null || sealedBytes.Length < Header.Length + NonceSize + TagSize || !sealedBytes.AsSpan(0, Header.Length).SequenceEqual(Header))
+            {
                 throw new CryptographicException("not a sealed store");
+            }
             var at = Header.Length;
             var nonce = sealedBytes.AsSpan(at, NonceSize);
             var tag = sealedBytes.AsSpan(at + NonceSize, TagSize);

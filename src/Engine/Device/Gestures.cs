@@ -61,7 +61,9 @@ public sealed class Gestures
                 var screen = ScreenState.For(_ctx);
                 var min = swipeMinDistance * Math.Min(screen.width, screen.height);
                 if (!_multi && (_last - _start).Length() >= min && now - _startTime <= swipeMaxTime)
+                {
                     swiped?.Invoke(up with { type = GestureType.Swipe });
+                }
                 touchUp?.Invoke(up);
             }
             else

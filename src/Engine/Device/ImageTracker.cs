@@ -174,7 +174,10 @@ public sealed class ImageTracker : ScriptBehaviour
         if (_found is not null)
         {
             var f = Find(_found)!;
-            if (f.score >= threshold) f.below = 0;
+            if (f.score >= threshold)
+            {
+                f.below = 0;
+            }
             else if (++f.below >= lostFrames)
             {
                 Lose();

@@ -14,7 +14,9 @@ public sealed class NativeClass
         var ctx = EngineContext.Current;
         ctx.CheckMainThread();
         if (!Devices.For(ctx).nativeBridge.TryGet(className, out var c))
+        {
             throw new NativeBridgeException("java.lang.ClassNotFoundException: " + className);
+        }
         _class = c;
         this.className = className;
     }

@@ -10,7 +10,9 @@ internal static class Crc32
     public static uint Append(uint crc, ReadOnlySpan<byte> data)
     {
         foreach (var b in data)
+        {
             crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        }
         return crc;
     }
 
@@ -23,7 +25,9 @@ internal static class Crc32
         {
             var c = n;
             for (var k = 0; k < 8; k++)
+            {
                 c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            }
             table[n] = c;
         }
         return table;

@@ -25,7 +25,9 @@ public static class PngEncoder
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         var stride = (long)width * 4;
         if (stride > int.MaxValue - 1 || pixels.Length != stride * height)
+        {
             throw new ArgumentException($"expected {stride * height} bytes for {width}x{height} RGBA pixels, got {pixels.Length}", nameof(pixels));
+        }
 
         using var output = new MemoryStream();
         output.Write(Signature);
@@ -71,7 +73,9 @@ public static class PngEncoder
         {
             line[0] = 1;
             for (var i = 0; i < row.Length; i++)
+            {
                 line[i + 1] = i < 4 ? row[i] : (byte)(row[i] - row[i - 4]);
+            }
         }
         else
         {

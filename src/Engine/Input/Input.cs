@@ -48,6 +48,26 @@ public static class Input
 
     public static bool GetMouseButtonUp(int button) => State.GetKeyUp(MouseKey(button));
 
+    /// <summary>
+    /// A named input axis: "Mouse X" and "Mouse Y" are the pointer's movement since the last frame (0.1 per pixel,
+    /// y up), "Mouse ScrollWheel" the wheel (0.1 per notch, positive away from the user). Unknown names throw.
+    /// </summary>
+    public static float GetAxis(string axisName) => axisName switch
+    {
+        MouseXAxis => State.mouseDelta.X * AxisPerPixel,
+        MouseYAxis => State.mouseDelta.Y * AxisPerPixel,
+        ScrollWheelAxis => State.mouseScrollDelta.Y * AxisPerPixel,
+        _ => throw new ArgumentException($"Input axis \"{axisName}\" is not set up.", nameof(axisName)),
+    };
+
+    /// <summary>The axis without smoothing; the mouse axes are never smoothed, so it equals <see cref="GetAxis"/>.</summary>
+    public static float GetAxisRaw(string axisName) => GetAxis(axisName);
+
+    private const string MouseXAxis = "Mouse X";
+    private const string MouseYAxis = "Mouse Y";
+    private const string ScrollWheelAxis = "Mouse ScrollWheel";
+    private const float AxisPerPixel = 0.1f;
+
     private static KeyCode MouseKey(int button) =>
         button is >= 0 and <= 6 ? KeyCode.Mouse0 + button : throw new ArgumentOutOfRangeException(nameof(button));
 }

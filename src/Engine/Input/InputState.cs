@@ -27,6 +27,7 @@ public sealed class InputState
     private Touch[] _previous = new Touch[4];
     private int _touchCount;
     private Vector2 _pendingPointer;
+    private bool _pointerSeen;
     private Vector2 _pendingScroll;
     private bool _anyDown;
     private readonly EngineContext _ctx;
@@ -49,6 +50,9 @@ public sealed class InputState
     internal Vector2 mousePosition { get; private set; }
 
     internal Vector2 mouseScrollDelta { get; private set; }
+
+    /// <summary>How far the pointer moved since the last frame, in window pixels (zero in the first frame).</summary>
+    internal Vector2 mouseDelta { get; private set; }
 
     internal string inputString { get; private set; } = "";
 
@@ -125,6 +129,8 @@ public sealed class InputState
     /// <summary>Turns what was fed since the last frame into this frame's state.</summary>
     private void Commit()
     {
+        mouseDelta = _pointerSeen ? _pendingPointer - mousePosition : Vector2.Zero;
+        _pointerSeen = true;
         mousePosition = _pendingPointer;
         mouseScrollDelta = _pendingScroll;
         _pendingScroll = Vector2.Zero;

@@ -57,10 +57,14 @@ public sealed class DownloadHandlerFile : DownloadHandler
         if (statusCode == PartialContent)
         {
             if (!headers.TryGetValue("Content-Range", out var range) || !TryParseRange(range, out var start, out _rangeEnd, out _rangeTotal))
+            {
                 return Unusable("A partial answer came without a valid Content-Range.");
+            }
             _present = File.Exists(path) ? new FileInfo(path).Length : 0;
             if (start != _present)
+            {
                 return Unusable($"The partial answer starts at byte {Text(start)}, but the file holds {Text(_present)} bytes.");
+            }
             SetResumeOffset(_present);
         }
         if (maxBytes > 0 && contentLength > 0 && _present + contentLength > maxBytes) return TooLarge();

@@ -200,7 +200,9 @@ public sealed class WebRequest : IDisposable
         if (_abortRequested) return PublishLater(WebOutcome.Failed(WebErrors.Aborted));
         if (!HttpTransport.TryParseAddress(_url, allowFile: true, out var uri)) return PublishLater(WebOutcome.Failed(WebErrors.MalformedUrl));
         if (!uri.IsFile && !uri.IsLoopback && _ctx.App.internetReachability == NetworkReachability.NotReachable)
+        {
             return PublishLater(WebOutcome.Failed(WebErrors.NoInternet));
+        }
         _transfer = new WebTransfer(uri, _method, _requestHeaders.ToArray(), _uploadHandler, _downloadHandler, _ctx.Http,
             outcome => _ctx.Post(() => Publish(outcome)));
         _sentAt = _ctx.realtimeSinceStartup;

@@ -190,7 +190,9 @@ internal sealed class WebTransfer : IDisposable
             content.Headers.TryAddWithoutValidation(name, value);
         }
         if (_body is not null && !content!.Headers.Contains("Content-Type"))
+        {
             content.Headers.TryAddWithoutValidation("Content-Type", _bodyType ?? "application/octet-stream");
+        }
         message.Content = content;
         return message;
     }

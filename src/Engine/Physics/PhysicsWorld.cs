@@ -9,7 +9,20 @@ public sealed class PhysicsWorld
 
     internal readonly List<Collider> colliders = new(128);
 
-    public static PhysicsWorld For(EngineContext context) => Worlds.GetValue(context, static _ => new PhysicsWorld());
+    private readonly TriggerContacts _contacts;
+
+    private PhysicsWorld()
+    {
+        _contacts = new TriggerContacts(this);
+    }
+
+    /// <summary>The physics world of an engine; made on first use, when it joins the engine's fixed step (trigger contacts).</summary>
+    public static PhysicsWorld For(EngineContext context) => Worlds.GetValue(context, static c =>
+    {
+        var world = new PhysicsWorld();
+        c.AddFixedStepSystem(world._contacts.Step);
+        return world;
+    });
 
     internal static PhysicsWorld? CurrentOrNull => EngineContext.CurrentOrNull is { } c ? For(c) : null;
 

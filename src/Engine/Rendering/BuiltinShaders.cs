@@ -20,6 +20,7 @@ internal static class BuiltinShaders
             ["_Metallic"] = 0f,
             ["_Shininess"] = 0.078125f,
             ["_BumpScale"] = 1f,
+            ["_OcclusionStrength"] = 1f,
             ["_Cutoff"] = 0.5f,
             ["_Mode"] = 0f,
         };
@@ -69,6 +70,20 @@ internal static class BuiltinShaders
         Shader.Register("Sprites/Default", Unlit(ShaderBlend.AlphaBlend, cull: CullMode.Off));
         Shader.Alias("UI/Default", "Sprites/Default");
         Shader.Register("Particles/Additive", Unlit(ShaderBlend.Additive, cull: CullMode.Off));
+        Shader.Register(SkyGradient.ShaderName, new ShaderOptions
+        {
+            program = "sky",
+            lighting = ShaderLighting.Unlit,
+            zWrite = false,
+            renderQueue = 1000,
+            vectors = new Dictionary<string, Vector4>
+            {
+                ["_SkyTint"] = new(0.36f, 0.52f, 0.74f, 1f),
+                ["_HorizonColor"] = new(0.78f, 0.84f, 0.9f, 1f),
+                ["_GroundColor"] = new(0.42f, 0.42f, 0.44f, 1f),
+            },
+            textures = [],
+        });
         Shader.Register("GUI/Text Shader", new ShaderOptions
         {
             program = "text",

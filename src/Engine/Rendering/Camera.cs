@@ -30,7 +30,7 @@ public sealed class Camera : Behaviour
     /// <summary>Layers this camera draws (a bit per layer).</summary>
     public int cullingMask = -1;
 
-    /// <summary>An off-screen target; null draws to the screen.</summary>
+    /// <summary>An off-screen target (a <see cref="RenderTexture"/>, whose size is then the viewport's); null draws to the screen.</summary>
     public EngineObject? targetTexture;
 
     public Camera()
@@ -193,13 +193,14 @@ public sealed class Camera : Behaviour
 
     private Vector3 ViewportToLocal(float vx, float vy, float distance)
     {
-        float halfH = orthographic ? orthographicSize : MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f) * distance;
+        var halfH = orthographic ? orthographicSize : MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f) * distance;
         var halfW = halfH * aspect;
         return new Vector3((vx * 2f - 1f) * halfW, (vy * 2f - 1f) * halfH, distance);
     }
 
     private (float W, float H) ScreenSize()
     {
+        if (targetTexture is RenderTexture target) return (target.width, target.height);
         var screen = ScreenState.For(_world?.context ?? EngineContext.Current);
         return (screen.width, screen.height);
     }

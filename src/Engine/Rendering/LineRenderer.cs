@@ -16,6 +16,9 @@ public sealed class LineRenderer : Renderer
     [NonSerialized] private Vector3[] _verts = [];
     [NonSerialized] private Color[] _colors = [];
     [NonSerialized] private int[] _tris = [];
+    [NonSerialized] private Vector3[] _meshVerts = [];
+    [NonSerialized] private Color[] _meshColors = [];
+    [NonSerialized] private int[] _meshTris = [];
 
     public LineRenderer()
     {
@@ -64,7 +67,10 @@ public sealed class LineRenderer : Renderer
         }
     }
 
-    /// <summary>Builds the camera-facing strip in world space for a viewer at <paramref name="eye"/>.</summary>
+    /// <summary>
+    /// Builds the camera-facing strip in world space for a viewer at <paramref name="eye"/>. The mesh changes (and its
+    /// version rises) only when the strip differs from the one it holds, so a still line costs no upload or redraw.
+    /// </summary>
     internal Mesh BuildMesh(Vector3 eye)
     {
         _mesh ??= new Mesh { name = "Line" };
@@ -104,8 +110,22 @@ public sealed class LineRenderer : Renderer
             _tris[o + 4] = v + 3;
             _tris[o + 5] = v + 2;
         }
+        if (_verts.AsSpan().SequenceEqual(_meshVerts) && _colors.AsSpan().SequenceEqual(_meshColors) && _tris.AsSpan().SequenceEqual(_meshTris))
+        {
+            return _mesh;
+        }
         _mesh.SetStripData(_verts, _colors, _tris);
+        Keep(_verts, ref _meshVerts);
+        Keep(_colors, ref _meshColors);
+        Keep(_tris, ref _meshTris);
         return _mesh;
+    }
+
+    /// <summary>Copies what the mesh was given (it keeps the arrays themselves, which the next build overwrites).</summary>
+    private static void Keep<T>(T[] given, ref T[] kept)
+    {
+        if (kept.Length != given.Length) kept = new T[given.Length];
+        given.CopyTo(kept, 0);
     }
 
     internal override bool TryGetDrawData(Camera camera, out Mesh mesh, out Matrix4x4 localToWorld)

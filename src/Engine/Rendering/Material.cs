@@ -9,6 +9,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Material : EngineObject
 {
+    private int _version;
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
@@ -47,7 +48,15 @@ public sealed class Material : EngineObject
         }
     }
 
-    public int version { get; private set; }
+    public int version
+    {
+        get => _version;
+        private set
+        {
+            _version = value;
+            RenderChanges.Mark();
+        }
+    }
 
     /// <summary>A number unique to this material; drawing groups by it.</summary>
     public int id { get; } = Interlocked.Increment(ref _nextId);

@@ -10,6 +10,7 @@ namespace Engine.Rendering;
 public sealed class Mesh : EngineObject
 {
     private Vector3[] _vertices = [];
+    private int _version;
     private Vector3[] _normals = [];
     private Vector4[] _tangents = [];
     private Vector2[] _uv = [];
@@ -23,7 +24,15 @@ public sealed class Mesh : EngineObject
     }
 
     /// <summary>Raised on every change of the data.</summary>
-    public int version { get; private set; }
+    public int version
+    {
+        get => _version;
+        private set
+        {
+            _version = value;
+            RenderChanges.Mark();
+        }
+    }
 
     /// <summary>The backend's uploaded copy, if any.</summary>
     public GpuResource? gpu { get; set; }
@@ -384,7 +393,9 @@ public sealed class Mesh : EngineObject
     private void CheckSubmesh(int submesh)
     {
         if (submesh < 0 || submesh >= _submeshes.Count)
+        {
             throw new IndexOutOfRangeException($"Submesh {submesh} is out of range (the mesh has {_submeshes.Count}).");
+        }
     }
 
     private static T[] Copy<T>(T[]? a) => a is null || a.Length == 0 ? [] : (T[])a.Clone();

@@ -8,6 +8,8 @@ public sealed class RenderFrame
 {
     private readonly List<Camera> _cameras = new();
     private readonly List<RenderList> _lists = new();
+    private readonly List<Camera> _targetCameras = new();
+    private readonly List<RenderList> _targetLists = new();
     private Material? _fallback;
 
     public int cameraCount => _cameras.Count;
@@ -16,21 +18,39 @@ public sealed class RenderFrame
 
     public RenderList List(int index) => _lists[index];
 
+    /// <summary>The enabled cameras that draw into a <see cref="RenderTexture"/>, in draw order, drawn before the screen's.</summary>
+    public int targetCameraCount => _targetCameras.Count;
+
+    public RenderList TargetList(int index) => _targetLists[index];
+
     /// <summary>The material drawn in empty slots.</summary>
     public Material fallbackMaterial => _fallback ??= Material.CreateDefault();
 
     public void Build(RenderWorld world)
     {
         _cameras.Clear();
+        _targetCameras.Clear();
         foreach (var c in world.cameras)
         {
-            if (!c.isActiveAndEnabled || c.targetTexture is not null) continue;
-            var at = _cameras.Count;
-            while (at > 0 && _cameras[at - 1].depth > c.depth) at--;
-            _cameras.Insert(at, c);
+            if (!c.isActiveAndEnabled) continue;
+            if (c.targetTexture is RenderTexture) Insert(_targetCameras, c);
+            else if (c.targetTexture is null) Insert(_cameras, c);
         }
-        while (_lists.Count < _cameras.Count) _lists.Add(new RenderList());
-        for (var i = 0; i < _cameras.Count; i++) _lists[i].Build(world, _cameras[i], fallbackMaterial);
-        for (var i = _cameras.Count; i < _lists.Count; i++) _lists[i].Clear();
+        Fill(world, _cameras, _lists);
+        Fill(world, _targetCameras, _targetLists);
+    }
+
+    private static void Insert(List<Camera> cameras, Camera c)
+    {
+        var at = cameras.Count;
+        while (at > 0 && cameras[at - 1].depth > c.depth) at--;
+        cameras.Insert(at, c);
+    }
+
+    private void Fill(RenderWorld world, List<Camera> cameras, List<RenderList> lists)
+    {
+        while (lists.Count < cameras.Count) lists.Add(new RenderList());
+        for (var i = 0; i < cameras.Count; i++) lists[i].Build(world, cameras[i], fallbackMaterial);
+        for (var i = cameras.Count; i < lists.Count; i++) lists[i].Clear();
     }
 }

@@ -9,7 +9,14 @@ public static class RenderSettings
         set => RenderWorld.Current.ambientLight = value;
     }
 
-    /// <summary>The colour cameras with <see cref="CameraClearFlags.Skybox"/> clear to (there is no sky box drawing).</summary>
+    /// <summary>The sky of cameras with <see cref="CameraClearFlags.Skybox"/>: a "Skybox/Gradient" material is drawn as a gradient (see <see cref="SkyGradient"/>).</summary>
+    public static Material? skybox
+    {
+        get => RenderWorld.Current.skybox;
+        set => RenderWorld.Current.skybox = value;
+    }
+
+    /// <summary>The colour cameras with <see cref="CameraClearFlags.Skybox"/> clear to when no gradient sky is set.</summary>
     public static Color skyColor
     {
         get => RenderWorld.Current.skyColor;

@@ -28,6 +28,9 @@ public sealed class RenderWorld
     /// <summary>Colour of the clear for cameras that clear to the sky box.</summary>
     public Color skyColor { get; set; } = new(0.45f, 0.58f, 0.75f);
 
+    /// <summary>The sky material of cameras that clear to the sky box; a "Skybox/Gradient" material draws a gradient, none clears to <see cref="skyColor"/>.</summary>
+    public Material? skybox { get; set; }
+
     /// <summary>The unlit vertex-colour material of line renderers without one of their own.</summary>
     public Material defaultLineMaterial => _lineMaterial ??= new Material(Shader.Find("Sprites/Default")!) { name = "Default-Line" };
 

@@ -124,7 +124,9 @@ public sealed class TextMesh : Renderer
         for (var p = 0; p < perPage.Length; p++) _mesh.SetTriangles(perPage[p], p, false);
         _mesh.RecalculateBounds();
         while (_pageMaterials.Count < perPage.Length)
+        {
             _pageMaterials.Add(new Material(Shader.Find("GUI/Text Shader")!) { name = "Text page " + _pageMaterials.Count });
+        }
         sharedMaterials = _pageMaterials.Take(perPage.Length).ToArray();
         RefreshPages(fonts);
         return _mesh;

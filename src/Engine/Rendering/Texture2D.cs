@@ -8,9 +8,12 @@ namespace Engine.Rendering;
 /// Changes made with the pixel setters take effect for drawing after <see cref="Apply"/>, which
 /// raises <see cref="version"/> so the backend uploads again.
 /// </summary>
-public sealed class Texture2D : EngineObject
+public class Texture2D : EngineObject
 {
     private static Texture2D? _white;
+    private int _version;
+    private TextureWrapMode _wrapMode = TextureWrapMode.Repeat;
+    private FilterMode _filterMode = FilterMode.Bilinear;
     private byte[] _data;
 
     public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, true)
@@ -54,15 +57,43 @@ public sealed class Texture2D : EngineObject
 
     public int mipmapCount => mipChain ? 1 + (int)Math.Floor(Math.Log2(Math.Max(width, height))) : 1;
 
-    public TextureWrapMode wrapMode { get; set; } = TextureWrapMode.Repeat;
+    /// <summary>How texture coordinates outside 0..1 read; a change is drawn at once (it counts in <see cref="RenderChanges"/>).</summary>
+    public TextureWrapMode wrapMode
+    {
+        get => _wrapMode;
+        set
+        {
+            if (_wrapMode == value) return;
+            _wrapMode = value;
+            RenderChanges.Mark();
+        }
+    }
 
-    public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
+    /// <summary>How the texture is sampled; a change is drawn at once (it counts in <see cref="RenderChanges"/>).</summary>
+    public FilterMode filterMode
+    {
+        get => _filterMode;
+        set
+        {
+            if (_filterMode == value) return;
+            _filterMode = value;
+            RenderChanges.Mark();
+        }
+    }
 
     /// <summary>False after <c>Apply(…, makeNoLongerReadable: true)</c>: the pixels can no longer be read or written.</summary>
     public bool isReadable { get; private set; } = true;
 
     /// <summary>Raised by every <see cref="Apply"/> and load; the backend uploads again when it changes.</summary>
-    public int version { get; private set; }
+    public int version
+    {
+        get => _version;
+        private set
+        {
+            _version = value;
+            RenderChanges.Mark();
+        }
+    }
 
     /// <summary>Whether the last <see cref="Apply"/> asked for the mipmaps to be rebuilt.</summary>
     public bool mipmapsRequested { get; private set; }
@@ -98,7 +129,9 @@ public sealed class Texture2D : EngineObject
         ArgumentNullException.ThrowIfNull(data);
         var expected = DataSize(width, height, format);
         if (data.Length != expected)
+        {
             throw new ArgumentException($"{format} data for {width} × {height} is {expected} bytes, not {data.Length}.", nameof(data));
+        }
         _data = (byte[])data.Clone();
     }
 
@@ -139,7 +172,9 @@ public sealed class Texture2D : EngineObject
         ArgumentNullException.ThrowIfNull(colors);
         CheckReadable();
         if (colors.Length != width * height)
+        {
             throw new ArgumentException($"Expected {width * height} colours, got {colors.Length}.", nameof(colors));
+        }
         for (var i = 0; i < colors.Length; i++) Write(i, colors[i]);
     }
 
@@ -156,7 +191,9 @@ public sealed class Texture2D : EngineObject
         ArgumentNullException.ThrowIfNull(colors);
         CheckReadable();
         if (colors.Length != width * height)
+        {
             throw new ArgumentException($"Expected {width * height} colours, got {colors.Length}.", nameof(colors));
+        }
         for (var i = 0; i < colors.Length; i++) Write(i, colors[i]);
     }
 
@@ -215,7 +252,9 @@ public sealed class Texture2D : EngineObject
     {
         if (!isReadable) throw new InvalidOperationException($"Texture \"{name}\" is not readable.");
         if (format is TextureFormat.DXT1 or TextureFormat.DXT5)
+        {
             throw new InvalidOperationException($"Texture \"{name}\" holds compressed {format} data; its pixels cannot be read or written.");
+        }
     }
 
     private int Index(int x, int y)

@@ -45,12 +45,16 @@ public sealed unsafe class FontFace : IDisposable
     {
         ArgumentNullException.ThrowIfNull(data);
         if (data.Length < 12 || faceIndex < 0)
+        {
             throw new InvalidDataException($"not a font file: {name}");
+        }
         int offset;
         fixed (byte* p = data)
             offset = stbtt_GetFontOffsetForIndex(p, faceIndex);
         if (offset < 0 || offset >= data.Length)
+        {
             throw new InvalidDataException($"font {name} has no face {faceIndex}");
+        }
         var info = CreateFont(data, offset)
             ?? throw new InvalidDataException($"not a readable font: {name} (face {faceIndex})");
         return new FontFace(info, new FontSource(name, faceIndex));
@@ -88,7 +92,9 @@ public sealed unsafe class FontFace : IDisposable
     public float GetGlyphKerning(int leftGlyph, int rightGlyph, float pixelSize)
     {
         if (!HasKerning)
+        {
             return 0;
+        }
         lock (_gate)
         {
             ThrowIfDisposed();
@@ -110,7 +116,9 @@ public sealed unsafe class FontFace : IDisposable
         {
             ThrowIfDisposed();
             if (stbtt_IsGlyphEmpty(_info, glyphIndex) != 0)
+            {
                 return default;
+            }
             stbtt_GetGlyphBitmapBox(_info, glyphIndex, scale, scale, &x0, &y0, &x1, &y1);
         }
         return new GlyphBox(x0, y0, x1, y1);
@@ -124,9 +132,13 @@ public sealed unsafe class FontFace : IDisposable
     public void RasterizeGlyph(int glyphIndex, float pixelSize, Span<byte> destination, int width, int height, int stride)
     {
         if (width <= 0 || height <= 0)
+        {
             return;
+        }
         if (stride < width || destination.Length < (long)(height - 1) * stride + width)
+        {
             throw new ArgumentException("destination is too small for the glyph bitmap", nameof(destination));
+        }
         var scale = _emScale * pixelSize;
         lock (_gate)
         {
@@ -141,7 +153,9 @@ public sealed unsafe class FontFace : IDisposable
         lock (_gate)
         {
             if (_disposed)
+            {
                 return;
+            }
             _disposed = true;
             _info.Dispose();
         }

@@ -37,7 +37,9 @@ public static class FontLocator
     {
         var source = Locate(overridePath, overrideFaceIndex);
         if (source is null)
+        {
             return null;
+        }
         try
         {
             return FontFace.Load(source);
@@ -46,7 +48,9 @@ public static class FontLocator
         {
             Debug.LogWarning($"Cannot read font {source.Path} (face {source.FaceIndex}): {ex.Message}");
             if (string.IsNullOrEmpty(overridePath))
+            {
                 return null;
+            }
         }
         return OpenDefault();
     }
@@ -56,7 +60,9 @@ public static class FontLocator
         if (!string.IsNullOrWhiteSpace(overridePath))
         {
             if (File.Exists(overridePath))
+            {
                 return new FontSource(overridePath, Math.Max(0, overrideFaceIndex));
+            }
             Debug.LogWarning($"Font file from the setting {PathSettingKey} not found: {overridePath}; using the system font.");
         }
 
@@ -65,7 +71,9 @@ public static class FontLocator
         foreach (var pattern in ChineseFamilies.Prepend("sans-serif:lang=zh-cn"))
         {
             if (match(pattern) is { } found && IsChineseFamily(found.Family) && File.Exists(found.File))
+            {
                 return new FontSource(found.File, found.FaceIndex);
+            }
         }
 
         var latin = match(LatinFamily) ?? match("sans-serif");
@@ -101,7 +109,9 @@ public static class FontLocator
         {
             using var process = Process.Start(start);
             if (process is null)
+            {
                 return null;
+            }
             process.ErrorDataReceived += (_, _) => { };
             process.BeginErrorReadLine();
             var output = process.StandardOutput.ReadToEndAsync();

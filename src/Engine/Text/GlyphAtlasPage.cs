@@ -46,7 +46,9 @@ public sealed class GlyphAtlasPage
             var shelf = _shelves[i];
             if (shelf.Height >= height && shelf.NextX + width + _padding <= Size
                 && (best < 0 || shelf.Height < _shelves[best].Height))
+            {
                 best = i;
+            }
         }
         // A shelf much taller than the glyph would waste space; open a fitting one if possible.
         if ((best < 0 || _shelves[best].Height > height + height / 4 + 2)

@@ -50,10 +50,14 @@ public sealed class GlyphCache
         var bucket = GetSizeBucket(pixelSize);
         var key = ((long)codePoint << 10) | (uint)bucket;
         if (_byCodePoint.TryGetValue(key, out var entry))
+        {
             return entry;
+        }
         var glyph = Face.GetGlyphIndex(codePoint);
         if (glyph == 0 && IsSpaceSeparator(codePoint))
+        {
             glyph = Face.GetGlyphIndex(' ');
+        }
         var glyphKey = ((long)glyph << 10) | (uint)bucket;
         if (!_byGlyph.TryGetValue(glyphKey, out entry))
         {
@@ -69,7 +73,9 @@ public sealed class GlyphCache
         var advance = Face.GetGlyphAdvance(glyph, bucket);
         var box = Face.GetGlyphBox(glyph, bucket);
         if (box.IsEmpty)
+        {
             return new GlyphEntry(glyph, bucket, -1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, advance);
+        }
 
         var room = PageSize - 2 * Padding;
         var width = Math.Min(box.Width, room);

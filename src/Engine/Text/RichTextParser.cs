@@ -33,7 +33,9 @@ internal sealed class RichTextParser
         }
         _tags.Clear();
         if (richText)
+        {
             FindTags(text);
+        }
 
         Length = 0;
         _colors.Clear();
@@ -77,7 +79,9 @@ internal sealed class RichTextParser
             {
                 var matched = _open.TryPop(out var opener);
                 if (matched)
+                {
                     _tags[opener] = _tags[opener] with { Matched = true };
+                }
                 _tags.Add(new Tag(i, CloseTag.Length, false, default, matched));
             }
             else if (rest.StartsWith(OpenPrefix, StringComparison.OrdinalIgnoreCase))

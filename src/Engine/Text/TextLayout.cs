@@ -53,7 +53,9 @@ public sealed class TextLayout
     public TextLayoutResult Layout(in TextSettings settings)
     {
         if (_hasLayout && settings == _last)
+        {
             return Result;
+        }
         var text = settings.Text ?? "";
         var textChanged = !_hasLayout || !string.Equals(text, _last.Text, StringComparison.Ordinal)
             || settings.RichText != _last.RichText;
@@ -62,12 +64,16 @@ public sealed class TextLayout
         {
             _parser.Parse(text, settings.RichText, settings.Color);
             if (textChanged)
+            {
                 Result.VisibleText = new string(_parser.Chars, 0, _parser.Length);
+            }
         }
         var size = ValidSize(settings.FontSize);
         var rasterScale = settings.RasterScale > 0 && float.IsFinite(settings.RasterScale) ? settings.RasterScale : 1;
         if (contentChanged || size != ValidSize(_last.FontSize) || settings.RasterScale != _last.RasterScale)
+        {
             Measure(size, rasterScale);
+        }
         _last = settings;
         _hasLayout = true;
         Arrange(settings, size, rasterScale);
@@ -101,15 +107,21 @@ public sealed class TextLayout
             int cp = chars[i];
             var pair = char.IsHighSurrogate(chars[i]) && i + 1 < n && char.IsLowSurrogate(chars[i + 1]);
             if (pair)
+            {
                 cp = char.ConvertToUtf32(chars[i], chars[i + 1]);
+            }
             else if (char.IsSurrogate(chars[i]))
+            {
                 cp = 0xFFFD;
+            }
 
             var kind = UnitKind.Normal;
             var entry = NoGlyph;
             var advance = 0f;
             if (size > 0 && cp == '\n')
+            {
                 kind = UnitKind.NewLine;
+            }
             else if (size > 0 && CharClass.IsBreakingSpace(cp))
             {
                 kind = UnitKind.Space;
@@ -120,7 +132,9 @@ public sealed class TextLayout
                 }
             }
             else if (size <= 0 || CharClass.IsInvisible(cp))
+            {
                 kind = UnitKind.Invisible;
+            }
             else
             {
                 entry = Cache.GetGlyph(cp, pixelSize);
@@ -129,9 +143,13 @@ public sealed class TextLayout
             Set(i, cp, kind, entry, advance);
             _kerning[i] = prevGlyph >= 0 && entry.GlyphIndex >= 0 ? face.GetGlyphKerning(prevGlyph, entry.GlyphIndex, size) : 0;
             if (entry.GlyphIndex >= 0)
+            {
                 prevGlyph = entry.GlyphIndex;
+            }
             if (pair)
+            {
                 Set(++i, cp, UnitKind.Continuation, NoGlyph, 0);
+            }
         }
     }
 
@@ -180,7 +198,10 @@ public sealed class TextLayout
             if (kind == UnitKind.Normal && prevCp >= 0
                 && (CharClass.IsBreakingSpace(prevCp)
                     || ((CharClass.IsCjk(prevCp) || CharClass.IsCjk(cp)) && !CharClass.IsClosing(cp) && !CharClass.IsOpening(prevCp))))
+            {
                 breakAt = i;
+            }
+
             if (wrap && kind == UnitKind.Normal && i > lineStart && x + kern + _advances[i] > maxWidth + Tolerance)
             {
                 var at = breakAt > lineStart ? breakAt : i;
@@ -201,11 +222,15 @@ public sealed class TextLayout
             x += kern + _advances[i];
             lineHasGlyph |= _entries[i].GlyphIndex >= 0;
             if (kind != UnitKind.Invisible)
+            {
                 prevCp = cp;
+            }
             i++;
         }
         if (n > 0)
+        {
             widest = Math.Max(widest, EndLine(lineStart, n));
+        }
         return widest;
     }
 
@@ -214,7 +239,9 @@ public sealed class TextLayout
     {
         var last = end - 1;
         while (last >= start && _kinds[last] is UnitKind.Space or UnitKind.NewLine or UnitKind.Invisible)
+        {
             last--;
+        }
         var width = last >= start ? _x[last] + _widths[last] : 0;
         _breaks.Add(new LineBreak(start, end, width));
         return width;
@@ -234,7 +261,9 @@ public sealed class TextLayout
         var rectHeight = float.IsFinite(settings.Height) ? settings.Height : 0;
         var widest = BreakLines(false, 0);
         if (settings.HorizontalOverflow == HorizontalWrapMode.Wrap)
+        {
             BreakLines(true, rectWidth);
+        }
         var total = size > 0 ? _breaks.Count : 0;
         float BlockHeight(int lines) => lines == 0 ? 0 : lineHeight + (lines - 1) * pitch;
         result.PreferredWidth = widest;
@@ -244,7 +273,9 @@ public sealed class TextLayout
         if (settings.VerticalOverflow == VerticalWrapMode.Truncate)
         {
             while (shown > 0 && BlockHeight(shown) > rectHeight + Tolerance)
+            {
                 shown--;
+            }
         }
         result.IsTruncated = shown < total;
 
@@ -267,7 +298,9 @@ public sealed class TextLayout
                 result.SetCharacter(i, new TextCharInfo(left + _x[i], top, _widths[i], lineHeight, line, sources[i]));
                 var entry = _entries[i];
                 if (_kinds[i] != UnitKind.Normal || !entry.HasBitmap)
+                {
                     continue;
+                }
                 var x0 = Snap(left + _x[i] + entry.OffsetX * scale, rasterScale);
                 var y0 = baseline + entry.OffsetY * scale;
                 result.AddQuad(new GlyphQuad(x0, y0, x0 + entry.Width * scale, y0 + entry.Height * scale,
@@ -277,7 +310,9 @@ public sealed class TextLayout
         }
         var hiddenFrom = shown < total ? _breaks[shown].Start : total == 0 ? 0 : n;
         for (var i = hiddenFrom; i < n; i++)
+        {
             result.SetCharacter(i, new TextCharInfo(0, 0, 0, 0, -1, sources[i]));
+        }
     }
 
     /// <summary>Rounds a layout coordinate to the nearest screen pixel.</summary>

@@ -46,7 +46,9 @@ public sealed class TextLayoutResult
         for (var i = 0; i < chars.Length; i++)
         {
             if (chars[i].Contains(x, y))
+            {
                 return i;
+            }
         }
         return -1;
     }
@@ -75,7 +77,9 @@ public sealed class TextLayoutResult
     internal void AddLine(in TextLineInfo line)
     {
         if (_lineCount == _lines.Length)
+        {
             Array.Resize(ref _lines, Math.Max(4, _lines.Length * 2));
+        }
         _lines[_lineCount++] = line;
     }
 }

@@ -37,6 +37,22 @@ public sealed class Font : EngineObject
         return new Font(face is null ? null : new GlyphCache(face), face?.Source.Path ?? "none");
     });
 
+    /// <summary>
+    /// Looks up the default font file on a pool thread (fontconfig runs as a process), so the first engine that needs
+    /// it only reads the file; a program calls it early in its start. A failure is left to that engine's own look-up.
+    /// </summary>
+    public static Task LocateDefaultAhead() => Task.Run(() =>
+    {
+        try
+        {
+            OpenDefaultFace();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            _found = null;
+        }
+    });
+
     /// <summary>The default face: looked up once per process, then read again from the file found for each engine.</summary>
     private static FontFace? OpenDefaultFace()
     {

@@ -88,17 +88,25 @@ internal static class ImageGeometry
                 var w = r.width * amount;
                 var uw = uv.width * amount;
                 if (origin == (int)Image.OriginHorizontal.Right)
+                {
                     vh.AddRect(new Rect(r.xMax - w, r.y, w, r.height), new Rect(uv.xMax - uw, uv.y, uw, uv.height), color);
+                }
                 else
+                {
                     vh.AddRect(new Rect(r.x, r.y, w, r.height), new Rect(uv.x, uv.y, uw, uv.height), color);
+                }
                 return;
             case Image.FillMethod.Vertical:
                 var h = r.height * amount;
                 var vh2 = uv.height * amount;
                 if (origin == (int)Image.OriginVertical.Top)
+                {
                     vh.AddRect(new Rect(r.x, r.yMax - h, r.width, h), new Rect(uv.x, uv.yMax - vh2, uv.width, vh2), color);
+                }
                 else
+                {
                     vh.AddRect(new Rect(r.x, r.y, r.width, h), new Rect(uv.x, uv.y, uv.width, vh2), color);
+                }
                 return;
         }
         if (amount >= 1f)

@@ -11,7 +11,7 @@ public static class RectTransformUtility
     {
         localPoint = default;
         if (!ScreenPointToWorldPointInRectangle(rect, screenPoint, cam, out var world)) return false;
-        if (!Matrix4x4.Invert(rect.localToWorldMatrix, out var inv)) return false;
+        if (!CanvasPlane.Invert(rect.localToWorldMatrix, out var inv)) return false;
         var local = Vector3.Transform(world, inv);
         localPoint = new Vector2(local.X, local.Y);
         return true;

@@ -61,9 +61,9 @@ internal sealed class UIRaycaster
         var cam = top.worldCamera ?? Camera.main;
         if (cam is null) return false;
         var world = top.transform.localToWorldMatrix;
-        if (!Matrix4x4.Invert(world, out _canvasInverse)) return false;
+        if (!CanvasPlane.Invert(world, out _canvasInverse)) return false;
         var ray = cam.ScreenPointToRay(screen);
-        var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, world));
+        var normal = CanvasPlane.Normal(world);
         var origin = new Vector3(world.M41, world.M42, world.M43);
         var denom = Vector3.Dot(normal, ray.direction);
         if (MathF.Abs(denom) < 1e-6f) return false;
@@ -126,7 +126,7 @@ internal sealed class UIRaycaster
         world = default;
         var m = g.transform.localToWorldMatrix;
         if (_world) m *= _canvasInverse;
-        if (!Matrix4x4.Invert(m, out var inv)) return false;
+        if (!CanvasPlane.Invert(m, out var inv)) return false;
         var local3 = Vector3.Transform(new Vector3(_point, 0), inv);
         var local = new Vector2(local3.X, local3.Y);
         var r = g.rectTransform.rect;

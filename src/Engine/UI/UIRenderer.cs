@@ -32,7 +32,7 @@ internal sealed class UIRenderer
             if (_world)
             {
                 _canvasWorld = top.transform.localToWorldMatrix;
-                if (!Matrix4x4.Invert(_canvasWorld, out _canvasInverse)) continue;
+                if (!CanvasPlane.Invert(_canvasWorld, out _canvasInverse)) continue;
             }
             Visit(root.transform, root, UIWalk.InheritedAlpha(root), default, false);
             _list.EndBatch(_world, _world ? top.worldCamera : null, root.sortingOrder);

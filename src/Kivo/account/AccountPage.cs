@@ -26,6 +26,25 @@ public abstract class AccountPage : ScriptBehaviour
     protected static string Text(Transform? node) => node?.GetComponent<InputField>()?.text ?? "";
 
     /// <summary>Asks the account server to text a code; the answer is read, so a refusal shows as one.</summary>
+    /// <summary>
+    /// The fields' texts under their keys, checked in order: the first empty one shows its tip and gives null.
+    /// </summary>
+    protected static Dictionary<string, string>? Filled(params (Transform? Field, string Key, string Missing)[] fields)
+    {
+        var table = new Dictionary<string, string>();
+        foreach (var (field, key, missing) in fields)
+        {
+            var text = Text(field);
+            if (text.Length == 0)
+            {
+                App.Server.ShowTip(missing, ConfCore.attention, true);
+                return null;
+            }
+            table[key] = text;
+        }
+        return table;
+    }
+
     protected static void AskCode(string phone)
     {
         if (phone.Length == 0)

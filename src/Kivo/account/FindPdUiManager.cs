@@ -38,21 +38,9 @@ public class FindPdUiManager : AccountPage
 
     private void Change()
     {
-        (Transform? Field, string Key, string Missing)[] fields =
-        [
-            (ShouJIHao, "tel", EnterPhone), (YanZhengMa, "validateCode", "请输入验证码!"), (MiMa, "newPassword", "请输入密码!"),
-        ];
-        var table = new Dictionary<string, string>();
-        foreach (var (field, key, missing) in fields)
-        {
-            var text = Text(field);
-            if (text.Length == 0)
-            {
-                App.Server.ShowTip(missing, ConfCore.attention, true);
-                return;
-            }
-            table[key] = text;
-        }
+        var table = Filled(
+            (ShouJIHao, "tel", EnterPhone), (YanZhengMa, "validateCode", "请输入验证码!"), (MiMa, "newPassword", "请输入密码!"));
+        if (table is null) return;
         ApiOneS.Instance.FindPd(table, re => Report(re, Changed, () => sceneObject.SetActive(false)));
     }
 }

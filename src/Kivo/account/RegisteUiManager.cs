@@ -44,23 +44,11 @@ public class RegisteUiManager : AccountPage
 
     private void Register()
     {
-        (Transform? Field, string Key, string Missing)[] fields =
-        [
+        var table = Filled(
             (ZhangHao, "account", "请输入账号!"), (XingMing, "name", "请输入姓名!"), (MiMa, "password", "请输入密码!"),
             (ShouJiHao, "tel", EnterPhone), (YanZhangMa, "validateCode", "请输入验证码!"), (BanJi, "className", "请输入班级!"),
-            (XueXiao, "schoolName", "请输入学校名称!"),
-        ];
-        var table = new Dictionary<string, string>();
-        foreach (var (field, key, missing) in fields)
-        {
-            var text = Text(field);
-            if (text.Length == 0)
-            {
-                App.Server.ShowTip(missing, ConfCore.attention, true);
-                return;
-            }
-            table[key] = text;
-        }
+            (XueXiao, "schoolName", "请输入学校名称!"));
+        if (table is null) return;
         ApiOneS.Instance.Register(table, re => Report(re, Registered, () => sceneObject.SetActive(false)));
     }
 }

@@ -127,7 +127,9 @@ public class UserCenterWebViewManager : BaseController
         {
             if (Uri.TryCreate(allowed, UriKind.Absolute, out var a) && string.Equals(a.Scheme, shown.Scheme, StringComparison.OrdinalIgnoreCase)
                 && string.Equals(a.Authority, shown.Authority, StringComparison.OrdinalIgnoreCase))
+            {
                 return true;
+            }
         }
         return false;
     }

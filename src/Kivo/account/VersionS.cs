@@ -210,7 +210,10 @@ public sealed class VersionS
         if (!Uri.TryCreate(site, folder.Length == 0 ? Uri.EscapeDataString(name) : folder + "/" + Uri.EscapeDataString(name), out var address)) return null;
         if (!string.Equals(address.Scheme, site.Scheme, StringComparison.OrdinalIgnoreCase) || !string.Equals(address.Authority, site.Authority, StringComparison.OrdinalIgnoreCase)
             || !address.AbsolutePath.StartsWith(site.AbsolutePath, StringComparison.Ordinal))
+        {
             return null;
+        }
+
         path = ConfCore.ApkDir + name;
         return address.AbsoluteUri;
     }

@@ -59,7 +59,9 @@ public class AuthBookDetailQrListManager : PagedListController<AuthBookDetailQrc
         ArgumentNullException.ThrowIfNull(item);
         var address = ConfCore.BaseUrl + new ResourceType().GetUrlE() + ".html?id=" + Uri.EscapeDataString(item.id ?? "");
         if (BookS.Server.CurrentDetailType == ResourceType.BookDetailType.GuaGuaKa)
+        {
             address += "&activation=" + Uri.EscapeDataString(item.activation ?? "");
+        }
         return address;
     }
 

@@ -95,8 +95,6 @@ public partial class BookS : IArBook
 
     public IReadOnlyList<AuthBookDetailArListItemM> ArItems() => AuthBookDetailArList.ListItemM;
 
-    void IArBook.DownLoadModelRes(string modelId) => DownLoadModelRes(modelId, null);
-
     /// <summary>Asks for every AR resource (up to 1000) of the shelf's selected book for the AR camera screen.</summary>
     public void GetArList(AuthBookListItemM? model)
     {
@@ -138,6 +136,22 @@ public partial class BookS : IArBook
         ArgumentNullException.ThrowIfNull(dic);
         ReaderIdentity.Write(dic);
         ApiTwoS.Instance.BookFavor(dic, MyFavorCb, flagName);
+    }
+
+    /// <summary>
+    /// Removes the picked favourites in one request: their ids and book ids joined by commas, "flag" 2 and the
+    /// resource kind (<paramref name="resType"/> "1" AR, "2" web); nothing when none is picked.
+    /// </summary>
+    public void RemoveFavors(IReadOnlyList<(string Id, string BookId)> picked, string resType, string flagName)
+    {
+        ArgumentNullException.ThrowIfNull(picked);
+        if (picked.Count == 0) return;
+        var dic = new Dictionary<string, string>();
+        dic.AddNeedCheck("id", string.Join(",", picked.Select(p => p.Id)));
+        dic.AddNeedCheck("bookId", string.Join(",", picked.Select(p => p.BookId)));
+        dic.AddNeedCheck("flag", "2");
+        dic.AddNeedCheck("resType", resType);
+        MyFavor(dic, flagName);
     }
 
     /// <summary>Routes a favourite answer: to the model view, or, for the favourites lists, a reload of the list in front.</summary>

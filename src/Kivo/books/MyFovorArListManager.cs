@@ -71,23 +71,13 @@ public class MyFovorArListManager : PagedListController<MyFavorArListItemM>, IBa
     /// <summary>Sends the removal of the ticked favourites; nothing when none is ticked.</summary>
     public void DelBtn()
     {
-        var ids = new List<string>();
-        var books = new List<string>();
+        var picked = new List<(string, string)>();
         foreach (var row in Container.GetChildren())
         {
             if (!UiNodes.IsTicked(UiNodes.Child(row, 3))) continue;
-            var copy = row.GetComponent<MyFavorArListItemMB>();
-            if (copy is null) continue;
-            ids.Add(copy.id.ToString(CultureInfo.InvariantCulture));
-            books.Add(copy.bookId ?? "");
+            if (row.GetComponent<MyFavorArListItemMB>() is { } copy) picked.Add((copy.id.ToString(CultureInfo.InvariantCulture), copy.bookId ?? ""));
         }
-        if (ids.Count == 0) return;
-        var dic = new Dictionary<string, string>();
-        dic.AddNeedCheck("id", string.Join(",", ids));
-        dic.AddNeedCheck("bookId", string.Join(",", books));
-        dic.AddNeedCheck("flag", "2");
-        dic.AddNeedCheck("resType", "1");
-        BookS.Server.MyFavor(dic, BookS.MyFavorArFlag);
+        BookS.Server.RemoveFavors(picked, "1", BookS.MyFavorArFlag);
     }
 
     public void SwitchBtn() => isOtherOperation = false;

@@ -60,23 +60,13 @@ public class MyFovorQrListManager : PagedListController<MyFavorQrcodeListItemM>,
 
     public void DelBtn()
     {
-        var ids = new List<string>();
-        var books = new List<string>();
+        var picked = new List<(string, string)>();
         foreach (var row in transform.GetChildren())
         {
             if (!UiNodes.IsTicked(UiNodes.Child(row, 2))) continue;
-            var copy = row.GetComponent<MyFavorQrcodeListItemMB>();
-            if (copy is null) continue;
-            ids.Add(copy.id ?? "");
-            books.Add(copy.bookId ?? "");
+            if (row.GetComponent<MyFavorQrcodeListItemMB>() is { } copy) picked.Add((copy.id ?? "", copy.bookId ?? ""));
         }
-        if (ids.Count == 0) return;
-        var dic = new Dictionary<string, string>();
-        dic.AddNeedCheck("id", string.Join(",", ids));
-        dic.AddNeedCheck("bookId", string.Join(",", books));
-        dic.AddNeedCheck("flag", "2");
-        dic.AddNeedCheck("resType", "2");
-        BookS.Server.MyFavor(dic, BookS.MyFavorQrFlag);
+        BookS.Server.RemoveFavors(picked, "2", BookS.MyFavorQrFlag);
     }
 
     public void SwitchBtn() => isOtherOperation = false;

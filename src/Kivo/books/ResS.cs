@@ -10,11 +10,11 @@ namespace Kivo.Resource;
 /// <summary>Shows a chapter picture of an unpacked book ("file://" address) or a web picture in an image element.</summary>
 public class ResS
 {
-    private static readonly ResS _server = new();
+    private static readonly ResS Shared = new();
 
-    public static ResS Server => _server;
+    public static ResS Server => Shared;
 
-    public static ResS Instance() => _server;
+    public static ResS Instance() => Shared;
 
     /// <summary>
     /// A frame-stepped routine: loads <paramref name="url"/> and, when it loads, shows it as a sprite of the whole

@@ -114,7 +114,9 @@ public class WebViewManager : BaseController
         var fromAr = state.IsComeFromAr;
         app.UnloadS(nameof(ScenceEnum.webview));
         if (fromAr && SceneManager.GetSceneByName(nameof(ScenceEnum.arcamera)) is { isLoaded: true })
+        {
             AppLinks.On<ArCameraCommonUiManager>(app.ArCameraCommonUiManager)?.FanHuiFromFunSets();
+        }
     }
 
     public void StartLoad()

@@ -77,7 +77,9 @@ public static class CallingMethod
     {
         if (string.IsNullOrEmpty(file) || !File.Exists(file)) return false;
         if (string.IsNullOrEmpty(dir))
+        {
             dir = Path.Combine(Path.GetDirectoryName(file) ?? "", Path.GetFileNameWithoutExtension(file));
+        }
         if (!dir.EndsWith('/') && !dir.EndsWith(Path.DirectorySeparatorChar)) dir += "/";
         Directory.CreateDirectory(dir);
         using (var zip = new ZipInputStream(File.OpenRead(file), StringCodec.FromEncoding(ChineseEncoding.Gbk)))
@@ -166,7 +168,7 @@ public static class CallingMethod
     /// <summary>Shows every child of <paramref name="m"/> but child <paramref name="s"/>, which is hidden (child 0 keeps its state).</summary>
     public static void ModelSwitching(int s, Transform m)
     {
-        for (int i = 0; i < m.childCount; i++)
+        for (var i = 0; i < m.childCount; i++)
         {
             if (i != s) m.GetChild(i).sceneObject.SetActive(true);
             else if (s != 0) m.GetChild(i).sceneObject.SetActive(false);
@@ -182,7 +184,7 @@ public static class CallingMethod
     /// <summary>Destroys every child of <paramref name="fu"/> except the first.</summary>
     public static void EmptyObject1(SceneObject fu)
     {
-        for (int i = 1; i < fu.transform.childCount; i++) EngineObject.Destroy(fu.transform.GetChild(i).sceneObject);
+        for (var i = 1; i < fu.transform.childCount; i++) EngineObject.Destroy(fu.transform.GetChild(i).sceneObject);
     }
 
     /// <summary>The index, among its siblings, of the last one named like <paramref name="a"/>.</summary>
@@ -190,8 +192,8 @@ public static class CallingMethod
     {
         var parent = a.transform.parent;
         if (parent is null) return 0;
-        int found = -1;
-        for (int i = 0; i < parent.childCount; i++)
+        var found = -1;
+        for (var i = 0; i < parent.childCount; i++)
         {
             if (string.Equals(parent.GetChild(i).name, a.name, StringComparison.Ordinal)) found = i;
         }

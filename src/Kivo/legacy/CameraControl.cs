@@ -39,11 +39,13 @@ public sealed class CameraControl : ScriptBehaviour
         {
             transform.RotateAround(centre, Vector3.UnitY, h * DegreesPerUnit);
             if (PitchAllowed(Mathf.Repeat(transform.localEulerAngles.X, 360f), v))
+            {
                 transform.RotateAround(centre, transform.right, v * -DegreesPerUnit);
+            }
         }
-        float d = Vector3.Distance(transform.position, centre);
-        bool closer = wheel > 0f && d > NearDistance;
-        bool farther = wheel < 0f && d < FarDistance;
+        var d = Vector3.Distance(transform.position, centre);
+        var closer = wheel > 0f && d > NearDistance;
+        var farther = wheel < 0f && d < FarDistance;
         if (closer) transform.position += transform.forward * ZoomStep;
         else if (farther) transform.position -= transform.forward * ZoomStep;
         if (h != 0f || v != 0f) ThisMove();

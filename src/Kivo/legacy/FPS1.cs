@@ -24,7 +24,7 @@ public sealed class FPS1 : ScriptBehaviour
         _frameCount++;
         _passedTime += Time.deltaTime;
         if (_passedTime < fpsByDeltatime) return;
-        int rate = (int)(_frameCount / _passedTime);
+        var rate = (int)(_frameCount / _passedTime);
         realitimeFPS = rate;
         if (showFpsText is not null) showFpsText.text = rate.ToString(CultureInfo.InvariantCulture) + " FPS";
         _passedTime = 0f;

@@ -8,7 +8,7 @@ public static class HashAlgorithm
     {
         ArgumentNullException.ThrowIfNull(values);
         if (values.Length == 0) throw new ArgumentException("At least one value is needed.", nameof(values));
-        int sum = 0;
+        var sum = 0;
         foreach (var v in values) sum += v;
         return (byte)(sum / values.Length);
     }
@@ -19,7 +19,7 @@ public static class HashAlgorithm
         ArgumentNullException.ThrowIfNull(values);
         return string.Create(values.Length, (values, averageValue), static (span, s) =>
         {
-            for (int i = 0; i < span.Length; i++) span[i] = s.values[i] >= s.averageValue ? '1' : '0';
+            for (var i = 0; i < span.Length; i++) span[i] = s.values[i] >= s.averageValue ? '1' : '0';
         });
     }
 
@@ -29,8 +29,8 @@ public static class HashAlgorithm
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
         if (a.Length != b.Length) throw new ArgumentException("The two hashes differ in length.");
-        int count = 0;
-        for (int i = 0; i < a.Length; i++)
+        var count = 0;
+        for (var i = 0; i < a.Length; i++)
         {
             if (a[i] != b[i]) count++;
         }

@@ -47,7 +47,9 @@ public static class LegacyPassword
             if (bytes.Length < NonceSize + TagSize || Key(create: false) is not { } key) throw new CryptographicException();
             var plain = new byte[bytes.Length - NonceSize - TagSize];
             using (var aes = new AesGcm(key, TagSize))
+            {
                 aes.Decrypt(bytes.AsSpan(0, NonceSize), bytes.AsSpan(NonceSize + TagSize), bytes.AsSpan(NonceSize, TagSize), plain);
+            }
             return Encoding.UTF8.GetString(plain);
         }
         catch (Exception e) when (e is FormatException or CryptographicException)
@@ -71,7 +73,9 @@ public static class LegacyPassword
         var sealedBytes = new byte[NonceSize + TagSize + plain.Length];
         RandomNumberGenerator.Fill(sealedBytes.AsSpan(0, NonceSize));
         using (var aes = new AesGcm(key, TagSize))
+        {
             aes.Encrypt(sealedBytes.AsSpan(0, NonceSize), plain, sealedBytes.AsSpan(NonceSize + TagSize), sealedBytes.AsSpan(NonceSize, TagSize));
+        }
         CryptographicOperations.ZeroMemory(plain);
         return Convert.ToBase64String(sealedBytes);
     }

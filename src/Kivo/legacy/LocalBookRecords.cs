@@ -88,7 +88,7 @@ public static class LocalBookRecords
 
     private static bool MigrateOld(Dictionary<string, ReceiveClass> map)
     {
-        bool moved = false;
+        var moved = false;
         for (int n = 0, last = -1; n <= last + OldKeyGap; n++)
         {
             var key = OldKeyPrefix + n;

@@ -195,7 +195,9 @@ public sealed partial class ProjectControlScrip
     private static bool Status(Dictionary<string, string?>? answer)
     {
         if (answer is null || !answer.TryGetValue("status", out var status))
+        {
             throw new InvalidOperationException("The account server's answer has no status.");
+        }
         return status == "True";
     }
 

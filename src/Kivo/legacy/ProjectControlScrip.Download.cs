@@ -88,7 +88,7 @@ public sealed partial class ProjectControlScrip
         var download = _download = new Download(alias, shade, shade?.sizeDelta.Y ?? 0f, new LegacyBookDownload(CallingMethod.ResFolder()));
         Kivo.Loom.Loom.RunAsync(() =>
         {
-            string? error = "the download did not run";
+            var error = "the download did not run";
             try
             {
                 error = download.Work.Download(address, alias);

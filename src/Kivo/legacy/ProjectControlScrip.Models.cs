@@ -37,7 +37,9 @@ public sealed partial class ProjectControlScrip
         cess?.SetActive(true);
         if (ResourceContent.Count == 0) return;
         if (cess is not null && cess.transform.childCount > 0 && cess.transform.GetChild(0).GetComponent<Engine.UI.Text>() is { } hint)
+        {
             hint.text = LoadingModels;
+        }
         CancelInvoke(nameof(yanchi));
         foreach (var file in ResourceContent[0]) _imports.Enqueue(file.FullName);
         if (!_importing) StartCoroutine(RunImports());
@@ -52,7 +54,7 @@ public sealed partial class ProjectControlScrip
     public static (string Folder, string Name) SplitPath(string path)
     {
         var slashed = path.Replace('\\', '/');
-        int cut = slashed.LastIndexOf('/');
+        var cut = slashed.LastIndexOf('/');
         return (cut < 0 ? "" : slashed[..(cut + 1)], Path.GetFileNameWithoutExtension(slashed[(cut + 1)..]));
     }
 
@@ -108,7 +110,7 @@ public sealed partial class ProjectControlScrip
     {
         if (ModelLocation is null || ModelPage.GetChild(0).GetChild(0).childCount == 0) return;
         var text = TileText(entry.transform, 0, 0);
-        for (int i = 1; i < ModelLocation.childCount; i++)
+        for (var i = 1; i < ModelLocation.childCount; i++)
         {
             var child = ModelLocation.GetChild(i);
             child.sceneObject.SetActive(child.name == text || child.name == text + "(Clone)");

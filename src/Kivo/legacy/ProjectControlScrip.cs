@@ -183,7 +183,9 @@ public sealed partial class ProjectControlScrip : ScriptBehaviour
     {
         var text = searchContent?.text ?? "";
         foreach (Transform tile in AllBooksGrid)
+        {
             tile.sceneObject.SetActive(TileText(tile, 1).Contains(text, StringComparison.Ordinal));
+        }
     }
 
     /// <summary>Shows the whole all-books list again.</summary>
@@ -260,7 +262,7 @@ public sealed partial class ProjectControlScrip : ScriptBehaviour
     {
         foreach (Transform tile in AllBooksGrid) tile.sceneObject.SetActive(true);
         ShowPages(0);
-        for (int i = 0; i < BooksPage.childCount; i++) BooksPage.GetChild(i).sceneObject.SetActive(i == 0);
+        for (var i = 0; i < BooksPage.childCount; i++) BooksPage.GetChild(i).sceneObject.SetActive(i == 0);
         TabPictures(books: true);
         if (ModelLocation is not null)
         {
@@ -274,7 +276,7 @@ public sealed partial class ProjectControlScrip : ScriptBehaviour
 
     public void ShelfButton()
     {
-        for (int i = 0; i <= 3; i++) switchInterface[i].SetActive(false);
+        for (var i = 0; i <= 3; i++) switchInterface[i].SetActive(false);
         switchInterface[4].SetActive(true);
     }
 
@@ -373,8 +375,8 @@ public sealed partial class ProjectControlScrip : ScriptBehaviour
     /// <summary>The hot and recommended lists: every page of the course list, entries flagged "0".</summary>
     private void FillHotLists()
     {
-        int pages = Page(loadDatabasePages).Paginations;
-        for (int p = 1; p <= pages; p++)
+        var pages = Page(loadDatabasePages).Paginations;
+        for (var p = 1; p <= pages; p++)
         {
             foreach (var entry in Page(p).Items)
             {
@@ -467,7 +469,7 @@ public sealed partial class ProjectControlScrip : ScriptBehaviour
 
     private void ShowPages(int shown)
     {
-        for (int i = 0; i < switchInterface.Length; i++) switchInterface[i].SetActive(i == shown);
+        for (var i = 0; i < switchInterface.Length; i++) switchInterface[i].SetActive(i == shown);
     }
 
     private void TabPictures(bool books)
@@ -506,7 +508,9 @@ public sealed partial class ProjectControlScrip : ScriptBehaviour
     private void SetCameraControl(bool on)
     {
         if (ModelLocation is not null && ModelLocation.childCount > 0 && ModelLocation.GetChild(0).GetComponent<CameraControl>() is { } control)
+        {
             control.enabled = on;
+        }
     }
 
     /// <summary>Loads a cover picture into the target's image; a failed load keeps the picture it has.</summary>
@@ -539,6 +543,8 @@ public sealed partial class ProjectControlScrip : ScriptBehaviour
     private static void HideShade(SceneObject tile)
     {
         if (tile.transform.GetChild(0).GetChild(1).GetComponent<RectTransform>() is { } shade)
+        {
             shade.sizeDelta = new Vector2(shade.sizeDelta.X, 0f);
+        }
     }
 }

@@ -52,9 +52,9 @@ public sealed class RoundTheTentOfMeeting : ScriptBehaviour
         }
         if (!mNeedMove || m_Scrollbar is null) return;
         m_Scrollbar.value = Mathf.Lerp(m_Scrollbar.value, mTargetValue, dt * _moveSpeed);
-        float t = dt * _moveSpeed * 0.01f;
-        float grow = Mathf.Lerp(0f, DotWidth, t);
-        float shrink = Mathf.Lerp(DotWidth, 0f, t);
+        var t = dt * _moveSpeed * 0.01f;
+        var grow = Mathf.Lerp(0f, DotWidth, t);
+        var shrink = Mathf.Lerp(DotWidth, 0f, t);
         if (what == jiludian)
         {
             SetWidth(Dot(what), shrink, Dot(what));

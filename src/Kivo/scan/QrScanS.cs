@@ -12,29 +12,38 @@ public class QrScanS
 {
     private bool _isComeFromClick;
 
-    /// <summary>Routes <paramref name="brText"/> by the words it contains; the first rule that matches wins.</summary>
+    /// <summary>Whether the text is a web address the app opens: an absolute http or https address.</summary>
+    public static bool IsWebAddress(string? text) => WebUri(text) is not null;
+
+    /// <summary>
+    /// Routes <paramref name="brText"/> by the path of the address; the first rule that matches wins: scratch and
+    /// power codes open their "Ar.html" page with the reader's identity, resource details open as they are,
+    /// previews and courseware are looked up on the main server by their id, anything else opens as it is.
+    /// Text that is no http or https address is not opened.
+    /// </summary>
     public void CheckUrl(string brText, bool isComeFromClick)
     {
         ArgumentNullException.ThrowIfNull(brText);
         _isComeFromClick = isComeFromClick;
+        if (WebUri(brText) is not { } uri)
+        {
+            Debug.LogWarning("A scanned text that is no http or https address was not opened.");
+            return;
+        }
+        var path = uri.AbsolutePath;
         var web = AppLinks.WebViewState();
-        if (brText.Contains("powerQr", StringComparison.Ordinal) || brText.Contains("scratchQr", StringComparison.Ordinal))
+        if (path.Contains("powerQr", StringComparison.Ordinal) || path.Contains("scratchQr", StringComparison.Ordinal))
         {
             OpenInWebView(web, ArPage(brText));
         }
-        else if (brText.Contains("resourceDetail", StringComparison.Ordinal))
+        else if (path.Contains("resourceDetail", StringComparison.Ordinal))
         {
             OpenInWebView(web, brText);
         }
-        else if (brText.Contains("preview", StringComparison.Ordinal) || brText.Contains("coursewareOne", StringComparison.Ordinal))
+        else if ((path.Contains("preview", StringComparison.Ordinal) || path.Contains("coursewareOne", StringComparison.Ordinal))
+            && QueryId(uri) is { } id)
         {
-            var pieces = brText.Split('=');
-            if (pieces.Length < 2)
-            {
-                Debug.LogWarning("A resource address without an id was not looked up.");
-                return;
-            }
-            AppLinks.GetNetUrlById(new Dictionary<string, string> { ["id"] = pieces[1] }, GetNetUrlByIdCB, brText);
+            AppLinks.GetNetUrlById(new Dictionary<string, string> { ["id"] = id }, GetNetUrlByIdCB, brText);
         }
         else
         {
@@ -42,6 +51,28 @@ public class QrScanS
             LoadWebView(false);
         }
     }
+
+    /// <summary>The value of "id" in the address's query (else of its first parameter), decoded; null without one.</summary>
+    public static string? QueryId(Uri uri)
+    {
+        ArgumentNullException.ThrowIfNull(uri);
+        var query = uri.Query.TrimStart('?');
+        string? first = null;
+        foreach (var pair in query.Split('&', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var eq = pair.IndexOf('=', StringComparison.Ordinal);
+            var key = Uri.UnescapeDataString(eq < 0 ? pair : pair[..eq]);
+            var value = eq < 0 ? "" : Uri.UnescapeDataString(pair[(eq + 1)..].Replace('+', ' '));
+            if (string.Equals(key, "id", StringComparison.Ordinal)) return value.Length > 0 ? value : null;
+            first ??= value.Length > 0 ? value : null;
+        }
+        return first;
+    }
+
+    private static Uri? WebUri(string? text) =>
+        Uri.TryCreate(text?.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? uri
+            : null;
 
     /// <summary>The lookup's answer: flag 2 opens the scanned page's AR form in the web view, flag 1 the server's address in the browser.</summary>
     public void GetNetUrlByIdCB(string re, string brText)
@@ -76,7 +107,8 @@ public class QrScanS
                 web.Url = netUrl;
                 web.IsInWebView = false;
             }
-            Application.OpenURL(netUrl);
+            if (IsWebAddress(netUrl)) Application.OpenURL(netUrl);
+            else Debug.LogWarning("The looked-up address is no http or https address; the browser is not opened.");
         }
     }
 
@@ -110,15 +142,22 @@ public class QrScanS
         SceneManager.LoadSceneAsync(nameof(ScenceEnum.webview), LoadSceneMode.Additive);
     }
 
-    /// <summary>The page in its "Ar.html" form with the reader's identity appended.</summary>
+    /// <summary>The page in its "Ar.html" form, with the reader's identity appended when the page is on the main site.</summary>
     private static string ArPage(string brText)
     {
+        var page = brText.Replace(".html", "Ar.html", StringComparison.Ordinal);
+        if (!IsMainSite(page)) return page;
         var reader = AppLinks.UserSession().Reader;
         var suffix = ConfCore.IsForUserCenter
             ? "&userId=" + Escape(reader?.userId)
             : "&openid=" + Escape(reader?.openid) + "&unionid=" + Escape(reader?.unionid);
-        return brText.Replace(".html", "Ar.html", StringComparison.Ordinal) + suffix;
+        return page + suffix;
     }
+
+    /// <summary>Whether the address is on the main site's host (the reader's identity goes nowhere else).</summary>
+    private static bool IsMainSite(string address) =>
+        WebUri(address) is { } uri && WebUri(ConfCore.BaseUrl) is { } main
+        && string.Equals(uri.Host, main.Host, StringComparison.OrdinalIgnoreCase);
 
     private static string Escape(string? value) => Uri.EscapeDataString(value ?? "");
 

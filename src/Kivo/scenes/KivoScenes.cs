@@ -14,6 +14,7 @@ public static partial class KivoScenes
         SceneManager.RegisterScene(MainScene.Name, _ => MainScene.Build());
         SceneManager.RegisterScene(ArCameraScene.Name, _ => ArCameraScene.Build());
         SceneManager.RegisterScene(QrScanScene.Name, _ => QrScanScene.Build());
+        PresentationAssets.Register();
         RegisterAccountScenes();
         RegisterBookScenes();
         RegisterScanScenes();

@@ -76,7 +76,7 @@ public static class LegacyShelfScene
         var shelf = BuildLocalShelf(canvas, screen);
         var about = BuildAboutPage(canvas, screen);
         screen.switchInterface = [books.sceneObject, spare.sceneObject, personal.sceneObject, window.sceneObject, shelf.sceneObject, about.sceneObject];
-        for (int i = 1; i < screen.switchInterface.Length; i++) screen.switchInterface[i].SetActive(false);
+        for (var i = 1; i < screen.switchInterface.Length; i++) screen.switchInterface[i].SetActive(false);
         list.sceneObject.SetActive(true);
 
         BuildNavBar(canvas, screen);
@@ -170,7 +170,7 @@ public static class LegacyShelfScene
     private static RectTransform BuildListPage(Transform books, ProjectControlScrip screen)
     {
         var page = Sub(books, "列表页", opaque: true);
-        float top = TopHeight + 130f + 120f;
+        var top = TopHeight + 130f + 120f;
         var (all, _) = Shelf(page, Vector2.Zero, new Vector2(-24f, -top));
         screen.m_Scrollbar = VerticalBar(all, page, top);
         var (hotScroll, hotGrid) = Shelf(page, Vector2.Zero, new Vector2(0f, -top));
@@ -185,7 +185,7 @@ public static class LegacyShelfScene
         string[] names = ["全部", "热门", "推荐"];
         Action[] switches = [screen.AllSwitch, screen.HotSwitching, screen.SwitchToRecommend];
         var tabObjects = new SceneObject[3];
-        for (int i = 0; i < 3; i++)
+        for (var i = 0; i < 3; i++)
         {
             var tab = Place(names[i], tabs, new Vector2((i + 0.5f) / 3f, 0.5f), Vector2.Zero, new Vector2(300f, 110f));
             SceneUi.Fill(tab, SceneUi.White);
@@ -346,7 +346,7 @@ public static class LegacyShelfScene
         screen.AccountLoginSwitch = [signedOut.sceneObject, signedIn.sceneObject];
 
         (string Label, Action Run)[] rows = [("本地书架", screen.ShelfButton), ("关于我们", screen.AboutUs), ("退出应用", screen.QuitTheApplication)];
-        for (int i = 0; i < rows.Length; i++)
+        for (var i = 0; i < rows.Length; i++)
         {
             Blue(rows[i].Label, page, rows[i].Label, new Vector2(0.5f, 1f), new Vector2(0f, -TopHeight - 340f - i * 140f), new Vector2(1000f, 110f))
                 .onClick.AddListener(rows[i].Run);
@@ -405,7 +405,7 @@ public static class LegacyShelfScene
         [
             "旧版书架：浏览课程书籍", "登录后即可下载整本书籍", "下载的书籍保存在本地书架", "书籍中的模型可在模型页查看", "扫描AR查看书中的立体资源",
         ];
-        for (int i = 0; i < texts.Length; i++)
+        for (var i = 0; i < texts.Length; i++)
         {
             var card = Place("第" + (i + 1) + "页", strip, new Vector2(0f, 0.5f), new Vector2(i * 1000f + 40f, 0f), new Vector2(920f, 700f));
             card.pivot = new Vector2(0f, 0.5f);
@@ -426,7 +426,7 @@ public static class LegacyShelfScene
         pager.m_Scrollbar = scrollbar;
         pager.m_ScrollRect = scroll;
         var dots = new SceneObject[5];
-        for (int i = 0; i < 5; i++)
+        for (var i = 0; i < 5; i++)
         {
             var dot = Place("点" + i, content, new Vector2(0.5f, 0f), new Vector2((i - 2) * 40f, 90f), new Vector2(RoundTheTentOfMeeting.DotWidth, 14f));
             SceneUi.Fill(dot, Accent).raycastTarget = false;

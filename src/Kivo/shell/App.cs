@@ -188,7 +188,9 @@ public sealed class App
         {
             CreatePrivateDir(pd);
             foreach (var name in new[] { ConfCore.Img, ConfCore.Res, ConfCore.Sugar, ConfCore.Coo, ConfCore.Apk, ConfCore.Cache })
+            {
                 CreatePrivateDir(pd + "/" + name);
+            }
             using (new FileStream(Path.Combine(pd, ".write-check"), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
             }

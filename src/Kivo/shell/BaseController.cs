@@ -55,7 +55,10 @@ public class BaseController : MainCommonController, ITipReceiver
     {
         if (re is null || (!re.Contains(NoRight, StringComparison.Ordinal) && !re.Contains(ConfCore.Err403, StringComparison.Ordinal)
                 && !re.Contains(ConfCore.Err400, StringComparison.Ordinal)))
+        {
             return true;
+        }
+
         WebRequest.ClearCookieCache();
         var session = AppLinks.UserSession();
         session.DoReAutoLogin(cb);

@@ -179,7 +179,10 @@ public static class ConfCore
         var value = r.Text(key, fallback);
         if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             || uri.Query.Length > 0 || uri.Fragment.Length > 0)
+        {
             throw SettingsReader.Refuse(key, value, "an absolute http or https address without query");
+        }
+
         return value.EndsWith('/') ? value : value + "/";
     }
 }

@@ -5,7 +5,7 @@ namespace Frame.VuskCore.VuskUtils;
 /// <summary>Dates and times of the device's local clock.</summary>
 public static class DateUtils
 {
-    private static readonly AsyncLocal<Func<DateTime>?> _clock = new();
+    private static readonly AsyncLocal<Func<DateTime>?> Clock = new();
 
     /// <summary>Now, as a local date-and-time value.</summary>
     public static DateTime CurrenDateTime() => Now;
@@ -33,18 +33,18 @@ public static class DateUtils
     /// <summary>The day of the week of now: 0 Sunday to 6 Saturday.</summary>
     public static int CurrenWeek() => (int)Now.DayOfWeek;
 
-    private static DateTime Now => _clock.Value?.Invoke() ?? DateTime.Now;
+    private static DateTime Now => Clock.Value?.Invoke() ?? DateTime.Now;
 
     /// <summary>Makes "now" come from <paramref name="now"/> in the calling flow until the result is disposed.</summary>
     internal static IDisposable OverrideNow(Func<DateTime> now)
     {
-        var previous = _clock.Value;
-        _clock.Value = now;
+        var previous = Clock.Value;
+        Clock.Value = now;
         return new Restore(previous);
     }
 
     private sealed class Restore(Func<DateTime>? previous) : IDisposable
     {
-        public void Dispose() => _clock.Value = previous;
+        public void Dispose() => Clock.Value = previous;
     }
 }

@@ -24,7 +24,9 @@ public static class DicExtension
     {
         ArgumentNullException.ThrowIfNull(dic);
         if (dic.Count == 0)
+        {
             return null;
+        }
         var sb = new StringBuilder("?");
         foreach (var pair in dic)
         {
@@ -40,7 +42,9 @@ public static class DicExtension
         ArgumentNullException.ThrowIfNull(dic);
         var sb = new StringBuilder();
         foreach (var pair in dic)
+        {
             sb.Append(pair.Key).Append(':').Append(pair.Value).Append('\n');
+        }
         return sb.ToString();
     }
 

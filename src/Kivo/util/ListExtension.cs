@@ -19,7 +19,9 @@ public static class ListExtension
     {
         ArgumentNullException.ThrowIfNull(list);
         foreach (var item in list)
+        {
             Engine.Debug.Log(item);
+        }
     }
 
     /// <summary>The text of each element followed by one space, all joined.</summary>
@@ -30,7 +32,9 @@ public static class ListExtension
         foreach (var item in list)
         {
             if (item is null)
+            {
                 throw new ArgumentException("The list holds an absent element.", nameof(list));
+            }
             sb.Append(Convert.ToString(item, CultureInfo.InvariantCulture)).Append(' ');
         }
         return sb.ToString();

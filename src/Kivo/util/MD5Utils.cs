@@ -35,7 +35,9 @@ public class MD5Utils
         ArgumentNullException.ThrowIfNull(sKey);
         var cipher = new byte[pToDecrypt.Length / 2];
         for (var i = 0; i < cipher.Length; i++)
+        {
             cipher[i] = Convert.ToByte(pToDecrypt.Substring(i * 2, 2), 16);
+        }
         using var des = DES.Create();
         var keyBytes = Encoding.ASCII.GetBytes(sKey);
         des.Key = keyBytes;

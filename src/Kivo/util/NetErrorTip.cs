@@ -9,9 +9,14 @@ public static class NetErrorTip
         ArgumentNullException.ThrowIfNull(tip);
         if (tip.Contains("connect to destination host", StringComparison.Ordinal)
             || tip.Contains("No Internet Connection", StringComparison.Ordinal))
+        {
             return "请确保网络正常!";
+        }
+
         if (tip.Contains("Malformed URL", StringComparison.Ordinal))
+        {
             return "收到不合法的网络地址!";
+        }
         return tip;
     }
 }

@@ -36,7 +36,9 @@ public static class RegularUtils
     {
         ArgumentNullException.ThrowIfNull(input);
         if (input.Length <= 10)
+        {
             return false;
+        }
         return MobilePatterns.Any(p => p.IsMatch(input));
     }
 

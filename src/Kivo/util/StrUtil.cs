@@ -10,7 +10,9 @@ public class StrUtil
     {
         ArgumentNullException.ThrowIfNull(phoneNum);
         if (phoneNum.Length < 11)
+        {
             return phoneNum;
+        }
         return string.Concat(phoneNum.AsSpan(0, 3), "****", phoneNum.AsSpan(phoneNum.Length - 4));
     }
 

@@ -12,7 +12,9 @@ public class TypeUtils
     {
         ArgumentNullException.ThrowIfNull(dict);
         if (dict.Count == 0)
+        {
             return "";
+        }
         using var writer = new StringWriter(CultureInfo.InvariantCulture);
         JsonSerializer.Create().Serialize(writer, dict);
         return writer.ToString();
@@ -23,7 +25,9 @@ public class TypeUtils
         where TKey : notnull
     {
         if (string.IsNullOrEmpty(jsonStr))
+        {
             return new Dictionary<TKey, TValue>();
+        }
         var serializer = JsonSerializer.Create(new JsonSerializerSettings { DateParseHandling = DateParseHandling.None });
         using var reader = new JsonTextReader(new StringReader(jsonStr));
         return serializer.Deserialize<Dictionary<TKey, TValue>>(reader)
@@ -37,7 +41,9 @@ public class TypeUtils
     public static object SubStr(string? str, int length)
     {
         if (string.IsNullOrEmpty(str))
+        {
             return "";
+        }
         var budget = length <= 3 ? 3 : length;
         var probe = budget / 2;
         while (probe <= str.Length)
@@ -65,7 +71,9 @@ public class TypeUtils
     public static string? GetArName(string? name, char ch)
     {
         if (string.IsNullOrEmpty(name))
+        {
             return name;
+        }
         var at = name.IndexOf(ch);
         return at < 0 ? name : name[..at];
     }

@@ -39,7 +39,7 @@ internal static class AccountEndpoints
     {
         var body = await ReadBody(http);
         var account = s.Catalogue.Account(Field(body, "account"));
-        bool ok = account is not null && PasswordForm.Matches(Field(body, "password"), account.PasswordDigest);
+        var ok = account is not null && PasswordForm.Matches(Field(body, "password"), account.PasswordDigest);
         s.Sessions.Open(http.Response, readerKey: null, ok ? account!.Account : null);
         return ok ? Answers.Status(true, "登录成功") : Answers.Fail(body is null ? "请求格式错误" : "账号或密码错误");
     }
@@ -144,7 +144,7 @@ internal static class AccountEndpoints
         {
             return Results.NotFound();
         }
-        string path = Path.Combine(s.Options.ContentRoot, "books", file);
+        var path = Path.Combine(s.Options.ContentRoot, "books", file);
         return File.Exists(path)
             ? SiteEndpoints.RangedFile(http, Path.GetFullPath(path), "application/zip")
             : SiteEndpoints.RangedFile(http, WholeBookPackages.For(Alias(book), s.Pictures.Get(book.CoverId)), "application/zip");
@@ -156,7 +156,7 @@ internal static class AccountEndpoints
         {
             using var reader = new StreamReader(http.Request.Body);
             var buffer = new char[MaxBodyBytes];
-            int read = await reader.ReadBlockAsync(buffer, http.RequestAborted);
+            var read = await reader.ReadBlockAsync(buffer, http.RequestAborted);
             return read == 0 ? null : JToken.Parse(new string(buffer, 0, read)) as JObject;
         }
         catch (JsonException)

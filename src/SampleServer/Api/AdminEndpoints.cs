@@ -26,7 +26,9 @@ internal static class AdminEndpoints
             var http = context.HttpContext;
             if (http.Connection.RemoteIpAddress is not { } ip || !IPAddress.IsLoopback(ip)) return Answers.Forbidden();
             if (HttpMethods.IsPost(http.Request.Method) && !IsJson(http.Request) && !http.Request.Headers.ContainsKey(AdminHeader))
+            {
                 return Answers.Forbidden();
+            }
             return await next(context);
         });
 

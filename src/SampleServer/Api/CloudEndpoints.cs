@@ -25,7 +25,7 @@ internal static class CloudEndpoints
         {
             return Answer(401, "文件令牌无效或已过期,请稍后重试", null);
         }
-        string? file = FileOf(s, q["resourceId"].ToString());
+        var file = FileOf(s, q["resourceId"].ToString());
         return file is null
             ? Answer(404, "资源不存在", null)
             : Answer(0, "成功", s.CloudUrl + s.Signer.Sign(q["resourceId"].ToString(), file));
@@ -43,7 +43,7 @@ internal static class CloudEndpoints
             return s.Pictures.Get(resourceId) is { } png ? SiteEndpoints.RangedFile(http, png, "image/png") : Results.NotFound();
         }
         var item = s.Catalogue.ArItems.First(a => a.ModelId == resourceId);
-        string? path = PackagePath(s, item);
+        var path = PackagePath(s, item);
         return path is null
             ? Results.NotFound()
             : SiteEndpoints.RangedFile(http, path, item.Type == 1 ? "application/zip" : "video/mp4");
@@ -60,14 +60,14 @@ internal static class CloudEndpoints
         {
             return model.PackageFileName;
         }
-        bool picture = s.Catalogue.ArItems.Any(a => a.CoverId == resourceId) || s.Catalogue.Books.Any(b => b.CoverId == resourceId);
+        var picture = s.Catalogue.ArItems.Any(a => a.CoverId == resourceId) || s.Catalogue.Books.Any(b => b.CoverId == resourceId);
         return picture ? resourceId + ".png" : null;
     }
 
     /// <summary>The model package in the content folder, named after the model or its id.</summary>
     private static string? PackagePath(ServerContext s, SampleArItem item)
     {
-        string extension = Path.GetExtension(item.PackageFileName);
+        var extension = Path.GetExtension(item.PackageFileName);
         return new[] { item.PackageFileName, item.ModelId + extension }
             .Select(name => Path.GetFullPath(Path.Combine(s.Options.ContentRoot, name)))
             .FirstOrDefault(File.Exists);

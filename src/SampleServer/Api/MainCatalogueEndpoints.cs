@@ -60,7 +60,7 @@ internal static class MainCatalogueEndpoints
                 : Answers.Fail("资源不存在")));
 
         app.MapGet("/bookQr/ar/scanArById", (HttpContext http) => Guarded(http, s, false, (_, q) =>
-            int.TryParse(q["id"], NumberStyles.None, CultureInfo.InvariantCulture, out int id) && s.Catalogue.ArItem(id) is { } a
+            int.TryParse(q["id"], NumberStyles.None, CultureInfo.InvariantCulture, out var id) && s.Catalogue.ArItem(id) is { } a
                 ? Answers.Item(new JObject
                 {
                     ["id"] = a.Id.ToString(CultureInfo.InvariantCulture),
@@ -97,7 +97,7 @@ internal static class MainCatalogueEndpoints
 
     private static IReadOnlyList<T> Filter<T>(IReadOnlyList<T> items, IQueryCollection q, Func<T, string> name)
     {
-        string keyword = q["keyword"].ToString().Trim();
+        var keyword = q["keyword"].ToString().Trim();
         return keyword.Length == 0 ? items : [.. items.Where(i => name(i).Contains(keyword, StringComparison.Ordinal))];
     }
 
@@ -110,8 +110,8 @@ internal static class MainCatalogueEndpoints
     /// </summary>
     private static IResult Favour(ServerContext s, SampleReader reader, IQueryCollection q)
     {
-        string[] ids = q["id"].ToString().Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-        string[] bookIds = q["bookId"].ToString().Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var ids = q["id"].ToString().Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var bookIds = q["bookId"].ToString().Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         string flag = q["flag"].ToString(), resType = q["resType"].ToString();
         if (ids.Length == 0 || (bookIds.Length != ids.Length && bookIds.Length != 1) || flag is not ("1" or "2") ||
             resType is not ("1" or "2"))
@@ -119,11 +119,11 @@ internal static class MainCatalogueEndpoints
             return Answers.Fail("参数错误");
         }
         var canonical = new List<string>();
-        for (int i = 0; i < ids.Length; i++)
+        for (var i = 0; i < ids.Length; i++)
         {
-            string bookId = bookIds.Length == 1 ? bookIds[0] : bookIds[i];
-            string? id = resType == "1"
-                ? (int.TryParse(ids[i], NumberStyles.None, CultureInfo.InvariantCulture, out int arId) &&
+            var bookId = bookIds.Length == 1 ? bookIds[0] : bookIds[i];
+            var id = resType == "1"
+                ? (int.TryParse(ids[i], NumberStyles.None, CultureInfo.InvariantCulture, out var arId) &&
                    s.Catalogue.ArItem(arId) is { } ar && ar.BookId == bookId ? ar.Id.ToString(CultureInfo.InvariantCulture) : null)
                 : (s.Catalogue.WebResource(ids[i]) is { } web && web.BookId == bookId ? web.Id : null);
             if (id is null || !s.Catalogue.IsAuthorised(reader, bookId))
@@ -132,7 +132,7 @@ internal static class MainCatalogueEndpoints
             }
             canonical.Add(id);
         }
-        foreach (string id in canonical)
+        foreach (var id in canonical)
         {
             s.Catalogue.SetFavourite(reader, resType == "1" ? 1 : 2, id, add: flag == "1");
         }

@@ -50,7 +50,7 @@ internal static partial class MainUserEndpoints
     private static IResult Token(HttpContext http, ServerContext s)
     {
         var faults = FaultPipeline.Current(http);
-        string token = s.Tokens.Issue();
+        var token = s.Tokens.Issue();
         return Answers.Item(new JObject
         {
             ["token"] = faults?.EmptyToken == true ? "" : token,
@@ -65,7 +65,7 @@ internal static partial class MainUserEndpoints
         {
             return refusal;
         }
-        string phone = http.Request.Query["phone"].ToString();
+        var phone = http.Request.Query["phone"].ToString();
         if (!IsMobile(phone))
         {
             return Answers.Fail("手机号码格式不正确");
@@ -82,7 +82,7 @@ internal static partial class MainUserEndpoints
         {
             return refusal;
         }
-        string phone = http.Request.Query["phone"].ToString();
+        var phone = http.Request.Query["phone"].ToString();
         if (!IsMobile(phone))
         {
             return Answers.Fail("手机号码格式不正确");

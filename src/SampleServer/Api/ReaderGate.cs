@@ -25,7 +25,7 @@ internal static class ReaderGate
         {
             return needsIds ? (null, Answers.BadRequest()) : (reader, null);
         }
-        bool same = userId is not null
+        var same = userId is not null
             ? userId == reader.UserId
             : openId == reader.OpenId && (unionId is null || unionId == reader.UnionId);
         return same ? (reader, null) : (null, Answers.Forbidden());

@@ -17,7 +17,7 @@ internal static class SmsEndpoints
             {
                 return Answers.Forbidden();
             }
-            string phone = http.Request.Query["phone"].ToString();
+            var phone = http.Request.Query["phone"].ToString();
             return s.Sms.LastCode(phone) is { } code
                 ? Answers.Item(new JObject { ["phone"] = phone, ["code"] = code })
                 : Answers.Fail("没有发送给该号码的验证码");

@@ -57,6 +57,7 @@ internal static class CatalogueSeed
                 ["数控加工概述", "数控车削工艺"], ["数控机床安全操作"], ["数控工艺测试"],
                 [("数控车床刀架", "toolholder", 1)], isTest: true),
             .. ShelfSeed.Series(),
+            Content.SampleArBook.Create(),
         ];
 
         SampleReader[] readers =
@@ -65,7 +66,7 @@ internal static class CatalogueSeed
             {
                 Key = "guest", OpenId = options.GuestOpenId, UnionId = options.GuestUnionId, UserId = options.GuestUserId,
                 UniqueId = "bbd142880e8427abeec12975fd55911e", WeChatCode = "", NickName = "游客", IsGuest = true,
-                IsBindPhone = 1, BookIds = ["1001", "1002", "1003", "1006"],
+                IsBindPhone = 1, BookIds = ["1001", "1002", "1003", "1006", Content.SampleArBook.BookId],
             },
             new()
             {
@@ -125,7 +126,7 @@ internal static class CatalogueSeed
         AddWeb(web, bookId, 1, courseware.Select((t, i) => $"第{i + 1}节 {t}"));
         AddWeb(web, bookId, 2, extension);
         AddWeb(web, bookId, 3, scratch);
-        int bookNo = int.Parse(bookId, CultureInfo.InvariantCulture) - 1000;
+        var bookNo = int.Parse(bookId, CultureInfo.InvariantCulture) - 1000;
         var items = ar.Select((a, i) => new SampleArItem
         {
             Id = 2000 + bookNo * 100 + i + 1,
@@ -146,11 +147,11 @@ internal static class CatalogueSeed
 
     private static void AddWeb(List<SampleWebResource> web, string bookId, int kind, IEnumerable<string> names)
     {
-        int n = 0;
-        foreach (string title in names)
+        var n = 0;
+        foreach (var title in names)
         {
             n++;
-            string id = string.Create(CultureInfo.InvariantCulture, $"{bookId}{kind}{n:00}");
+            var id = string.Create(CultureInfo.InvariantCulture, $"{bookId}{kind}{n:00}");
             web.Add(new SampleWebResource
             {
                 Id = id,
@@ -169,7 +170,7 @@ internal static class CatalogueSeed
         const string Alphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
         var random = new Random(int.Parse(id, CultureInfo.InvariantCulture));
         var chars = new char[9];
-        for (int i = 0; i < chars.Length; i++)
+        for (var i = 0; i < chars.Length; i++)
         {
             chars[i] = i == 4 ? '-' : Alphabet[random.Next(Alphabet.Length)];
         }

@@ -20,7 +20,7 @@ internal static class ModelPackages
         {
             var path = Path.Combine(contentRoot, item.PackageFileName);
             if (File.Exists(path) || File.Exists(Path.Combine(contentRoot, item.ModelId + ".zip"))) continue;
-            var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+            var temp = Content.Files.TemporaryName(path);
             File.WriteAllBytes(temp, Package(item));
             File.Move(temp, path, overwrite: true);
         }
@@ -61,9 +61,9 @@ internal static class ModelPackages
         uint[] colours = [0x4A90E2, 0xE2A24A, 0x5CB85C, 0xD9534F, 0x8E6BD8];
         var colour = colours[seed % colours.Length];
         var canvas = new Canvas(64, 64, 0xFFFFFF);
-        for (int y = 0; y < 8; y++)
+        for (var y = 0; y < 8; y++)
         {
-            for (int x = 0; x < 8; x++)
+            for (var x = 0; x < 8; x++)
             {
                 if ((x + y) % 2 == 0) canvas.FillRect(x * 8, y * 8, 8, 8, colour);
             }

@@ -11,7 +11,7 @@ internal static class PasswordForm
 {
     public static string Digest(string typed)
     {
-        byte[] md5 = MD5.HashData(Encoding.UTF8.GetBytes(typed));
+        var md5 = MD5.HashData(Encoding.UTF8.GetBytes(typed));
         return Convert.ToHexString(md5, 4, 8);
     }
 

@@ -20,6 +20,9 @@ public sealed class SampleArItem
     /// <summary>1 a 3D model, 2 a video.</summary>
     public required int Type { get; init; }
 
+    /// <summary>The page picture's download answers "not found" (a page that can never be tracked).</summary>
+    public bool BrokenCover { get; init; }
+
     /// <summary>The file name handed out by the resource cloud for the model id.</summary>
     public string PackageFileName => Type == 1 ? ModelName + ".zip" : ModelName + ".mp4";
 }

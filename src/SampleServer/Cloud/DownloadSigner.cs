@@ -25,27 +25,27 @@ internal sealed class DownloadSigner
 
     public string Sign(string resourceId, string file)
     {
-        long now = _clock.GetUtcNow().ToUnixTimeSeconds();
-        long step = (long)Step.TotalSeconds;
-        long exp = (now / step + 2) * step;
+        var now = _clock.GetUtcNow().ToUnixTimeSeconds();
+        var step = (long)Step.TotalSeconds;
+        var exp = (now / step + 2) * step;
         return string.Create(CultureInfo.InvariantCulture,
             $"files/{resourceId}/{file}?exp={exp}&sig={Signature(resourceId, file, exp)}");
     }
 
     public bool Verify(string resourceId, string file, string? exp, string? sig)
     {
-        if (!long.TryParse(exp, NumberStyles.None, CultureInfo.InvariantCulture, out long expires) || sig is null ||
+        if (!long.TryParse(exp, NumberStyles.None, CultureInfo.InvariantCulture, out var expires) || sig is null ||
             _clock.GetUtcNow().ToUnixTimeSeconds() >= expires)
         {
             return false;
         }
-        byte[] expected = Encoding.ASCII.GetBytes(Signature(resourceId, file, expires));
+        var expected = Encoding.ASCII.GetBytes(Signature(resourceId, file, expires));
         return CryptographicOperations.FixedTimeEquals(expected, Encoding.ASCII.GetBytes(sig));
     }
 
     private string Signature(string resourceId, string file, long exp)
     {
-        byte[] data = Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{resourceId}\n{file}\n{exp}"));
+        var data = Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{resourceId}\n{file}\n{exp}"));
         return Convert.ToHexStringLower(HMACSHA256.HashData(_key, data));
     }
 }

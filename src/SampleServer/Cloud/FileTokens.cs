@@ -1,19 +1,21 @@
 using System.Security.Cryptography;
-using System.Text;
 
 namespace SampleServer.Cloud;
 
 /// <summary>
-/// The file token of the resource cloud: each "file/tokenApp" answer issues a new one,
-/// and only the latest, while unexpired, is accepted.
+/// The file tokens of the resource cloud: each "file/tokenApp" answer issues a new one, accepted until its own
+/// expiry, so many readers (or one reader's several devices) renewing their tokens do not refuse each other.
+/// At most <see cref="MaxLive"/> are kept; past that, the oldest (the soonest to expire) is dropped.
 /// </summary>
 internal sealed class FileTokens
 {
+    public const int MaxLive = 4096;
+
     private readonly TimeProvider _clock;
     private readonly TimeSpan _lifetime;
     private readonly Lock _gate = new();
-    private string _current = "";
-    private DateTimeOffset _expires;
+    private readonly Dictionary<string, DateTimeOffset> _expiry = new(StringComparer.Ordinal);
+    private readonly Queue<string> _issued = new();
 
     public FileTokens(TimeProvider clock, short lifetimeSeconds)
     {
@@ -25,11 +27,17 @@ internal sealed class FileTokens
 
     public string Issue()
     {
-        string token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20));
+        var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20));
         lock (_gate)
         {
-            _current = token;
-            _expires = _clock.GetUtcNow() + _lifetime;
+            var now = _clock.GetUtcNow();
+            // Tokens expire in the order they were issued: drop the expired ones and any beyond the bound.
+            while (_issued.Count > 0 && (_issued.Count >= MaxLive || _expiry[_issued.Peek()] <= now))
+            {
+                _expiry.Remove(_issued.Dequeue());
+            }
+            _expiry[token] = now + _lifetime;
+            _issued.Enqueue(token);
         }
         return token;
     }
@@ -42,8 +50,8 @@ internal sealed class FileTokens
         }
         lock (_gate)
         {
-            return _current.Length > 0 && _clock.GetUtcNow() < _expires &&
-                CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(token), Encoding.ASCII.GetBytes(_current));
+            // A dictionary lookup by the whole token; the tokens are random, so timing tells nothing useful.
+            return _expiry.TryGetValue(token, out var expires) && _clock.GetUtcNow() < expires;
         }
     }
 }

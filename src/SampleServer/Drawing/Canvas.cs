@@ -28,9 +28,9 @@ internal sealed class Canvas
     {
         int x0 = Math.Max(0, x), y0 = Math.Max(0, y);
         int x1 = Math.Min(Width, x + w), y1 = Math.Min(Height, y + h);
-        for (int py = y0; py < y1; py++)
+        for (var py = y0; py < y1; py++)
         {
-            for (int px = x0; px < x1; px++)
+            for (var px = x0; px < x1; px++)
             {
                 Blend(px, py, colour, 255);
             }
@@ -41,12 +41,12 @@ internal sealed class Canvas
     {
         int y0 = (int)MathF.Floor(cy - r), y1 = (int)MathF.Ceiling(cy + r);
         int x0 = (int)MathF.Floor(cx - r), x1 = (int)MathF.Ceiling(cx + r);
-        for (int py = y0; py <= y1; py++)
+        for (var py = y0; py <= y1; py++)
         {
-            for (int px = x0; px <= x1; px++)
+            for (var px = x0; px <= x1; px++)
             {
                 float dx = px + 0.5f - cx, dy = py + 0.5f - cy;
-                float edge = r - MathF.Sqrt(dx * dx + dy * dy);
+                var edge = r - MathF.Sqrt(dx * dx + dy * dy);
                 if (edge > 0)
                 {
                     Blend(px, py, colour, (byte)(Math.Clamp(edge, 0f, 1f) * 255));
@@ -58,18 +58,18 @@ internal sealed class Canvas
     /// <summary>Fills a polygon (even-odd rule), sampled at pixel centres.</summary>
     public void FillPolygon(ReadOnlySpan<float> xy, uint colour)
     {
-        int n = xy.Length / 2;
+        var n = xy.Length / 2;
         float minY = float.MaxValue, maxY = float.MinValue;
-        for (int i = 0; i < n; i++)
+        for (var i = 0; i < n; i++)
         {
             minY = MathF.Min(minY, xy[i * 2 + 1]);
             maxY = MathF.Max(maxY, xy[i * 2 + 1]);
         }
         Span<float> hits = stackalloc float[n];
-        for (int py = Math.Max(0, (int)minY); py <= Math.Min(Height - 1, (int)maxY); py++)
+        for (var py = Math.Max(0, (int)minY); py <= Math.Min(Height - 1, (int)maxY); py++)
         {
-            float sy = py + 0.5f;
-            int count = 0;
+            var sy = py + 0.5f;
+            var count = 0;
             for (int i = 0, j = n - 1; i < n; j = i++)
             {
                 float yi = xy[i * 2 + 1], yj = xy[j * 2 + 1];
@@ -80,11 +80,11 @@ internal sealed class Canvas
                 }
             }
             hits[..count].Sort();
-            for (int k = 0; k + 1 < count; k += 2)
+            for (var k = 0; k + 1 < count; k += 2)
             {
-                int from = Math.Max(0, (int)MathF.Round(hits[k]));
-                int to = Math.Min(Width, (int)MathF.Round(hits[k + 1]));
-                for (int px = from; px < to; px++)
+                var from = Math.Max(0, (int)MathF.Round(hits[k]));
+                var to = Math.Min(Width, (int)MathF.Round(hits[k + 1]));
+                for (var px = from; px < to; px++)
                 {
                     Blend(px, py, colour, 255);
                 }
@@ -95,7 +95,7 @@ internal sealed class Canvas
     public void Line(float x0, float y0, float x1, float y1, float thickness, uint colour)
     {
         float dx = x1 - x0, dy = y1 - y0;
-        float len = MathF.Max(0.001f, MathF.Sqrt(dx * dx + dy * dy));
+        var len = MathF.Max(0.001f, MathF.Sqrt(dx * dx + dy * dy));
         float nx = -dy / len * thickness / 2, ny = dx / len * thickness / 2;
         FillPolygon([x0 + nx, y0 + ny, x1 + nx, y1 + ny, x1 - nx, y1 - ny, x0 - nx, y0 - ny], colour);
     }
@@ -106,6 +106,17 @@ internal sealed class Canvas
 
     public static float MeasureText(string text, float pixelHeight) => TitleFont.Measure(text, pixelHeight);
 
+    /// <summary>The colour of one pixel as 0xRRGGBB; black outside the picture.</summary>
+    public uint Pixel(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        {
+            return 0;
+        }
+        var i = (y * Width + x) * 4;
+        return ((uint)_rgba[i] << 16) | ((uint)_rgba[i + 1] << 8) | _rgba[i + 2];
+    }
+
     /// <summary>Mixes a colour into one pixel with the given coverage (0..255).</summary>
     public void Blend(int x, int y, uint colour, byte coverage)
     {
@@ -113,7 +124,7 @@ internal sealed class Canvas
         {
             return;
         }
-        int i = (y * Width + x) * 4;
+        var i = (y * Width + x) * 4;
         int a = coverage, inv = 255 - a;
         _rgba[i] = (byte)((((colour >> 16) & 0xFF) * a + _rgba[i] * inv) / 255);
         _rgba[i + 1] = (byte)((((colour >> 8) & 0xFF) * a + _rgba[i + 1] * inv) / 255);
@@ -135,8 +146,8 @@ internal sealed class Canvas
         {
             using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
             {
-                int stride = Width * 4;
-                for (int y = 0; y < Height; y++)
+                var stride = Width * 4;
+                for (var y = 0; y < Height; y++)
                 {
                     z.WriteByte(0); // filter: none
                     z.Write(_rgba, y * stride, stride);
@@ -156,7 +167,7 @@ internal sealed class Canvas
         byte[] typeBytes = [(byte)type[0], (byte)type[1], (byte)type[2], (byte)type[3]];
         png.Write(typeBytes);
         png.Write(data);
-        uint crc = Crc32(Crc32(0xFFFFFFFFu, typeBytes), data) ^ 0xFFFFFFFFu;
+        var crc = Crc32(Crc32(0xFFFFFFFFu, typeBytes), data) ^ 0xFFFFFFFFu;
         BinaryPrimitives.WriteUInt32BigEndian(word, crc);
         png.Write(word);
     }
@@ -168,8 +179,8 @@ internal sealed class Canvas
         var table = new uint[256];
         for (uint n = 0; n < 256; n++)
         {
-            uint c = n;
-            for (int k = 0; k < 8; k++)
+            var c = n;
+            for (var k = 0; k < 8; k++)
             {
                 c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
             }
@@ -180,7 +191,7 @@ internal sealed class Canvas
 
     private static uint Crc32(uint crc, ReadOnlySpan<byte> data)
     {
-        foreach (byte b in data)
+        foreach (var b in data)
         {
             crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         }

@@ -35,7 +35,7 @@ internal sealed class SamplePictures
         return canvas is null ? null : _cache.GetOrAdd(id, canvas.ToPng());
     }
 
-    private Canvas? Draw(string id)
+    internal Canvas? Draw(string id)
     {
         if (id == DefaultCoverId)
         {
@@ -47,11 +47,19 @@ internal sealed class SamplePictures
         }
         if (_catalogue.Books.FirstOrDefault(b => b.CoverId == id) is { } book)
         {
-            int index = _catalogue.Books.ToList().IndexOf(book);
+            var index = _catalogue.Books.ToList().IndexOf(book);
             return Cover(book.Name, book.Author, book.Press, BookColours[index % BookColours.Length]);
         }
         if (_catalogue.ArItems.FirstOrDefault(a => a.CoverId == id) is { } ar)
         {
+            if (ar.BrokenCover)
+            {
+                return null;
+            }
+            if (ar.BookId == Content.SampleArBook.BookId)
+            {
+                return Content.SampleCovers.Draw(ar);
+            }
             return ArPage(ar, _catalogue.Book(ar.BookId)!);
         }
         if (_catalogue.Adverts.FirstOrDefault(a => a.PictureId == id) is { } ad)
@@ -73,7 +81,7 @@ internal sealed class SamplePictures
         Gear(c, 250, 330, 80, 14, Lighten(colour, 0.35f));
         c.FillCircle(250, 330, 28, colour);
         float y = 40;
-        foreach (string line in Wrap(title, 40, 290))
+        foreach (var line in Wrap(title, 40, 290))
         {
             c.Text(line, 50, y, 40, 0xFFFFFF);
             y += 50;
@@ -88,15 +96,15 @@ internal sealed class SamplePictures
     {
         var random = new Random(item.Id);
         var c = new Canvas(800, 600, 0xF7F3E8);
-        for (int g = 0; g < 800; g += 40)
+        for (var g = 0; g < 800; g += 40)
         {
             c.FillRect(g, 110, 1, 490, 0xDED8C8);
             c.FillRect(0, 110 + g, 800, 1, 0xDED8C8);
         }
         // Scattered shapes give the recogniser plenty of distinct corners.
-        for (int i = 0; i < 90; i++)
+        for (var i = 0; i < 90; i++)
         {
-            uint colour = Vivid[random.Next(Vivid.Length)];
+            var colour = Vivid[random.Next(Vivid.Length)];
             float x = random.Next(30, 770), y = random.Next(130, 560), s = random.Next(10, 46);
             switch (random.Next(5))
             {
@@ -122,7 +130,7 @@ internal sealed class SamplePictures
         c.FillRect(0, 0, 800, 110, 0x263238);
         c.Text(book.Name, 30, 14, 26, 0xB0BEC5);
         c.Text(item.Name, 30, 48, 48, 0xFFFFFF);
-        for (int corner = 0; corner < 4; corner++)
+        for (var corner = 0; corner < 4; corner++)
         {
             Marker(c, corner % 2 == 0 ? 12 : 800 - 12 - 60, corner < 2 ? 120 : 600 - 12 - 60, random);
         }
@@ -136,12 +144,12 @@ internal sealed class SamplePictures
     private static Canvas Advert(string name, uint colour)
     {
         var c = new Canvas(750, 300, colour);
-        for (int i = 0; i < 6; i++)
+        for (var i = 0; i < 6; i++)
         {
             c.FillCircle(620 + i * 12, 60 + i * 40, 80 - i * 10, Lighten(colour, 0.1f + i * 0.08f));
         }
         float y = 90;
-        foreach (string line in Wrap(name, 44, 560))
+        foreach (var line in Wrap(name, 44, 560))
         {
             c.Text(line, 40, y, 44, 0xFFFFFF);
             y += 56;
@@ -160,20 +168,20 @@ internal sealed class SamplePictures
         }
         else
         {
-            float w = Canvas.MeasureText(initial, 64);
+            var w = Canvas.MeasureText(initial, 64);
             c.Text(initial, 64 - w / 2, 30, 64, 0xFFFFFF);
         }
         return c;
     }
 
-    private static void Gear(Canvas c, float cx, float cy, float r, int teeth, uint colour)
+    internal static void Gear(Canvas c, float cx, float cy, float r, int teeth, uint colour)
     {
-        int n = teeth * 4;
+        var n = teeth * 4;
         var pts = new float[n * 2];
-        for (int i = 0; i < n; i++)
+        for (var i = 0; i < n; i++)
         {
-            float angle = MathF.Tau * i / n;
-            float radius = (i % 4) < 2 ? r : r * 0.82f;
+            var angle = MathF.Tau * i / n;
+            var radius = (i % 4) < 2 ? r : r * 0.82f;
             pts[i * 2] = cx + MathF.Cos(angle) * radius;
             pts[i * 2 + 1] = cy + MathF.Sin(angle) * radius;
         }
@@ -183,10 +191,10 @@ internal sealed class SamplePictures
     private static void Star(Canvas c, float cx, float cy, float r, uint colour)
     {
         var pts = new float[20];
-        for (int i = 0; i < 10; i++)
+        for (var i = 0; i < 10; i++)
         {
-            float angle = MathF.Tau * i / 10 - MathF.PI / 2;
-            float radius = i % 2 == 0 ? r : r * 0.45f;
+            var angle = MathF.Tau * i / 10 - MathF.PI / 2;
+            var radius = i % 2 == 0 ? r : r * 0.45f;
             pts[i * 2] = cx + MathF.Cos(angle) * radius;
             pts[i * 2 + 1] = cy + MathF.Sin(angle) * radius;
         }
@@ -196,9 +204,9 @@ internal sealed class SamplePictures
     private static void Marker(Canvas c, int x, int y, Random random)
     {
         c.FillRect(x, y, 60, 60, 0x000000);
-        for (int gy = 0; gy < 4; gy++)
+        for (var gy = 0; gy < 4; gy++)
         {
-            for (int gx = 0; gx < 4; gx++)
+            for (var gx = 0; gx < 4; gx++)
             {
                 if (random.Next(2) == 0)
                 {
@@ -210,10 +218,10 @@ internal sealed class SamplePictures
 
     private static IEnumerable<string> Wrap(string text, float pixelHeight, float width)
     {
-        string line = "";
-        foreach (char ch in text)
+        var line = "";
+        foreach (var ch in text)
         {
-            string next = line + ch;
+            var next = line + ch;
             if (line.Length > 0 && Canvas.MeasureText(next, pixelHeight) > width)
             {
                 yield return line;
@@ -242,8 +250,8 @@ internal sealed class SamplePictures
 
     private static int StableHash(string text)
     {
-        int hash = 17;
-        foreach (char ch in text)
+        var hash = 17;
+        foreach (var ch in text)
         {
             hash = unchecked(hash * 31 + ch);
         }

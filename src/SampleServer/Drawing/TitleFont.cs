@@ -22,9 +22,9 @@ internal static unsafe class TitleFont
         }
         lock (Gate)
         {
-            float scale = StbTrueType.stbtt_ScaleForPixelHeight(font, pixelHeight);
+            var scale = StbTrueType.stbtt_ScaleForPixelHeight(font, pixelHeight);
             float width = 0;
-            foreach (int cp in Codepoints(text))
+            foreach (var cp in Codepoints(text))
             {
                 int advance, bearing;
                 StbTrueType.stbtt_GetCodepointHMetrics(font, cp, &advance, &bearing);
@@ -43,12 +43,12 @@ internal static unsafe class TitleFont
         }
         lock (Gate)
         {
-            float scale = StbTrueType.stbtt_ScaleForPixelHeight(font, pixelHeight);
+            var scale = StbTrueType.stbtt_ScaleForPixelHeight(font, pixelHeight);
             int ascent, descent, gap;
             StbTrueType.stbtt_GetFontVMetrics(font, &ascent, &descent, &gap);
-            float baseline = y + ascent * scale;
-            float pen = x;
-            foreach (int cp in Codepoints(text))
+            var baseline = y + ascent * scale;
+            var pen = x;
+            foreach (var cp in Codepoints(text))
             {
                 int advance, bearing, x0, y0, x1, y1;
                 StbTrueType.stbtt_GetCodepointHMetrics(font, cp, &advance, &bearing);
@@ -62,9 +62,9 @@ internal static unsafe class TitleFont
                         StbTrueType.stbtt_MakeCodepointBitmap(font, p, w, h, w, scale, scale, cp);
                     }
                     int left = (int)MathF.Round(pen) + x0, top = (int)MathF.Round(baseline) + y0;
-                    for (int gy = 0; gy < h; gy++)
+                    for (var gy = 0; gy < h; gy++)
                     {
-                        for (int gx = 0; gx < w; gx++)
+                        for (var gx = 0; gx < w; gx++)
                         {
                             canvas.Blend(left + gx, top + gy, colour, glyph[gy * w + gx]);
                         }
@@ -78,7 +78,7 @@ internal static unsafe class TitleFont
 
     private static IEnumerable<int> Codepoints(string text)
     {
-        for (int i = 0; i < text.Length; i++)
+        for (var i = 0; i < text.Length; i++)
         {
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length)
             {
@@ -93,18 +93,18 @@ internal static unsafe class TitleFont
 
     private static StbTrueType.stbtt_fontinfo? Load()
     {
-        string? path = FindFontFile();
+        var path = FindFontFile();
         if (path is null)
         {
             return null;
         }
         try
         {
-            byte[] data = File.ReadAllBytes(path);
+            var data = File.ReadAllBytes(path);
             // The font keeps pointers into its data for the life of the process.
-            byte* copy = (byte*)NativeMemory.Alloc((nuint)data.Length);
+            var copy = (byte*)NativeMemory.Alloc((nuint)data.Length);
             data.CopyTo(new Span<byte>(copy, data.Length));
-            int offset = StbTrueType.stbtt_GetFontOffsetForIndex(copy, 0);
+            var offset = StbTrueType.stbtt_GetFontOffsetForIndex(copy, 0);
             var info = new StbTrueType.stbtt_fontinfo();
             if (offset < 0 || StbTrueType.stbtt_InitFont(info, copy, offset) == 0)
             {
@@ -141,7 +141,7 @@ internal static unsafe class TitleFont
             {
                 return null;
             }
-            string output = process.StandardOutput.ReadToEnd().Trim();
+            var output = process.StandardOutput.ReadToEnd().Trim();
             process.WaitForExit(5000);
             return output.Length > 0 && File.Exists(output) ? output : null;
         }

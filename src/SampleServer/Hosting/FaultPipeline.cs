@@ -19,7 +19,7 @@ internal static class FaultPipeline
     public static void Use(WebApplication app, ServerContext s) => app.Use(async (http, next) =>
     {
         var watch = Stopwatch.StartNew();
-        string key = EndpointKey(http.Request.Path);
+        var key = EndpointKey(http.Request.Path);
         try
         {
             var faults = key.StartsWith("__admin", StringComparison.Ordinal) ? null : s.Faults.Take(key);
@@ -41,7 +41,7 @@ internal static class FaultPipeline
 
     public static string EndpointKey(PathString path)
     {
-        string key = (path.Value ?? "").TrimStart('/');
+        var key = (path.Value ?? "").TrimStart('/');
         return Grouped.FirstOrDefault(g => key.StartsWith(g + "/", StringComparison.Ordinal)) ?? key;
     }
 

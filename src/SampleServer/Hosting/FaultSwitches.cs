@@ -22,7 +22,7 @@ public sealed class FaultSwitches
     /// <summary>The faults for one request to the endpoint, counting down limited switches.</summary>
     internal EndpointFaults? Take(string endpoint)
     {
-        foreach (string key in new[] { endpoint, AllEndpoints })
+        foreach (var key in new[] { endpoint, AllEndpoints })
         {
             if (_entries.TryGetValue(key, out var entry) && entry.TryUse())
             {

@@ -12,16 +12,16 @@ internal static class CookieReader
 
     public static string? Find(StringValues headers, string name)
     {
-        foreach (string? header in headers)
+        foreach (var header in headers)
         {
             if (header is null)
             {
                 continue;
             }
-            foreach (string part in header.Split(';'))
+            foreach (var part in header.Split(';'))
             {
-                int eq = part.IndexOf('=', StringComparison.Ordinal);
-                string key = (eq < 0 ? part : part[..eq]).Trim();
+                var eq = part.IndexOf('=', StringComparison.Ordinal);
+                var key = (eq < 0 ? part : part[..eq]).Trim();
                 if (key.Length == 0 || Attributes.Contains(key, StringComparer.OrdinalIgnoreCase))
                 {
                     continue;

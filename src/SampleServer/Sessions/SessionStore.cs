@@ -7,12 +7,13 @@ namespace SampleServer.Sessions;
 /// Sign-in sessions named by the "SID" cookie. A session belongs to a reader of the main server or to an account of
 /// the account server. A failed sign-in still answers with a fresh "SID" cookie, as every sign-in does, but opens no
 /// session, so bad sign-ins cannot push real sessions out. Each reader or account keeps at most
-/// <see cref="MaxPerOwner"/> sessions; a newer sign-in ends its own oldest.
+/// <see cref="MaxPerOwner"/> sessions; a newer sign-in ends its own oldest. The bound is wide because the guest is
+/// one reader for every device that signs in as a guest: many such devices at once must not sign each other out.
 /// </summary>
 internal sealed class SessionStore
 {
     public const string CookieName = "SID";
-    public const int MaxPerOwner = 8;
+    public const int MaxPerOwner = 256;
 
     private readonly object _gate = new();
     private readonly Dictionary<string, Session> _sessions = new(StringComparer.Ordinal);
@@ -47,7 +48,7 @@ internal sealed class SessionStore
     /// <summary>The live session named by the request's cookie, if any.</summary>
     public Session? Find(HttpRequest request)
     {
-        string? id = CookieReader.Find(request.Headers.Cookie, CookieName);
+        var id = CookieReader.Find(request.Headers.Cookie, CookieName);
         if (id is null)
         {
             return null;

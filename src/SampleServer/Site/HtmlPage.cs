@@ -46,8 +46,8 @@ internal sealed class HtmlPage
 
     public IResult ToResult(int statusCode = StatusCodes.Status200OK)
     {
-        string title = WebUtility.HtmlEncode(_title);
-        string html = $"""
+        var title = WebUtility.HtmlEncode(_title);
+        var html = $"""
             <!DOCTYPE html>
             <html lang="zh-CN">
             <head>

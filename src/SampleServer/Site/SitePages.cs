@@ -82,13 +82,13 @@ internal sealed class SitePages
 
     public IResult ArVideo(HttpContext http)
     {
-        if (!int.TryParse(http.Request.Query["arId"], NumberStyles.None, CultureInfo.InvariantCulture, out int id) ||
+        if (!int.TryParse(http.Request.Query["arId"], NumberStyles.None, CultureInfo.InvariantCulture, out var id) ||
             _s.Catalogue.ArItem(id) is not { } item)
         {
             return new HtmlPage("AR视频").Paragraph("未找到该视频资源。").ToResult(StatusCodes.Status404NotFound);
         }
         var page = new HtmlPage(item.Name).Paragraph(item.Remark);
-        string file = Path.Combine(_s.Options.ContentRoot, item.PackageFileName);
+        var file = Path.Combine(_s.Options.ContentRoot, item.PackageFileName);
         return (item.Type == 2 && File.Exists(file)
                 ? page.Video(_s.CloudUrl + _s.Signer.Sign(item.ModelId, item.PackageFileName))
                 : page.Picture(item.Name, _s.CloudUrl + _s.Signer.Sign(item.CoverId, item.CoverId + ".png"))
@@ -119,8 +119,8 @@ internal sealed class SitePages
     /// </summary>
     public IResult Resource(HttpContext http, string name)
     {
-        bool arForm = name.EndsWith("Ar", StringComparison.Ordinal);
-        string kind = arForm ? name[..^2] : name;
+        var arForm = name.EndsWith("Ar", StringComparison.Ordinal);
+        var kind = arForm ? name[..^2] : name;
         if (!ResourceKinds.Contains(kind))
         {
             return Results.NotFound();

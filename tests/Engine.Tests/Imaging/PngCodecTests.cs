@@ -69,7 +69,9 @@ public class PngCodecTests
         var pixels = new byte[w * h * 4];
         var random = new Random(7);
         for (var i = 0; i < pixels.Length; i++)
+        {
             pixels[i] = i < pixels.Length / 2 ? (byte)(i / 4 % w) : (byte)random.Next(256);
+        }
 
         var image = ImageDecoder.Decode(PngEncoder.EncodeBottomRowFirst(pixels, w, h));
 

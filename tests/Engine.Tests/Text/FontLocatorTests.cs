@@ -86,7 +86,9 @@ public sealed class FontLocatorTests : IDisposable
     private string[] Warnings()
     {
         lock (_warnings)
+        {
             return [.. _warnings];
+        }
     }
 
     private void OnLog(string message, string stackTrace, LogType type)
@@ -94,7 +96,9 @@ public sealed class FontLocatorTests : IDisposable
         if (type == LogType.Warning && message.Contains("font", StringComparison.OrdinalIgnoreCase))
         {
             lock (_warnings)
+            {
                 _warnings.Add(message);
+            }
         }
     }
 }

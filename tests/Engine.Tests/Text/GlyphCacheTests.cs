@@ -12,7 +12,9 @@ public class GlyphCacheTests
         var entries = new List<GlyphEntry>();
 
         for (var c = 'A'; cache.Pages.Count < 2 && c <= 'z'; c++)
+        {
             entries.Add(cache.GetGlyph(c, 20));
+        }
 
         Assert.Equal(2, cache.Pages.Count);
         Assert.All(cache.Pages, p => Assert.True(p.Version > 0));
@@ -28,8 +30,10 @@ public class GlyphCacheTests
         foreach (var a in inked)
         {
             foreach (var b in inked.Where(b => !b.Equals(a) && b.Page == a.Page))
+            {
                 Assert.False(a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height,
                     $"glyphs {a.GlyphIndex} and {b.GlyphIndex} overlap");
+            }
         }
     }
 

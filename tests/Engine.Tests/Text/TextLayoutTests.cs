@@ -147,7 +147,9 @@ public class TextLayoutTests
         var chars = result.Characters.ToArray();
         Assert.Equal(text.Length, chars.Length);
         for (var i = 1; i < chars.Length; i++)
+        {
             Assert.True(chars[i].X >= chars[i - 1].X - 0.01f);
+        }
         var link = text.IndexOf("链接link", StringComparison.Ordinal);
         Assert.Equal(input.IndexOf("链接", StringComparison.Ordinal), chars[link].SourceIndex);
         var k = chars[link + 5];

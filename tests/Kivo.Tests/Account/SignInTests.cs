@@ -115,7 +115,9 @@ public sealed class SignInTests : AccountTestBase, IClassFixture<SampleServerFix
         if (!OperatingSystem.IsWindows())
         {
             foreach (var file in new[] { ConfCore.Uu, ConfCore.Nnid, ConfCore.Gu })
+            {
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(StoredFile(file)));
+            }
         }
         var marked = File.GetLastWriteTimeUtc(StoredFile(ConfCore.Gu));
         Session.GetUserInfoByOpenIdCB(SignInAnswer(Guest));

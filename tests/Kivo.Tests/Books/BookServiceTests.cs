@@ -24,6 +24,8 @@ public sealed class BookServiceTests : ServerTestBase, IClassFixture<SampleServe
         SignIn(_chen);
         var node = new SceneObject("ArCamera");
         _camera = node.AddComponent<ArCameraManager>();
+        // Only the screen's answers to the AR list are wanted: the screen does not start scanning by itself.
+        _camera.enabled = false;
         App.ArCameraCommonUiManager = node;
         AppLinks.SetTipReceiver(ScenceEnum.arcamera, _ => Tips);
         App.CurrentScence = ScenceEnum.main;
@@ -69,6 +71,8 @@ public sealed class BookServiceTests : ServerTestBase, IClassFixture<SampleServe
         list.AddComponent<CountingList>().Reloaded = () => reloads++;
         MyFavorS.Server.MyFavorObj = list;
 
+        // The receiver starts with CollectLogo set; clearing it lets the answer's arrival show.
+        FuncSetsController.Server.CollectLogo = false;
         BookS.Server.MyFavor(new Dictionary<string, string> { ["id"] = "2102", ["bookId"] = "1001", ["flag"] = "1", ["resType"] = "1" }, BookS.ArScanFlag);
         Await(() => FuncSetsController.Server.CollectLogo);
         BookS.Server.MyFavorCb("{\"status\":\"False\",\"message\":\"x\"}", BookS.ArScanFlag);

@@ -18,7 +18,9 @@ public sealed class FavouriteTests : BooksTestBase, IClassFixture<SampleServerFi
     public FavouriteTests(SampleServerFixture fixture) : base(fixture)
     {
         foreach (var (id, book, type) in new[] { ("2101", "1001", "1"), ("2301", "1003", "1"), ("1001101", "1001", "2"), ("1003201", "1003", "2") })
+        {
             Answer(cb => Api.BookFavor(Ids(Reader, "id", id, "bookId", book, "flag", "1", "resType", type), (re, _) => cb(re), "test"));
+        }
         _panel = Frame.MeModualUiGroup!.Find(CommonUiManager.MyFavorName)!;
         _tabs = _panel.GetChild(0).GetComponent<MyFavorTabsManager>()!;
         Frame.MeModualUiGroup.sceneObject.SetActive(true);

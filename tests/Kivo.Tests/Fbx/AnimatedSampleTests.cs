@@ -24,7 +24,7 @@ public sealed class AnimatedSampleTests
         Assert.False(animation.clip.empty);
         var cube = host.Root.transform.Find("pCube1")!;
         var seen = new HashSet<Vector3>();
-        for (int i = 0; i < 30; i++)
+        for (var i = 0; i < 30; i++)
         {
             host.Host.RunFrames(4);
             seen.Add(cube.localPosition + cube.localScale + cube.localEulerAngles);

@@ -9,13 +9,13 @@ public class AxisConventionTests
     {
         using var run = FbxImportRun.Parse(FbxFixtures.OneMesh(FbxFixtures.Cube()));
         var record = run.Geometry(0);
-        for (int i = 0; i < 8; i++)
+        for (var i = 0; i < 8; i++)
         {
             var p = FbxFixtures.CubePoint(i);
             Assert.Equal(new Vector3(-p.X, p.Y, p.Z) * 0.01f, record.vertices![i]);
         }
         var triangles = record.submeshes![0].triangles!;
-        for (int k = 0; k < triangles.Count; k += 3)
+        for (var k = 0; k < triangles.Count; k += 3)
         {
             Vector3 a = record.vertices![triangles[k]], b = record.vertices[triangles[k + 1]], c = record.vertices[triangles[k + 2]];
             var face = Vector3.Normalize(Vector3.Cross(b - a, c - a));
@@ -30,7 +30,9 @@ public class AxisConventionTests
     {
         using var run = FbxImportRun.Parse(FbxFixtures.OneMesh(FbxFixtures.Cube()));
         var record = run.Geometry(0);
-        for (int i = 0; i < 8; i++)
+        for (var i = 0; i < 8; i++)
+        {
             Assert.Equal(new Vector2(i / 8f, (7 - i) / 8f), record.uvs![i]);
+        }
     }
 }

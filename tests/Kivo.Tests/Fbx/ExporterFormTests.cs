@@ -84,7 +84,9 @@ public sealed partial class ExporterFormTests
         void Log(string message, string _, LogType type)
         {
             if (type == LogType.Warning && message.Contains("finite", StringComparison.Ordinal))
+            {
                 lock (warnings) warnings.Add(message);
+            }
         }
         // The cube's first vertex is no numbers.
         var text = FirstArray().Replace(Model, m => m.Groups[1].Value + "nan,-inf,1.#QNAN," + string.Join(',', m.Groups[2].Value.Split(',')[3..]), 1);
@@ -132,11 +134,13 @@ public sealed partial class ExporterFormTests
     /// <summary>The Connections section without its comment lines (and blank lines), the ids with or without spaces after the commas.</summary>
     private static string WithoutComments(string text, bool spaced, bool blank = true)
     {
-        int at = text.IndexOf("Connections:  {", StringComparison.Ordinal);
+        var at = text.IndexOf("Connections:  {", StringComparison.Ordinal);
         var section = string.Join('\n', text[at..].Split('\n')
             .Where(l => !l.TrimStart().StartsWith(';') && (blank || l.Trim().Length > 0)));
         if (spaced)
+        {
             section = section.Replace("C: \"OO\",", "C:\"OO\", ", StringComparison.Ordinal).Replace(",", ", ", StringComparison.Ordinal);
+        }
         return text[..at] + (spaced ? section.Replace("Connections:  {", "Connections: {", StringComparison.Ordinal) : section);
     }
 
@@ -145,7 +149,9 @@ public sealed partial class ExporterFormTests
     {
         var values = m.Groups[2].Value.Split(',');
         if (values.Length < 2)
+        {
             return m.Value;
+        }
         var indent = m.Groups[1].Value;
         return indent + "a: " + values[0] + ", ; Hello\n" + indent + "; only a comment\n\n\n" + indent
             + string.Join(',', values[1..]);

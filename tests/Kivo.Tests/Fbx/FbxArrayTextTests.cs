@@ -46,19 +46,21 @@ public static class FbxArrayTextTests
     {
         var random = new Random(11);
         var numbers = new StringBuilder("a: ");
-        for (int i = 0; i < 300_000; i++)
+        for (var i = 0; i < 300_000; i++)
         {
             if (i > 0)
+            {
                 numbers.Append(',');
+            }
             numbers.Append(((float)(random.NextDouble() * 200 - 100)).ToString("R", CultureInfo.InvariantCulture));
         }
         // Lines of random lengths that cut numbers anywhere, plus one very long line.
         var all = numbers.ToString();
         var lines = new List<string>();
-        int at = 0;
+        var at = 0;
         while (at < all.Length)
         {
-            int length = Math.Min(all.Length - at, lines.Count == 3 ? 900_000 : random.Next(1, 5000));
+            var length = Math.Min(all.Length - at, lines.Count == 3 ? 900_000 : random.Next(1, 5000));
             lines.Add(all.Substring(at, length));
             at += length;
         }

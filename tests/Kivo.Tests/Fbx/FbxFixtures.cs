@@ -20,14 +20,14 @@ internal static class FbxFixtures
     public static FbxMeshData Cube(bool uvs = true, int[]? materials = null)
     {
         var vertices = new List<float>();
-        for (int i = 0; i < 8; i++)
+        for (var i = 0; i < 8; i++)
         {
             var p = CubePoint(i);
             vertices.AddRange([p.X, p.Y, p.Z]);
         }
         var normals = new List<float>();
         var uvIndex = new List<int>();
-        for (int f = 0; f < CubeFaces.Length; f++)
+        for (var f = 0; f < CubeFaces.Length; f++)
         {
             foreach (var corner in CubeFaces[f])
             {
@@ -36,8 +36,10 @@ internal static class FbxFixtures
             }
         }
         var uv = new List<float>();
-        for (int i = 0; i < 8; i++)
+        for (var i = 0; i < 8; i++)
+        {
             uv.AddRange([i / 8f, (7 - i) / 8f]);
+        }
         return new FbxMeshData
         {
             Vertices = vertices.ToArray(),
@@ -86,7 +88,7 @@ internal static class FbxFixtures
         var lines = new List<string> { "\tGeometry: " + id + ", \"Geometry::\", \"Mesh\" {" };
         foreach (var (name, values) in blocks)
         {
-            int count = values.Length == 0 ? 0 : values.Split(',').Length;
+            var count = values.Length == 0 ? 0 : values.Split(',').Length;
             lines.Add("\t\t" + name + ": *" + count + " {");
             lines.Add("\t\t\ta: " + values);
             lines.Add("\t\t} ");

@@ -50,7 +50,7 @@ internal sealed class FbxImportHost : IDisposable
     /// <summary>Runs frames until <paramref name="importer"/> is done; fails beyond the frame limit.</summary>
     public int RunUntilDone(MevdoImport importer, int maxFrames = 2000)
     {
-        int frames = 0;
+        var frames = 0;
         var deadline = DateTime.UtcNow + HangGuard;
         while (!importer.IsDone)
         {
@@ -62,9 +62,13 @@ internal sealed class FbxImportHost : IDisposable
             // have (bounded by the hang guard), and downloads get real time.
             var paths = importer.setting.paths!;
             if (paths.runnningMethode == RunnningMethode.AsyncThread)
+            {
                 FbxImportRun.WaitFor(() => MevdoThread.numThreads == 0);
+            }
             if (paths.urlModels.Contains("http", StringComparison.Ordinal))
+            {
                 Thread.Sleep(1);
+            }
         }
         return frames;
     }

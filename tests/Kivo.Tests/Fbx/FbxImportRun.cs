@@ -58,7 +58,9 @@ internal sealed class FbxImportRun : IDisposable
         WaitFor(() => !document.IsRunning);
         var run = new FbxImportRun(setting, document, folder);
         if (document.Text == null)
+        {
             return run;
+        }
         document.GetModels();
         document.GetGeometries();
         WaitFor(() => document.IsLclTransformReady() && document.IsGeometriesReady());

@@ -31,17 +31,17 @@ public sealed class FbxLinesTests : IDisposable
         var worker = new MevdoGeometries(text, textRead: w => ranges = w.DataRanges);
         worker.Init(FbxImportRun.Settings(_folder), 1);
 
-        long released = text.Drop(ranges);
+        var released = text.Drop(ranges);
 
         Assert.True(released > 0);
         Assert.Equal(before.Length, text.LineCount);
         var data = before.Select((line, i) => ranges.Any(r => i >= r.First && i < r.End)).ToArray();
         Assert.Equal(before.Where((_, i) => data[i]).Sum(l => Encoding.UTF8.GetByteCount(l)), released);
-        for (int i = 0; i < before.Length; i++)
+        for (var i = 0; i < before.Length; i++)
         {
             // A geometry's data lines are its "a:" lines and the wrapped lines of values below them.
-            bool values = before[i].TrimStart().StartsWith("a:", StringComparison.Ordinal) || !before[i].Any(c => c is ':' or '{' or '}' or ';');
-            bool inGeometry = Array.FindLastIndex(before, i, l => l.Contains("Geometry: ", StringComparison.Ordinal))
+            var values = before[i].TrimStart().StartsWith("a:", StringComparison.Ordinal) || !before[i].Any(c => c is ':' or '{' or '}' or ';');
+            var inGeometry = Array.FindLastIndex(before, i, l => l.Contains("Geometry: ", StringComparison.Ordinal))
                 > Array.FindLastIndex(before, i, l => l.StartsWith("\t}", StringComparison.Ordinal) && !l.StartsWith("\t\t", StringComparison.Ordinal));
             Assert.Equal(values && inGeometry && before[i].Length > 0, data[i]);
             Assert.Equal(data[i] ? "" : before[i], text.GetLine(i));
@@ -55,7 +55,9 @@ public sealed class FbxLinesTests : IDisposable
         var text = new StringBuilder();
         string[] ends = ["\n", "\r\n", "\r"];
         while (text.Length < 6_000_000)
+        {
             text.Append('x', random.Next(0, 3000)).Append(ends[random.Next(3)]);
+        }
         AssertReadsLikeTextReader(Encoding.UTF8.GetBytes(text.ToString()));
     }
 

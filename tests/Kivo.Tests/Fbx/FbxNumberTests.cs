@@ -45,7 +45,7 @@ public class FbxNumberTests
     {
         var random = new Random(3);
         var digits = new StringBuilder();
-        for (int k = 0; k < 200_000; k++)
+        for (var k = 0; k < 200_000; k++)
         {
             string text;
             switch (k % 4)
@@ -63,12 +63,18 @@ public class FbxNumberTests
                     break;
                 default:
                     digits.Clear();
-                    for (int d = random.Next(1, 24); d > 0; d--)
+                    for (var d = random.Next(1, 24); d > 0; d--)
+                    {
                         digits.Append((char)('0' + random.Next(10)));
+                    }
                     if (random.Next(2) == 0)
+                    {
                         digits.Insert(random.Next(digits.Length + 1), '.');
+                    }
                     if (random.Next(3) == 0)
+                    {
                         digits.Append('e').Append(random.Next(-45, 40));
+                    }
                     text = (random.Next(2) == 0 ? "-" : "") + digits;
                     break;
             }
@@ -79,11 +85,13 @@ public class FbxNumberTests
     private static void AssertSame(string text)
     {
         var utf8 = Encoding.UTF8.GetBytes(text);
-        bool floatOk = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var expected);
+        var floatOk = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var expected);
         Assert.Equal(floatOk, FbxNumber.TryParse(utf8, out float actual));
         if (floatOk)
+        {
             Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(actual));
-        bool intOk = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var expectedInt);
+        }
+        var intOk = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var expectedInt);
         Assert.Equal(intOk, FbxNumber.TryParse(utf8, out int actualInt));
         Assert.Equal(expectedInt, actualInt);
     }

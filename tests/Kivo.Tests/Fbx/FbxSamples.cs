@@ -17,10 +17,14 @@ internal static class FbxSamples
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             if (!File.Exists(System.IO.Path.Combine(dir.FullName, "Kivo.slnx")))
+            {
                 continue;
+            }
             var beside = System.IO.Path.GetFullPath(System.IO.Path.Combine(dir.FullName, "..", "shared", "fbx-samples"));
             if (Directory.Exists(beside))
+            {
                 return beside;
+            }
             break;
         }
         return Directory.Exists("/work/shared/fbx-samples") ? "/work/shared/fbx-samples" : null;

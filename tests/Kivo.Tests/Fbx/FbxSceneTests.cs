@@ -26,14 +26,14 @@ public class FbxSceneTests
         Assert.Equal("Box", mesh.name);
         var vertices = mesh.vertices;
         var normals = mesh.normals;
-        for (int i = 0; i < 8; i++)
+        for (var i = 0; i < 8; i++)
         {
             var p = FbxFixtures.CubePoint(i);
             AssertClose(new Vector3(-p.X, p.Y, p.Z) * 0.01f, vertices[i]);
         }
         var triangles = mesh.triangles;
         Assert.Equal(36, triangles.Length);
-        for (int k = 0; k < triangles.Length; k += 3)
+        for (var k = 0; k < triangles.Length; k += 3)
         {
             Vector3 a = vertices[triangles[k]], b = vertices[triangles[k + 1]], c = vertices[triangles[k + 2]];
             var face = Vector3.Normalize(Vector3.Cross(b - a, c - a));
@@ -62,8 +62,10 @@ public class FbxSceneTests
         var vertices = mesh.vertices;
         var normals = mesh.normals;
         Assert.Equal(vertices.Length, normals.Length);
-        for (int v = 0; v < vertices.Length; v++)
+        for (var v = 0; v < vertices.Length; v++)
+        {
             Assert.True(Vector3.Dot(normals[v], vertices[v]) > 0, "computed normals point out of the cube");
+        }
     }
 
     [Theory]
@@ -84,7 +86,9 @@ public class FbxSceneTests
             ? Matrix4x4.CreateRotationX(Rad(rx)) * Matrix4x4.CreateRotationY(Rad(-ry)) * Matrix4x4.CreateRotationZ(Rad(-rz))
             : Matrix4x4.CreateRotationZ(Rad(-rz)) * Matrix4x4.CreateRotationY(Rad(-ry));
         foreach (var v in (Vector3[])[Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ])
+        {
             AssertClose(Vector3.Transform(v, expected), Vector3.Transform(v, t.localRotation));
+        }
         Assert.Equal(new Vector3(2, 3, 4), t.localScale);
     }
 
@@ -239,7 +243,9 @@ public class FbxSceneTests
         {
             host.Host.RunFrame();
             if (SceneObject.Find("Box")?.GetComponent<MeshRenderer>() is { } renderer)
+            {
                 states.Add(renderer.enabled);
+            }
         }
         Assert.Contains(false, states);
         var box = host.Find("Box").GetComponent<MeshRenderer>()!;
@@ -262,7 +268,7 @@ public class FbxSceneTests
         do
         {
             var box = SceneObject.Find("Box")!;
-            int named = box.GetComponent<MeshRenderer>()!.sharedMaterials.Count(m => m!.name == MevdoGeometry.FreeSlot);
+            var named = box.GetComponent<MeshRenderer>()!.sharedMaterials.Count(m => m!.name == MevdoGeometry.FreeSlot);
             states.Add(named + (box.GetComponent<BoxCollider>() != null ? "+collider" : ""));
             host.Host.RunFrame();
         }

@@ -19,7 +19,7 @@ public class FbxStageWalkTests
         // 30 triangles of 30 materials: the slots take 30 frames, longer than the texture stage's 20.
         var points = new List<float>();
         var polygons = new List<int>();
-        for (int k = 0; k < 30; k++)
+        for (var k = 0; k < 30; k++)
         {
             points.AddRange([k, 0, 0, k, 1, 0, k + 1, 0, 0]);
             polygons.AddRange([3 * k, 3 * k + 1, ~(3 * k + 2)]);
@@ -30,12 +30,16 @@ public class FbxStageWalkTests
                 .Model(100, "Many")
                 .Connect("Model::Many", "Model::RootNode", 100, 0)
                 .Connect("Geometry::", "Model::Many", 200, 100);
-            for (int m = 0; m <= 30; m++)
+            for (var m = 0; m <= 30; m++)
+            {
                 w.Connect("Material::M" + m, "Model::Many", 300 + m, 100);
+            }
         });
         var stages = new FakeStages();
-        for (int m = 0; m <= 30; m++)
+        for (var m = 0; m <= 30; m++)
+        {
             stages.Materials["" + (300 + m)] = new MevdoMaterialRecord("M" + m, new Color(m / 30f, 0, 0, 1), Color.black);
+        }
         using var host = new FbxImportHost();
         host.Importer.stages = stages;
         host.Import(text);
@@ -55,15 +59,17 @@ public class FbxStageWalkTests
     {
         var text = FbxWriter.Build(w =>
         {
-            for (int k = 0; k < 25; k++)
+            for (var k = 0; k < 25; k++)
             {
                 w.Geometry(200 + k, FbxMeshGenerator.Box(1, 1, 1))
                     .Model(100 + k, "Part" + k)
                     .Connect("Model::Part" + k, "Model::RootNode", 100 + k, 0)
                     .Connect("Geometry::", "Model::Part" + k, 200 + k, 100 + k);
             }
-            for (int k = 0; k < 25; k++)
+            for (var k = 0; k < 25; k++)
+            {
                 w.Connect("Material::Paint", "Model::Part" + k, 300, 100 + k);
+            }
         });
         var stages = new FakeStages();
         stages.Materials["300"] = new MevdoMaterialRecord("Paint", Color.white, Color.black);
@@ -138,7 +144,7 @@ public class FbxStageWalkTests
             .Connect("Geometry::", "Model::A-spare", 201, 104)
             .Connect("Material::Steel", "Model::A-gear", 300, 103));
         using var host = new FbxImportHost();
-        var registry = new FakeRegistry { ImageTarget = new SceneObject("Page").transform };
+        var registry = new Kivo.ModelM.ModelS { ImageTarget = new SceneObject("Page").transform };
         host.Importer.stages = stages;
         host.Importer.registry = registry;
         host.Import(text);
@@ -149,7 +155,7 @@ public class FbxStageWalkTests
         Assert.Equal(new Vector3(0.6f, 0.6f, 0.6f), root.localScale);
         Assert.Equal([host.Root], registry.ModList);
         Assert.Equal([root], registry.ImgTargetList);
-        Assert.Equal([host.Root], registry.Common);
+        Assert.NotNull(host.Find("Machine/Gear").GetComponent<Kivo.Equipment.BasicAction.GoAutoRotation>());
         Assert.True(registry.IsModLoaded);
         var gear = host.Find("Machine/Gear/A-gear").GetComponent<MeshRenderer>()!;
         Assert.Equal((Color)new Color32(192, 192, 192, 255), gear.sharedMaterial!.color);
@@ -265,19 +271,4 @@ public class FbxStageWalkTests
         .Model(103, "Lamp", "Light", rotation: new Vector3(0, 30, 0))
         .Connect("Model::Lamp", "Model::RootNode", 103, 0)
         .Connect("NodeAttribute::", "Model::Lamp", 900, 103));
-
-    private sealed class FakeRegistry : IMevdoModelRegistry
-    {
-        public Transform? ImageTarget { get; set; }
-
-        public List<SceneObject> ModList { get; } = [];
-
-        public List<Transform> ImgTargetList { get; } = [];
-
-        public bool IsModLoaded { get; set; }
-
-        public List<SceneObject> Common { get; } = [];
-
-        public void AddCommonFun(SceneObject model) => Common.Add(model);
-    }
 }

@@ -35,7 +35,7 @@ internal sealed class FbxTestServer : IDisposable
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
         return port;
     }
@@ -68,9 +68,11 @@ internal sealed class FbxTestServer : IDisposable
             var request = new StringBuilder();
             while (!request.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
             {
-                int read = await stream.ReadAsync(buffer);
+                var read = await stream.ReadAsync(buffer);
                 if (read == 0)
+                {
                     return;
+                }
                 request.Append(Encoding.ASCII.GetString(buffer, 0, read));
             }
             var text = request.ToString();

@@ -82,19 +82,23 @@ public class GeometryParseTests
     public void GeometriesKeepTheirFilePositionWhateverTheWorkers(RunnningMethode mode, int maxThreads)
     {
         var lines = new List<string>();
-        for (int k = 0; k < 7; k++)
+        for (var k = 0; k < 7; k++)
         {
             var points = string.Join(",", Enumerable.Range(0, 3 * (k + 3)).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             lines.AddRange(FbxFixtures.GeometryLines(k + 1, ("Vertices", points), ("PolygonVertexIndex", "0,1,-3")));
         }
         using var run = FbxImportRun.Parse(FbxFixtures.Objects([.. lines]), mode, maxThreads);
-        for (int k = 0; k < 7; k++)
+        for (var k = 0; k < 7; k++)
+        {
             Assert.Equal(k + 3, run.Geometry(k).vertices!.Count);
-        int parsed = 0;
+        }
+        var parsed = 0;
         foreach (var worker in (MevdoGeometries?[])[run.Document.ugeometries1, run.Document.ugeometries2, run.Document.ugeometries3])
         {
-            for (int i = 0; i < (worker?.Count ?? 0); i++, parsed++)
+            for (var i = 0; i < (worker?.Count ?? 0); i++, parsed++)
+            {
                 Assert.Equal(worker!.GetKey(i) + 3, worker.GetRecord(i).vertices!.Count);
+            }
         }
         Assert.Equal(7, parsed);
     }

@@ -161,7 +161,9 @@ public sealed class LayerMappingTests
         void Listen(string message, string _, LogType type)
         {
             if (type == LogType.Warning && message.Contains("Geometry " + Id + " ", StringComparison.Ordinal))
+            {
                 lock (warnings) warnings.Add(message);
+            }
         }
         Debug.logMessageReceived += Listen;
         try
@@ -185,7 +187,9 @@ public sealed class LayerMappingTests
             "\t\tPolygonVertexIndex: *7 {", "\t\t\ta: " + Polygons, "\t\t} ",
         };
         foreach (var element in elements)
+        {
             lines.AddRange(element);
+        }
         lines.AddRange(["\t\tLayer: 0 {", "\t\t}", "\t}"]);
         return FbxImportRun.Parse(FbxFixtures.Objects([.. lines]));
     }
@@ -204,7 +208,9 @@ public sealed class LayerMappingTests
         foreach (var (name, values) in arrays)
         {
             if (values == null)
+            {
                 continue;
+            }
             lines.Add("\t\t\t" + name + ": *" + values.Split(',').Length + " {");
             lines.Add("\t\t\t\ta: " + values);
             lines.Add("\t\t\t} ");

@@ -11,7 +11,9 @@ internal static class MeshAssert
         Assert.Equal(expected.tangents, actual.tangents);
         Assert.Equal(expected.triangles, actual.triangles);
         Assert.Equal(expected.submeshes?.Length, actual.submeshes?.Length);
-        for (int i = 0; i < (expected.submeshes?.Length ?? 0); i++)
+        for (var i = 0; i < (expected.submeshes?.Length ?? 0); i++)
+        {
             Assert.Equal(expected.submeshes![i].triangles, actual.submeshes![i].triangles);
+        }
     }
 }

@@ -40,9 +40,13 @@ public sealed class MevdoDocumentTests : IDisposable
     public void TheLowerCaseExtensionIsPreferred(bool lower, bool upper, string expected)
     {
         if (lower)
+        {
             File.WriteAllText(Path.Combine(_folder, "model.fbx"), "; FBX 7.4.0 project file\n;lower\n");
+        }
         if (upper)
+        {
             File.WriteAllText(Path.Combine(_folder, "model.FBX"), "; FBX 7.4.0 project file\n;upper\n");
+        }
         var setting = FbxImportRun.Settings(_folder);
         using var document = new Mevdo(setting);
         document.Load();
@@ -155,14 +159,16 @@ public sealed class MevdoDocumentTests : IDisposable
         using var inline = FbxImportRun.Parse(text.ToString());
         using var async = FbxImportRun.Parse(text.ToString(), RunnningMethode.AsyncThread, 8);
         Assert.Equal(inline.Models.nameObjects!, async.Models.nameObjects!);
-        for (int i = 0; i < inline.Models.Count; i++)
+        for (var i = 0; i < inline.Models.Count; i++)
         {
             Assert.Equal(inline.Models.GetPosition(i), async.Models.GetPosition(i));
             Assert.Equal(inline.Models.GetRotation(i), async.Models.GetRotation(i));
         }
         Assert.Equal(40, inline.Document.GetGeometryCount());
-        for (int k = 0; k < 40; k++)
+        for (var k = 0; k < 40; k++)
+        {
             MeshAssert.Equal(inline.Geometry(k), async.Geometry(k));
+        }
     }
 
     [Fact]

@@ -116,7 +116,7 @@ public class MevdoImportTests
         var dumps = new List<string>();
         foreach (var mode in (RunnningMethode[])[RunnningMethode.MainThread, RunnningMethode.AsyncThread])
         {
-            foreach (int threads in (int[])[2, 8])
+            foreach (var threads in (int[])[2, 8])
             {
                 using var host = new FbxImportHost(mode, threads);
                 host.Import(text);
@@ -259,11 +259,13 @@ public class MevdoImportTests
     {
         static string Models(int count) => FbxWriter.Build(w =>
         {
-            for (int i = 0; i < count; i++)
+            for (var i = 0; i < count; i++)
+            {
                 w.Connect("Model::n" + i, "Model::RootNode", 1000 + i, 0);
+            }
         });
         using var baseline = new FbxImportHost();
-        int frames = baseline.Import(Models(1));
+        var frames = baseline.Import(Models(1));
         using var host = new FbxImportHost();
         Assert.Equal(frames + extraFrames, host.Import(Models(comments)));
         Assert.Equal(comments, host.Root!.transform.childCount);
@@ -276,7 +278,9 @@ public class MevdoImportTests
     public void AFileAddressBecomesALocalFolder(string url, string folder)
     {
         if (OperatingSystem.IsWindows() && folder.StartsWith('/'))
+        {
             folder = folder[1..];
+        }
         Assert.Equal(folder, MevdoImport.LocalFolder(url));
         using var host = new FbxImportHost();
         host.Setting.paths!.urlModels = url;
@@ -298,7 +302,9 @@ public class MevdoImportTests
         void Listen(string message, string stack, LogType type)
         {
             if (type == LogType.Warning)
+            {
                 warnings.Add(message);
+            }
         }
         Engine.Debug.logMessageReceived += Listen;
         try

@@ -15,8 +15,10 @@ public sealed class MevdoStadsTests : IDisposable
     public void EightFramesMakeOneAverage()
     {
         MevdoStads.Init();
-        for (int i = 0; i < 7; i++)
+        for (var i = 0; i < 7; i++)
+        {
             MevdoStads.Update(0.02f);
+        }
         Assert.Equal(0u, MevdoStads.avgFPS);
         Assert.Equal(7u * 50, MevdoStads.acumFPS);
         MevdoStads.Update(0.02f);
@@ -31,9 +33,11 @@ public sealed class MevdoStadsTests : IDisposable
     {
         MevdoStads.Init();
         MevdoStads.porcentage = 0;
-        for (int i = 0; i < 600; i++)
+        for (var i = 0; i < 600; i++)
+        {
             MevdoStads.Update(1f / 60);
-        float start = MevdoStads.progress;
+        }
+        var start = MevdoStads.progress;
         MevdoStads.porcentage = 100;
         MevdoStads.Update(1f / 60);
         Assert.Equal(start + (100 - start) / 30, MevdoStads.progress, 3);

@@ -13,7 +13,7 @@ public class MevdoThreadTests
         using var gate = new ManualResetEventSlim();
         using var started = new CountdownEvent(2);
         using var returned = new ManualResetEventSlim();
-        bool returnedBeforeRelease = true;
+        var returnedBeforeRelease = true;
         try
         {
             MevdoThread.RunAsync(() => { started.Signal(); gate.Wait(); });
@@ -95,7 +95,9 @@ public class MevdoThreadTests
         void Listen(string message, string stack, LogType type)
         {
             if (type == LogType.Exception)
+            {
                 errors.Add(message);
+            }
         }
         Engine.Debug.logMessageReceived += Listen;
         try
@@ -119,7 +121,7 @@ public class MevdoThreadTests
     {
         using var host = new HeadlessHost(step: 0.1f);
         host.RunFrame();
-        float queuedAt = Time.time;
+        var queuedAt = Time.time;
         float ranAt = -1;
         MevdoThread.QueueOnMainThread(() => ranAt = Time.time, 0.5f);
         host.RunFrames(10);
@@ -130,8 +132,8 @@ public class MevdoThreadTests
     public void WorkQueuedFromAPoolActionReachesTheEngineThatStartedIt()
     {
         using var host = new HeadlessHost();
-        int mainThread = Environment.CurrentManagedThreadId;
-        int ranOn = -1;
+        var mainThread = Environment.CurrentManagedThreadId;
+        var ranOn = -1;
         using var queued = new ManualResetEventSlim();
         MevdoThread.RunAsync(() =>
         {
@@ -153,7 +155,7 @@ public class MevdoThreadTests
         host.LoadScene("empty");
         host.RunFrame();
         Assert.Same(first, MevdoThread.Current);
-        bool ran = false;
+        var ran = false;
         MevdoThread.QueueOnMainThread(() => ran = true);
         EngineObject.DestroyImmediate(first.sceneObject);
         // Work queued before the loss is not lost: the next dispatcher runs it.

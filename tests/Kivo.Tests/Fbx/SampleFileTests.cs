@@ -93,7 +93,9 @@ public class SampleFileTests
         Assert.Equal(host.Setting.paths.filename, root.name);
         Assert.True(root.transform.childCount > 0);
         if (child != null)
+        {
             Assert.NotNull(root.transform.Find(child));
+        }
         var filters = root.GetComponentsInChildren<Engine.Rendering.MeshFilter>(true);
         Assert.Equal(drawnMeshes, filters.Count(f => f.sharedMesh!.triangles.Length > 0));
     }

@@ -6,6 +6,8 @@ public sealed class SamplesFactAttribute : FactAttribute
     public SamplesFactAttribute()
     {
         if (FbxSamples.Folder == null)
+        {
             Skip = FbxSamples.Missing;
+        }
     }
 }

@@ -6,6 +6,8 @@ public sealed class SamplesTheoryAttribute : TheoryAttribute
     public SamplesTheoryAttribute()
     {
         if (FbxSamples.Folder == null)
+        {
             Skip = FbxSamples.Missing;
+        }
     }
 }

@@ -26,13 +26,21 @@ internal static class SceneDump
         {
             text.Append(' ', depth * 2 + 1).Append("mesh ").Append(mesh.name).Append(" v").Append(mesh.vertexCount);
             foreach (var v in mesh.vertices)
+            {
                 text.Append(' ').Append(F(v.X)).Append(',').Append(F(v.Y)).Append(',').Append(F(v.Z));
+            }
             foreach (var n in mesh.normals)
+            {
                 text.Append(' ').Append(F(n.X)).Append(',').Append(F(n.Y)).Append(',').Append(F(n.Z));
+            }
             foreach (var uv in mesh.uv)
+            {
                 text.Append(' ').Append(F(uv.X)).Append(',').Append(F(uv.Y));
-            for (int s = 0; s < mesh.subMeshCount; s++)
+            }
+            for (var s = 0; s < mesh.subMeshCount; s++)
+            {
                 text.Append(" | ").Append(string.Join(',', mesh.GetTriangles(s)));
+            }
             text.Append('\n');
         }
         if (t.sceneObject.GetComponent<MeshRenderer>() is { } renderer)
@@ -41,7 +49,9 @@ internal static class SceneDump
                 .Append(' ').Append(string.Join(',', renderer.sharedMaterials.Select(m => m?.name))).Append('\n');
         }
         foreach (Transform child in t)
+        {
             Write(text, child, depth + 1);
+        }
     }
 
     private static string F(float value) => value.ToString("R", CultureInfo.InvariantCulture);

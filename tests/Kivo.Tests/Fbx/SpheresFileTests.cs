@@ -15,7 +15,9 @@ public class SpheresFileTests
     {
         using var host = new FbxImportHost(mode);
         using (var output = new StreamWriter(Path.Combine(host.Folder, "model.fbx")) { NewLine = "\n" })
+        {
             FbxMeshGenerator.WriteSpheres(output, 24, segments, bands);
+        }
         host.Importer.Load();
         host.RunUntilDone(host.Importer, 20_000);
 

@@ -14,16 +14,18 @@ public class VertexProcessingTests
         var triangles = record.submeshes![0].triangles!;
         Assert.Equal(36, triangles.Count);
         Assert.True(record.vertices!.Count > 24);
-        int keptCorners = triangles.Count(t => t < 8);
+        var keptCorners = triangles.Count(t => t < 8);
         Assert.Equal(8 + (36 - keptCorners), record.vertices.Count);
         // Copies are not shared: each new vertex serves exactly one corner.
         Assert.All(triangles.Where(t => t >= 8).GroupBy(t => t), g => Assert.Single(g));
         // Every corner's vertex carries its face normal, mirrored in x.
-        for (int k = 0; k < 12; k++)
+        for (var k = 0; k < 12; k++)
         {
             var expected = EngineNormal(FbxFixtures.CubeNormals[FaceOfTriangle(k)]);
-            for (int c = 0; c < 3; c++)
+            for (var c = 0; c < 3; c++)
+            {
                 Assert.Equal(expected, record.normals![triangles[3 * k + c]]);
+            }
         }
     }
 
@@ -35,9 +37,9 @@ public class VertexProcessingTests
         Assert.Equal(8, record.vertices!.Count);
         Assert.Equal(8, record.normals!.Count);
         var triangles = record.submeshes![0].triangles!;
-        for (int v = 0; v < 8; v++)
+        for (var v = 0; v < 8; v++)
         {
-            int first = triangles.IndexOf(v);
+            var first = triangles.IndexOf(v);
             Assert.Equal(EngineNormal(FbxFixtures.CubeNormals[FaceOfTriangle(first / 3)]), record.normals[v]);
         }
     }
@@ -71,7 +73,9 @@ public class VertexProcessingTests
         Assert.Equal(vertices, record.vertices!.Count);
         Assert.Equal(vertices, record.uvs!.Count);
         if (method == ImportMethode.Engine)
+        {
             Assert.Equal([3, 2, 1, 6, 5, 4, 3, 1, 0, 7, 4, 8], record.submeshes![0].triangles!);
+        }
     }
 
     [Theory]
@@ -92,7 +96,7 @@ public class VertexProcessingTests
         var vs = Enumerable.Range(0, 63_990).Select(i => new Vector3(i, 0, 0)).ToList();
         var ts = new List<int>();
         var ns = new List<Vector3>();
-        for (int k = 0; k < 20; k++)
+        for (var k = 0; k < 20; k++)
         {
             ts.AddRange([0, 1, 2]);
             ns.AddRange([new(0, 0, k), new(0, 0, k), new(0, 0, k)]);
@@ -156,7 +160,7 @@ public class VertexProcessingTests
         using var run = FbxImportRun.Parse(FbxFixtures.OneMesh(mesh), configure: s => s.textures!.normalmaps = true);
         var record = run.Geometry(0);
         Assert.Equal(record.vertices!.Count, record.tangents!.Count);
-        for (int v = 0; v < record.tangents.Count; v++)
+        for (var v = 0; v < record.tangents.Count; v++)
         {
             var t = record.tangents[v];
             var xyz = new Vector3(t.X, t.Y, t.Z);

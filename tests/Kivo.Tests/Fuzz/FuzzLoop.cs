@@ -45,7 +45,9 @@ internal static class FuzzLoop
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         if (allocated > maxAllocatedBytes)
+        {
             Assert.Fail($"{target} ({where}) allocated {allocated} bytes for {input.Length} bytes of input; input saved as {Save(target, input)}");
+        }
     }
 
     private static IEnumerable<byte[]> Fixtures(string target)

@@ -45,7 +45,7 @@ public sealed class LegacyAccountTests(SampleServerFixture fixture) : LegacyTest
         Assert.DoesNotContain(Logged, l => l.Contains(DemoPassword, StringComparison.Ordinal) || l.Contains(LegacyPassword.Digest(DemoPassword), StringComparison.Ordinal));
         Assert.NotEmpty(screen.jsonEntity);
 
-        int logins = Requests("resManager/user/login");
+        var logins = Requests("resManager/user/login");
         var again = Open();
         Assert.True(again.userMode);
         Assert.Equal(logins + 1, Requests("resManager/user/login"));
@@ -82,7 +82,7 @@ public sealed class LegacyAccountTests(SampleServerFixture fixture) : LegacyTest
         Assert.Equal((DemoAccount, DemoPassword), (screen.loginInformation[0].text, screen.loginInformation[1].text));
         Assert.False(PlayerPrefs.HasKey(LegacyPassword.AccountKey) || PlayerPrefs.HasKey(LegacyPassword.PasswordKey));
         Assert.True(screen.userMode);
-        int logins = Requests("resManager/user/login");
+        var logins = Requests("resManager/user/login");
         Assert.False(Open().userMode);
         Assert.Equal(logins, Requests("resManager/user/login"));
     }
@@ -92,7 +92,7 @@ public sealed class LegacyAccountTests(SampleServerFixture fixture) : LegacyTest
     {
         Host.RunFrame();
         PlayerPrefs.SetString(LegacyPassword.AccountKey, DemoAccount);
-        int logins = Requests("resManager/user/login");
+        var logins = Requests("resManager/user/login");
 
         var screen = Open();
 
@@ -107,8 +107,8 @@ public sealed class LegacyAccountTests(SampleServerFixture fixture) : LegacyTest
         var screen = Open();
         screen.SignUpButton();
         string[] values = ["lisi" + Environment.TickCount64, "李四", "pw-李四", "13900002222", Server.Options.SmsCode, "机电2301班", "华北职院"];
-        for (int i = 0; i < 6; i++) Type(screen.logOnMessage[i], values[i]);
-        int registers = Requests("resManager/user/register");
+        for (var i = 0; i < 6; i++) Type(screen.logOnMessage[i], values[i]);
+        var registers = Requests("resManager/user/register");
 
         screen.SignUpButton1();
         Assert.Equal(registers, Requests("resManager/user/register"));
@@ -132,7 +132,7 @@ public sealed class LegacyAccountTests(SampleServerFixture fixture) : LegacyTest
     {
         var screen = Open();
         string[] values = [DemoAccount, "张三", "x", "13700001111", "000000", "班", "校"];
-        for (int i = 0; i < 7; i++) Type(screen.logOnMessage[i], values[i]);
+        for (var i = 0; i < 7; i++) Type(screen.logOnMessage[i], values[i]);
 
         screen.SignUpButton1();
 
@@ -146,7 +146,7 @@ public sealed class LegacyAccountTests(SampleServerFixture fixture) : LegacyTest
     public void A_code_request_needs_a_phone_number()
     {
         var screen = Open();
-        int codes = Requests("resManager/user/getTelCode");
+        var codes = Requests("resManager/user/getTelCode");
 
         screen.SendVerificationCode();
         Assert.Equal((true, ProjectControlScrip.EnterPhone), (HintShown, HintText()));
@@ -164,7 +164,7 @@ public sealed class LegacyAccountTests(SampleServerFixture fixture) : LegacyTest
     {
         var screen = Open();
         screen.ForgetThePassword();
-        int resets = Requests("resManager/user/findPassword");
+        var resets = Requests("resManager/user/findPassword");
 
         screen.DetermineToChangePassword();
         Assert.Equal(resets + 1, Requests("resManager/user/findPassword"));
@@ -173,7 +173,7 @@ public sealed class LegacyAccountTests(SampleServerFixture fixture) : LegacyTest
 
         var tel = "1360000" + (Environment.TickCount64 % 10000).ToString("D4");
         string[] values = ["reset" + tel, "王五", "old-pw", tel, Server.Options.SmsCode, "班", "校"];
-        for (int i = 0; i < 7; i++) Type(screen.logOnMessage[i], values[i]);
+        for (var i = 0; i < 7; i++) Type(screen.logOnMessage[i], values[i]);
         screen.SignUpButton1();
         Type(screen.changeInformation[0], tel);
         Type(screen.changeInformation[1], Server.Options.SmsCode);

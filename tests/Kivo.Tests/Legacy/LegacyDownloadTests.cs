@@ -33,7 +33,7 @@ public sealed class LegacyDownloadTests(SampleServerFixture fixture) : LegacyTes
         var screen = Open();
         screen.BookButton(Tile("book1002").sceneObject);
         Assert.True(screen.switchInterface[3].activeSelf);
-        int packages = Requests(BookEndpoint);
+        var packages = Requests(BookEndpoint);
 
         Ok();
 
@@ -86,7 +86,7 @@ public sealed class LegacyDownloadTests(SampleServerFixture fixture) : LegacyTes
     {
         var screen = OpenSignedIn();
         var tile = Tile("book1004");
-        float shade = ShadeHeight(tile);
+        var shade = ShadeHeight(tile);
         Server.Faults.Set(BookEndpoint, new EndpointFaults { DropConnection = true, Times = 1 });
         screen.BookButton(tile.sceneObject);
 
@@ -137,7 +137,7 @@ public sealed class LegacyDownloadTests(SampleServerFixture fixture) : LegacyTes
         Assert.False(Directory.Exists(Path.Combine(ResFolder, "book1001")) || File.Exists(Path.Combine(ResFolder, "book1001.zip")));
         Assert.Equal(["book1003"], LocalBookRecords.Load().Keys);
 
-        int pages = Requests("resManager/course/bookCoverList");
+        var pages = Requests("resManager/course/bookCoverList");
         screen.DeleteAllBooks();
         Host.RunFrame();
 
@@ -192,7 +192,9 @@ public sealed class LegacyDownloadTests(SampleServerFixture fixture) : LegacyTes
         Assert.True(File.Exists(Path.Combine(ResFolder, "book1005", "model", "parts.fbx")));
         Assert.Contains(Server.RecentLog, l => l.Contains("/resManager/file/book -> 206", StringComparison.Ordinal));
         foreach (var alias in new[] { "..", "../book1005", "a/b", "a\\b", "" })
+        {
             Assert.NotNull(download.Download(address, alias));
+        }
         Assert.True(Directory.Exists(Path.Combine(ResFolder, "book1005")));
     }
 

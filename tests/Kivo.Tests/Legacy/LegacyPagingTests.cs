@@ -34,7 +34,7 @@ public sealed class LegacyPagingTests : AppTestBase, IDisposable
     {
         var match = Regex.Match(request.Target, @"pageNo=(\d+)");
         if (!request.Target.Contains("/course/", StringComparison.Ordinal) || !match.Success) return LocalHttpServer.Reply(stream, 404, "");
-        int page = int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+        var page = int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
         var items = new JArray(Enumerable.Range(0, 10).Select(k => new JObject
         {
             ["name"] = (k == 4 ? "Gear " : "gear ") + page + "-" + k,
@@ -96,7 +96,7 @@ public sealed class LegacyPagingTests : AppTestBase, IDisposable
     public void A_release_at_the_list_end_loads_the_next_page_until_the_last()
     {
         var screen = Open();
-        int before = PageRequests;
+        var before = PageRequests;
 
         ReleaseWith(screen, 0.2f, 0.1f);
         ReleaseWith(screen, 0f, 0.4f);
@@ -126,7 +126,7 @@ public sealed class LegacyPagingTests : AppTestBase, IDisposable
         Assert.Equal("b1-2", Assert.Single(screen.jsonEntity1).aliasName);
         Assert.Equal("gear 1-2", LocalBookRecords.Load()["b1-2"].name);
         Assert.Equal(["b1-2"], Aliases(screen.LocalShelfGrid));
-        int before = PageRequests;
+        var before = PageRequests;
         screen.DropDownRefreshMethod();
         Assert.Equal(before, PageRequests);
     }

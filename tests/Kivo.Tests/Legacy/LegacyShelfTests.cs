@@ -12,8 +12,8 @@ public sealed class LegacyShelfTests(SampleServerFixture fixture) : LegacyTestBa
     [Fact]
     public void Signed_out_start_lists_the_signed_out_course_list_and_sends_no_sign_in()
     {
-        int logins = AccountRequests("resManager/user/login");
-        int covers = AccountRequests("resManager/course/bookCoverList");
+        var logins = AccountRequests("resManager/user/login");
+        var covers = AccountRequests("resManager/course/bookCoverList");
 
         var screen = Open();
 

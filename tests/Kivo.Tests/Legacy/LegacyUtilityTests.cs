@@ -46,7 +46,7 @@ public sealed class LegacyUtilityTests : AppTestBase
         pager.Step(pressed: true, released: false, 0.1f);
         pager.Step(pressed: false, released: true, 0.1f);
         Assert.Equal((2, 0.5f, true), (pager.what, pager.mTargetValue, pager.mNeedMove));
-        for (int i = 0; i < 60; i++) pager.Step(false, false, 0.1f);
+        for (var i = 0; i < 60; i++) pager.Step(false, false, 0.1f);
 
         Assert.Equal(0.5f, bar.value, 3);
         var dots = pager.wheelScreenPointDisplay.Select(d => d.GetComponent<RectTransform>()!.sizeDelta.X).ToArray();
@@ -66,10 +66,10 @@ public sealed class LegacyUtilityTests : AppTestBase
         control.centerOfRotation = centre;
         Host.RunFrame();
 
-        for (int i = 0; i < 100; i++) control.Step(0f, 0f, 1f, held: false);
-        float near = Vector3.Distance(cam.transform.position, centre.position);
-        for (int i = 0; i < 200; i++) control.Step(0f, 0f, -1f, held: false);
-        float far = Vector3.Distance(cam.transform.position, centre.position);
+        for (var i = 0; i < 100; i++) control.Step(0f, 0f, 1f, held: false);
+        var near = Vector3.Distance(cam.transform.position, centre.position);
+        for (var i = 0; i < 200; i++) control.Step(0f, 0f, -1f, held: false);
+        var far = Vector3.Distance(cam.transform.position, centre.position);
 
         Assert.InRange(near, CameraControl.NearDistance - CameraControl.ZoomStep, CameraControl.NearDistance);
         Assert.InRange(far, CameraControl.FarDistance, CameraControl.FarDistance + CameraControl.ZoomStep);

@@ -97,7 +97,7 @@ public sealed class DownloadTests : NetTestBase
         using var server = new LocalHttpServer(async (_, s) =>
         {
             await LocalHttpServer.WriteHead(s, 200, 1000);
-            for (int k = 0; k < 5; k++)
+            for (var k = 0; k < 5; k++)
             {
                 await s.WriteAsync(Package.AsMemory(k * 200, 200));
                 await s.FlushAsync();
@@ -107,7 +107,7 @@ public sealed class DownloadTests : NetTestBase
         string? done = null, failed = null;
         var task = Runner.Begin(new WebUtils().Down(server.Url("/app.apk"), Target(), p => done = p, null, e => failed = e));
 
-        for (int k = 1; k < 5; k++)
+        for (var k = 1; k < 5; k++)
         {
             Await(() => PartLength(Target()) == 200 * k);
             Host.Step = 0;

@@ -33,7 +33,9 @@ public sealed partial class RangeFileServer : IDisposable
         var from = 0L;
         var range = request.Header("Range");
         if (range is not null && !IgnoreRange && RangePattern().Match(range) is { Success: true } m)
+        {
             from = long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        }
         if (from >= Content.Length && from > 0)
         {
             await LocalHttpServer.Reply(s, 416, [], $"Content-Range: bytes */{Content.Length}");

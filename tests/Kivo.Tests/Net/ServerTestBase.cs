@@ -80,7 +80,7 @@ public abstract class ServerTestBase : NetTestBase
         try
         {
             var watch = Stopwatch.StartNew();
-            for (int quiet = 0; quiet < 2;)
+            for (var quiet = 0; quiet < 2;)
             {
                 Assert.True(watch.Elapsed.TotalSeconds < 20, "The requests did not settle in time.");
                 Host.RunFrame();

@@ -35,6 +35,11 @@ public sealed class ArTargetTests : ServerTestBase, IClassFixture<SampleServerFi
 
     private ArCameraCommonUiManager OpenAr()
     {
+        if (AppLinks.ArBook() is null)
+        {
+            var waiting = new TestArBook([]) { AnswerArList = false };
+            AppLinks.ArBook = () => waiting;
+        }
         Host.LoadScene("arcamera", LoadSceneMode.Additive);
         Host.RunFrame();
         return EngineObject.FindObjectOfType<ArCameraCommonUiManager>()!;
@@ -59,20 +64,20 @@ public sealed class ArTargetTests : ServerTestBase, IClassFixture<SampleServerFi
     {
         TakeToken();
         var items = ArList("1001");
-        var book = new FakeArBook(items);
+        var book = new TestArBook(items);
         AppLinks.ArBook = () => book;
-        var ui = OpenAr();
         var models = items.Where(i => i.type == 1).Select(i => i.model!).ToList();
 
-        ui.GetComponent<ArCameraManager>()!.DoFillImageTargets();
+        // The screen asks for the list when it starts; the first package is fetched at once, then one per frame.
+        var ui = OpenAr();
+        Assert.Equal(1, book.ArListRequests);
         Assert.Equal(models.Take(1), book.Fetched);
+        Assert.False(book.IsDownloading);
         Host.RunFrame();
         Assert.Equal(models.Take(2), book.Fetched);
-        Assert.True(book.IsDownloading);
         Assert.True(ui.arRoot!.activeSelf);
         Host.RunFrames(items.Count - 1);
         Assert.Equal(models, book.Fetched);
-        Assert.False(book.IsDownloading);
         Await(() => ui.Tracker!.targets.Count == items.Count);
 
         var pages = Pages(ui);
@@ -83,7 +88,7 @@ public sealed class ArTargetTests : ServerTestBase, IClassFixture<SampleServerFi
             Assert.Equal((item.name, item.cover, item.model, item.remark, item.id, item.favor, item.type),
                 (mb.name, mb.cover, mb.model, mb.remark, mb.id, mb.favor, mb.type));
             Assert.Equal(item.model, page.target!.name);
-            Assert.Equal(ui.TargetSize, page.target.scale);
+            Assert.Equal(ArCameraScene.PageWidth, page.target.scale);
             Assert.True(page.sceneObject.activeSelf);
         }
         Assert.False(ui.ImageTarget!.sceneObject.activeSelf);
@@ -168,16 +173,5 @@ public sealed class ArTargetTests : ServerTestBase, IClassFixture<SampleServerFi
         Settle();
 
         Assert.Equal(requests, Requests(TokenEndpoint) - before);
-    }
-
-    private sealed class FakeArBook(List<AuthBookDetailArListItemM> items) : IArBook
-    {
-        public List<string> Fetched { get; } = new();
-
-        public bool IsDownloading { get; set; } = true;
-
-        public IReadOnlyList<AuthBookDetailArListItemM> ArItems() => items;
-
-        public void DownLoadModelRes(string modelId) => Fetched.Add(modelId);
     }
 }

@@ -21,21 +21,42 @@ public sealed class QrScanSTests : MainSceneTestBase
         };
     }
 
+    /// <summary>"{main}" stands for the main site's address.</summary>
+    private static string OnMain(string text) => text.Replace("{main}", ConfCore.BaseUrl, StringComparison.Ordinal);
+
     [Theory]
-    [InlineData("https://s.example/scratchQr.html?id=12", "https://s.example/scratchQrAr.html?id=12&openid=oOpen&unionid=oUnion", true)]
-    [InlineData("https://s.example/powerQr.html?p=a.html", "https://s.example/powerQrAr.html?p=aAr.html&openid=oOpen&unionid=oUnion", true)]
-    [InlineData("https://s.example/resourceDetail.html?id=3&preview=1", "https://s.example/resourceDetail.html?id=3&preview=1", true)]
+    [InlineData("{main}scratchQr.html?id=12", "{main}scratchQrAr.html?id=12&openid=oOpen&unionid=oUnion", true)]
+    [InlineData("{main}bookQr/powerQr.html?p=a.html", "{main}bookQr/powerQrAr.html?p=aAr.html&openid=oOpen&unionid=oUnion", true)]
+    [InlineData("https://s.example/powerQr.html?id=3", "https://s.example/powerQrAr.html?id=3", true)]
+    [InlineData("{main}resourceDetail.html?id=3&preview=1", "{main}resourceDetail.html?id=3&preview=1", true)]
+    [InlineData("{main}resourceDetail/preview.html?id=3", "{main}resourceDetail/preview.html?id=3", true)]
+    [InlineData("https://other.example/page?to=powerQr", "https://other.example/page?to=powerQr", false)]
     [InlineData("https://other.example/page", "https://other.example/page", false)]
-    public void Scanned_addresses_open_in_the_web_view_by_the_words_they_contain(string text, string url, bool inWebView)
+    public void Scanned_addresses_open_in_the_web_view_by_their_path_and_only_the_main_site_gets_the_identity(string text, string url, bool inWebView)
     {
-        new QrScanS().CheckUrl(text, false);
+        new QrScanS().CheckUrl(OnMain(text), false);
         Host.RunFrame();
 
-        Assert.Equal((url, inWebView), (WebView.Url, WebView.IsInWebView));
+        Assert.Equal((OnMain(url), inWebView), (WebView.Url, WebView.IsInWebView));
         Assert.Equal(ScenceEnum.webview, App.CurrentScence);
         Assert.True(IsLoaded("webview"));
         Assert.Empty(_lookups);
         Assert.Equal((false, false, true), (WebView.IsComeFromClick, WebView.IsComeFromAr, App.IsCanRefreshData));
+    }
+
+    [Theory]
+    [InlineData("javascript:alert(1)//http://x")]
+    [InlineData("file:///etc/passwd?http://x")]
+    [InlineData("hello http://")]
+    public void Text_that_is_no_http_address_opens_nothing(string text)
+    {
+        Assert.False(QrScanS.IsWebAddress(text));
+
+        new QrScanS().CheckUrl(text, false);
+        Host.RunFrame();
+
+        Assert.Null(WebView.Url);
+        Assert.Equal(ScenceEnum.main, App.CurrentScence);
     }
 
     [Fact]
@@ -43,17 +64,19 @@ public sealed class QrScanSTests : MainSceneTestBase
     {
         ConfCore.IsForUserCenter = true;
 
-        new QrScanS().CheckUrl("https://s.example/scratchQr.html?id=1", true);
+        new QrScanS().CheckUrl(OnMain("{main}scratchQr.html?id=1"), true);
 
-        Assert.Equal("https://s.example/scratchQrAr.html?id=1&userId=u42", WebView.Url);
+        Assert.Equal(OnMain("{main}scratchQrAr.html?id=1&userId=u42"), WebView.Url);
         Assert.True(WebView.IsComeFromClick);
         Assert.False(App.IsCanRefreshData);
     }
 
     [Theory]
     [InlineData("https://s.example/preview.html?id=77", "77")]
-    [InlineData("https://s.example/coursewareOne.html?id=5&x=6", "5&x")]
-    public void Codes_of_the_app_are_looked_up_first_and_open_nothing_yet(string text, string id)
+    [InlineData("https://s.example/coursewareOne.html?id=12&type=3", "12")]
+    [InlineData("https://s.example/coursewareOne.html?type=3&id=a%26b%23c", "a&b#c")]
+    [InlineData("https://s.example/preview.html?k=9", "9")]
+    public void Codes_of_the_app_are_looked_up_first_by_the_id_of_their_query(string text, string id)
     {
         new QrScanS().CheckUrl(text, false);
 
@@ -64,20 +87,20 @@ public sealed class QrScanSTests : MainSceneTestBase
     }
 
     [Fact]
-    public void A_code_of_the_app_without_an_id_is_not_looked_up()
+    public void A_code_of_the_app_without_an_id_opens_as_it_is()
     {
         new QrScanS().CheckUrl("https://s.example/preview", false);
 
         Assert.Empty(_lookups);
-        Assert.Equal(ScenceEnum.main, App.CurrentScence);
+        Assert.Equal(("https://s.example/preview", ScenceEnum.webview), (WebView.Url, App.CurrentScence));
     }
 
     [Fact]
     public void Flag_two_opens_the_scanned_page_in_its_ar_form()
     {
-        new QrScanS().GetNetUrlByIdCB("{\"status\":\"True\",\"item\":{\"flag\":2,\"netUrl\":\"x\"}}", "https://s.example/preview.html?id=7");
+        new QrScanS().GetNetUrlByIdCB("{\"status\":\"True\",\"item\":{\"flag\":2,\"netUrl\":\"x\"}}", OnMain("{main}preview.html?id=7"));
 
-        Assert.Equal("https://s.example/previewAr.html?id=7&openid=oOpen&unionid=oUnion", WebView.Url);
+        Assert.Equal(OnMain("{main}previewAr.html?id=7&openid=oOpen&unionid=oUnion"), WebView.Url);
         Assert.True(WebView.IsInWebView);
         Assert.Equal(ScenceEnum.webview, App.CurrentScence);
     }

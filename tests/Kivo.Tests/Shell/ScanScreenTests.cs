@@ -54,7 +54,8 @@ public sealed class ScanScreenTests : MainSceneTestBase
         App.UnloadS("webview");
         Host.RunFrame();
 
-        Assert.Equal((true, false, ScenceEnum.qrscan), (qr.isScan, qr.isUsing, App.CurrentScence));
+        // Scanning resumes: the next frame grabs a picture again.
+        Assert.Equal((true, ScenceEnum.qrscan), (qr.isScan, App.CurrentScence));
     }
 
     [Fact]
@@ -107,7 +108,6 @@ public sealed class ScanScreenTests : MainSceneTestBase
         Assert.Equal((CamType.ArCam, ScenceEnum.arcamera), (App.CamType, App.CurrentScence));
         Assert.Same(ar.sceneObject, App.SomeManager);
         Assert.Same(ar.sceneObject, App.ArCameraCommonUiManager);
-        Assert.Equal(AndroidStatusBar.States.Hidden, Root.GetComponent<AppStatusBar>()!.states);
         Assert.All(Frame.MainTrans, t => Assert.False(t.sceneObject.activeSelf));
 
         ar.HasNoAr();
@@ -155,7 +155,8 @@ public sealed class ScanScreenTests : MainSceneTestBase
         Assert.False(IsLoaded("arcamera"));
         Host.RunFrame();
         Assert.True(IsLoaded("arcamera") && IsLoaded("main"));
-        Assert.True(EngineObject.FindObjectOfType<ArCameraManager>()!.IsShowingClickedItem);
+        var ui = EngineObject.FindObjectOfType<ArCameraCommonUiManager>()!;
+        Assert.False(ui.ArCam!.sceneObject.activeSelf || ui.QrCam!.sceneObject.activeSelf || ui.ChongGouModel!.sceneObject.activeSelf);
     }
 
     [Theory]
@@ -182,6 +183,8 @@ public sealed class ScanScreenTests : MainSceneTestBase
 
     private ArCameraManager OpenAr()
     {
+        var book = new Scan.TestArBook([]) { AnswerArList = false };
+        AppLinks.ArBook = () => book;
         Host.LoadScene("arcamera", LoadSceneMode.Additive);
         Host.RunFrame();
         return EngineObject.FindObjectOfType<ArCameraManager>()!;

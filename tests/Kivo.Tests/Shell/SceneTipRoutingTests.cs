@@ -22,6 +22,8 @@ public sealed class SceneTipRoutingTests : MainSceneTestBase
     [InlineData("arcamera")]
     public void Tips_of_a_scan_screen_open_under_its_manager_and_error_tips_are_logged_with_its_name(string scene)
     {
+        var book = new Scan.TestArBook([]) { AnswerArList = false };
+        AppLinks.ArBook = () => book;
         Host.LoadScene(scene, LoadSceneMode.Additive);
         Host.RunFrame();
 

@@ -109,7 +109,9 @@ public class FileUtilsTests
         Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(dir["m.bin"]));
 
         foreach (var bad in new[] { "../m.bin", "a/b.bin", "a\\b.bin", "..", "", "/etc/x", "C:x" })
+        {
             Assert.Throws<ArgumentException>(() => Files.CreateModelFile(dir.Path, bad, [1], 1));
+        }
         Assert.Equal(["m.bin"], dir.Listing());
     }
 
@@ -151,7 +153,9 @@ public class FileUtilsTests
     public void Deletes_take_what_they_can_when_part_of_the_tree_cannot_go()
     {
         if (OperatingSystem.IsWindows())
+        {
             return;
+        }
         using var dir = new TempDir();
         Directory.CreateDirectory(dir["t/a"]);
         Directory.CreateDirectory(dir["t/locked"]);
@@ -167,7 +171,9 @@ public class FileUtilsTests
         finally
         {
             if (Directory.Exists(dir["t/locked"]))
+            {
                 File.SetUnixFileMode(dir["t/locked"], UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
         }
     }
 

@@ -88,7 +88,7 @@ public sealed class PictureCacheTests : AppTestBase, IDisposable
         loader.Load();
 
         // A request sent in any frame stays in flight at least until the next one.
-        for (int i = 0; i < 5; i++)
+        for (var i = 0; i < 5; i++)
         {
             Assert.Equal(0, Engine.Networking.WebRequest.inFlightCount);
             Host.RunFrame();

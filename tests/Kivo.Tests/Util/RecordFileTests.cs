@@ -104,7 +104,9 @@ public class RecordFileTests
         Assert.Equal("second", read!.openid);
         Assert.Equal(["uu"], dir.Listing());
         if (!OperatingSystem.IsWindows())
+        {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(dir["uu"]));
+        }
     }
 
     [Fact]
@@ -197,7 +199,7 @@ public class RecordFileTests
     public void Reading_a_missing_file_fails()
     {
         using var dir = new TempDir();
-        string? text = "x";
+        var text = "x";
         Assert.Throws<FileNotFoundException>(() => Files.SerializeRead(dir["missing"], ref text));
         Assert.Equal("x", text);
     }

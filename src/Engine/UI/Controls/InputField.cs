@@ -423,7 +423,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         var caret = _buffer.caret;
         if (caret < text.Length && t.GetCharacterRect(caret, out var r)) return new Rect(r.x, r.y, caretWidth, r.height);
         if (caret > 0 && text[caret - 1] != '\n' && t.GetCharacterRect(caret - 1, out var p))
+        {
             return new Rect(p.xMax, p.y, caretWidth, p.height);
+        }
         // Empty text (or an empty last line): placed by the alignment.
         var box = t.rectTransform.rect;
         var h = t.fontSize * 1.2f;
@@ -609,7 +611,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     private void UpdateLabel()
     {
         if (_textComponent is not null)
+        {
             _textComponent.text = isPassword ? new string(asteriskChar, text.Length) : text;
+        }
         if (_placeholder is not null) _placeholder.enabled = text.Length == 0;
         _caretGraphic?.SetVerticesDirty();
     }

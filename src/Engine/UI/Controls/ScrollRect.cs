@@ -207,7 +207,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
                 if (movementType == MovementType.Elastic && offset[axis] != 0)
                 {
                     var smoothTime = _scrolling ? elasticity * 3f : elasticity;
-                    p = SmoothDamp(p, p + offset[axis], ref speed, smoothTime, dt);
+                    p = Mathf.SmoothDamp(p, p + offset[axis], ref speed, smoothTime, float.PositiveInfinity, dt);
                     if (MathF.Abs(speed) < 1) speed = 0;
                 }
                 else if (inertia)
@@ -399,23 +399,4 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     private static float RubberDelta(float overStretching, float viewSize) =>
         (1 - 1 / (MathF.Abs(overStretching) * 0.55f / viewSize + 1)) * viewSize * MathF.Sign(overStretching);
-
-    /// <summary>A critically damped spring towards <paramref name="target"/>.</summary>
-    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * dt;
-        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        var output = target + (change + temp) * exp;
-        if (target - current > 0 == output > target)
-        {
-            output = target;
-            velocity = (output - target) / dt;
-        }
-        return output;
-    }
 }

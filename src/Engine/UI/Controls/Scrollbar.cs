@@ -79,7 +79,9 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         _offset = Vector2.Zero;
         if (handleRect is null || !IsActive() || !IsInteractable()) return;
         if (RectTransformUtility.ScreenPointToLocalPointInRectangle(handleRect, eventData.position, eventData.pressEventCamera, out var local))
+        {
             _offset = local - handleRect.rect.center;
+        }
     }
 
     public virtual void OnDrag(PointerEventData eventData)

@@ -37,7 +37,9 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
             if (_interactable == value) return;
             _interactable = value;
             if (!value && EventSystem.current is { } es && ReferenceEquals(es.currentSelectedGameObject, sceneObject))
+            {
                 es.SetSelectedGameObject(null);
+            }
             UpdateState();
         }
     }

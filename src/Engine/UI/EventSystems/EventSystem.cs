@@ -108,7 +108,9 @@ public sealed class EventSystem : UIBehaviour
                 onBackKey.Invoke();
             }
             if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
+            {
                 ExecuteEvents.Execute(currentSelectedGameObject, BaseData(), ExecuteEvents.submitHandler);
+            }
         }
         if (UseMouse()) ProcessMouse();
         else ProcessTouches();
@@ -213,16 +215,22 @@ public sealed class EventSystem : UIBehaviour
             p.pressEventCamera = p.enterEventCamera;
             // A press outside the selected object's handlers clears the selection.
             if (!ReferenceEquals(ExecuteEvents.GetEventHandler<ISelectHandler>(over), currentSelectedGameObject))
+            {
                 SetSelectedGameObject(null, p);
+            }
             if (!ReferenceEquals(p.pointerEnter, over)) HandlePointerExitAndEnter(p, over);
             var newPressed = ExecuteEvents.ExecuteHierarchy(over, p, ExecuteEvents.pointerDownHandler);
             var newClick = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
             newPressed ??= newClick;
             var now = sceneObject.context.unscaledTime;
             if (ReferenceEquals(newPressed, p.lastPress) && newPressed is not null)
+            {
                 p.clickCount = now - p.clickTime < 0.3f ? p.clickCount + 1 : 1;
+            }
             else
+            {
                 p.clickCount = 1;
+            }
             p.clickTime = (float)now;
             p.pointerPress = newPressed;
             p.rawPointerPress = over;
@@ -235,7 +243,9 @@ public sealed class EventSystem : UIBehaviour
         ExecuteEvents.Execute(p.pointerPress, p, ExecuteEvents.pointerUpHandler);
         var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         if (p.pointerClick is not null && ReferenceEquals(p.pointerClick, clickHandler) && p.eligibleForClick)
+        {
             ExecuteEvents.Execute(p.pointerClick, p, ExecuteEvents.pointerClickHandler);
+        }
         if (p.pointerDrag is not null && p.dragging) ExecuteEvents.ExecuteHierarchy(over, p, ExecuteEvents.dropHandler);
         p.eligibleForClick = false;
         p.pointerPress = null;

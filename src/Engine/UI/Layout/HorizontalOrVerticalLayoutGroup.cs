@@ -95,13 +95,19 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         if (surplus > 0)
         {
             if (GetTotalFlexibleSize(axis) == 0)
+            {
                 pos = GetStartOffset(axis, GetTotalPreferredSize(axis) - (axis == 0 ? padding.horizontal : padding.vertical));
+            }
             else if (GetTotalFlexibleSize(axis) > 0)
+            {
                 itemFlexibleMultiplier = surplus / GetTotalFlexibleSize(axis);
+            }
         }
         var minMaxLerp = 0f;
         if (GetTotalMinSize(axis) != GetTotalPreferredSize(axis))
+        {
             minMaxLerp = Mathf.Clamp01((size - GetTotalMinSize(axis)) / (GetTotalPreferredSize(axis) - GetTotalMinSize(axis)));
+        }
         for (var i = start; i != end; i += step)
         {
             var child = children[i];

@@ -31,7 +31,9 @@ public static class LayoutRebuilder
         var components = so.components;
         var any = false;
         for (var i = 0; i < components.Count && !any; i++)
+        {
             any = components[i] is ILayoutElement and Behaviour { isActiveAndEnabled: true } || components[i] is ILayoutGroup;
+        }
         if (!any) return;
         var children = rect.children;
         for (var i = 0; i < children.Count; i++)

@@ -57,7 +57,9 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
     {
         var clip = root.GetComponent<AnimationComponent>()?.clip;
         if (clip == null || animCurveNode == null || !animCurveNode.TryGetValue(animCurveNodeID, out var node))
+        {
             return;
+        }
         switch (property)
         {
             case "T" when node.curveT != null:
@@ -94,8 +96,10 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
 
     private static void Bind(AnimationClip clip, string path, string property, params AnimationCurve[] curves)
     {
-        for (int c = 0; c < curves.Length; c++)
+        for (var c = 0; c < curves.Length; c++)
+        {
             clip.SetCurve(path, typeof(Transform), property + "." + "xyzw"[c], curves[c]);
+        }
     }
 
     private void Run()
@@ -106,13 +110,19 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
         animCurveNode = nodes;
         Guarded("Animation", () =>
         {
-            int first = Index.FirstCurveNode;
+            var first = Index.FirstCurveNode;
             if (first < 0)
+            {
                 return;
+            }
             if (Index.FirstCurve >= 0)
+            {
                 first = Math.Min(first, Index.FirstCurve);
+            }
             if (Parse(first, curves, nodes) && nodes.Count > 0)
+            {
                 Connections_Run(curves, nodes);
+            }
         });
     }
 
@@ -120,8 +130,8 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
     private bool Parse(int from, Dictionary<string, AnimCurve> curves, Dictionary<string, AnimCurveNode> nodes)
     {
         var lines = Text.Lines;
-        float scale = setting!.Meshes.scaleFactor;
-        int j = from;
+        var scale = setting!.Meshes.scaleFactor;
+        var j = from;
         while (j < lines.Count)
         {
             if ((Text.Flags(j) & MevdoText.HasColon) == 0)
@@ -162,18 +172,26 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
     {
         var node = new AnimCurveNode { id = MevdoProps.Field(Text, a, 1), property = MevdoProps.Field(Text, a, 5) };
         if (node.property is not ("T" or "R" or "S"))
+        {
             return node;
+        }
         var lines = Text.Lines;
         var v = Vector3.Zero;
-        for (int k = a + 2; k <= a + 4 && k < lines.Count; k++)
+        for (var k = a + 2; k <= a + 4 && k < lines.Count; k++)
         {
             var line = lines[k];
             if (MevdoProps.Contains(line, "d|X"u8))
+            {
                 MevdoProps.TryLastFloat(line, out v.X);
+            }
             else if (MevdoProps.Contains(line, "d|Y"u8))
+            {
                 MevdoProps.TryLastFloat(line, out v.Y);
+            }
             else if (MevdoProps.Contains(line, "d|Z"u8))
+            {
                 MevdoProps.TryLastFloat(line, out v.Z);
+            }
         }
         node.value = node.property switch
         {
@@ -189,13 +207,15 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
     {
         var curve = new AnimCurve { id = MevdoProps.Field(Text, a, 1), name = MevdoProps.Field(Text, a, 5) };
         var lines = Text.Lines;
-        int end = MevdoProps.WindowEnd(Text, a, ValueWindow);
-        for (int k = a; k <= end; k++)
+        var end = MevdoProps.WindowEnd(Text, a, ValueWindow);
+        for (var k = a; k <= end; k++)
         {
             if (!MevdoProps.Contains(lines[k], "KeyValueFloat: *"u8))
+            {
                 continue;
+            }
             var data = new System.Text.StringBuilder();
-            for (int d = k + 1; d < lines.Count && lines[d].IndexOf((byte)'}') < 0; d++)
+            for (var d = k + 1; d < lines.Count && lines[d].IndexOf((byte)'}') < 0; d++)
             {
                 var text = Text.GetLine(d);
                 data.Append(d == k + 1 ? text.Replace("a:", "", StringComparison.Ordinal).Trim() : text);
@@ -213,15 +233,17 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
     private int AfterCurve(int a)
     {
         var lines = Text.Lines;
-        int depth = FbxLine.BraceDelta(lines[a]);
-        int j = a + 1;
+        var depth = FbxLine.BraceDelta(lines[a]);
+        var j = a + 1;
         while (depth > 0 && j < lines.Count)
         {
             if ((Text.Flags(j) & MevdoText.HasColon) != 0)
             {
                 var line = lines[j];
                 if (IsNodeHeader(line) || IsCurveHeader(line) || MevdoProps.Contains(line, "Connections:  {"u8))
+                {
                     return j;
+                }
             }
             depth += FbxLine.BraceDelta(lines[j]);
             j++;
@@ -232,21 +254,27 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
     /// <summary>Binds each curve to its node from the ";AnimCurve::, AnimCurveNode::P" comments of the connection section.</summary>
     private void Connections_Run(Dictionary<string, AnimCurve> curves, Dictionary<string, AnimCurveNode> nodes)
     {
-        int count = Text.LineCount;
+        var count = Text.LineCount;
         var s = setting!;
-        float frameRate = s.Animations.frameRate;
-        float scale = s.Meshes.scaleFactor;
-        for (int o = 2; o < count - 3 && foo + o < count - 1; o += 3)
+        var frameRate = s.Animations.frameRate;
+        var scale = s.Meshes.scaleFactor;
+        for (var o = 2; o < count - 3 && foo + o < count - 1; o += 3)
         {
             var comment = Text.GetLine(foo + o);
             if (comment.Contains(";Takes section", StringComparison.Ordinal))
+            {
                 break;
+            }
             if (!comment.Contains(";AnimCurve::", StringComparison.Ordinal) || !comment.Contains(", AnimCurveNode::", StringComparison.Ordinal))
+            {
                 continue;
+            }
             var names = comment.Split(':', ',');
             var ids = Text.GetLine(foo + o + 1).Split(',', '"');
             if (names.Length < 6 || ids.Length < 7)
+            {
                 continue;
+            }
             var property = names[5];
             if (!curves.TryGetValue(ids[3], out var curve) || !nodes.TryGetValue(ids[4], out var node))
             {
@@ -255,7 +283,9 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
             }
             var keys = Keys(curve, property, ids[6], frameRate, scale);
             if (keys == null)
+            {
                 continue;
+            }
             Assign(node, property, ids[6], keys);
         }
     }
@@ -264,17 +294,24 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
     private static AnimationCurve? Keys(AnimCurve curve, string property, string channel, float frameRate, float scale)
     {
         if (property is not ("T" or "R" or "S") || curve.data == null)
+        {
             return null;
+        }
         if (property == "R" && !channel.Contains('X') && !channel.Contains('Y') && !channel.Contains('Z'))
+        {
             return null;
+        }
         var values = curve.data.Split(',');
         var result = new AnimationCurve();
         for (float e = 0; e < values.Length; e += 2)
         {
             if (!float.TryParse(values[(int)e], System.Globalization.NumberStyles.Float,
                     System.Globalization.CultureInfo.InvariantCulture, out var v))
+            {
                 continue;
-            float t = e / frameRate;
+            }
+
+            var t = e / frameRate;
             v = property switch
             {
                 "T" => channel.Contains('X') ? -(v * scale) : v * scale,
@@ -284,7 +321,9 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
             result.AddKey(t, v);
         }
         if (result.length > 0)
+        {
             return result;
+        }
         Engine.Debug.LogWarning("The curve '" + curve.id + "' has no readable value; it is left out.");
         return null;
     }
@@ -342,11 +381,17 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
         internal void Set(string channel, AnimationCurve keys)
         {
             if (channel.Contains('X'))
+            {
                 x = keys;
+            }
             else if (channel.Contains('Y'))
+            {
                 y = keys;
+            }
             else if (channel.Contains('Z'))
+            {
                 z = keys;
+            }
         }
     }
 
@@ -385,22 +430,26 @@ public sealed class MevdoAnimations : MevdoStageBuilder, IMevdoAnimations
         public void ToQuaternion(SceneObject o)
         {
             if (_converted)
+            {
                 return;
+            }
             _converted = true;
-            bool spot = o.GetComponent<Light>() is { type: LightType.Spot };
+            var spot = o.GetComponent<Light>() is { type: LightType.Spot };
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
             var cx = new AnimationCurve();
             var cy = new AnimationCurve();
             var cz = new AnimationCurve();
             var cw = new AnimationCurve();
-            for (int i = 0; i < x.length; i++)
+            for (var i = 0; i < x.length; i++)
             {
                 var kx = x[i];
-                float ay = i < y.length ? y[i].value : 0f;
-                float az = i < z.length ? z[i].value : 0f;
+                var ay = i < y.length ? y[i].value : 0f;
+                var az = i < z.length ? z[i].value : 0f;
                 var q = EulerRule(new Vector3(kx.value, ay, az));
                 if (spot)
+                {
                     q *= turn;
+                }
                 cx.AddKey(new Keyframe(kx.time, q.X, 0f, 0f));
                 cy.AddKey(new Keyframe(kx.time, q.Y, 0f, 0f));
                 cz.AddKey(new Keyframe(kx.time, q.Z, 0f, 0f));

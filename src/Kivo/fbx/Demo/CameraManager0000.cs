@@ -19,29 +19,29 @@ public sealed class CameraManager0000 : ScriptBehaviour
     public float slowMoveFactor = 0.25f;
     public float fastMoveFactor = 3f;
 
-    private float rotationX;
-    private float rotationY;
-    private Vector3 position;
-    private Quaternion rotation = new(0, 0, 0, 0);
-    private float z;
+    private float _rotationX;
+    private float _rotationY;
+    private Vector3 _position;
+    private Quaternion _rotation = new(0, 0, 0, 0);
+    private float _z;
     private Vector2 _lastPointer;
     private bool _pointerKnown;
 
     /// <summary>The pose the camera eases toward.</summary>
-    public (Vector3 Position, Quaternion Rotation) target => (position, rotation);
+    public (Vector3 Position, Quaternion Rotation) target => (_position, _rotation);
 
     /// <summary>Sets the target pose from a position, a yaw and a pitch in degrees (the scene frames its model with it).</summary>
     public void SetTarget(Vector3 targetPosition, float yaw, float pitch)
     {
-        position = targetPosition;
-        rotationX = yaw;
-        rotationY = Math.Clamp(pitch, -90f, 90f);
-        rotation = Look(rotationX, rotationY);
+        _position = targetPosition;
+        _rotationX = yaw;
+        _rotationY = Math.Clamp(pitch, -90f, 90f);
+        _rotation = Look(_rotationX, _rotationY);
     }
 
     protected override void Update()
     {
-        float dt = Time.deltaTime;
+        var dt = Time.deltaTime;
         var pointer = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
         var delta = _pointerKnown ? (pointer - _lastPointer) * MouseAxisPerPixel : Vector2.Zero;
         _lastPointer = pointer;
@@ -49,30 +49,42 @@ public sealed class CameraManager0000 : ScriptBehaviour
         var t = transform;
         if (Input.GetMouseButton(1))
         {
-            rotationX += delta.X * cameraSensitivity * dt;
-            rotationY = Math.Clamp(rotationY + delta.Y * cameraSensitivity * dt, -90f, 90f);
-            rotation = Look(rotationX, rotationY);
-            float speed = normalMoveSpeed;
+            _rotationX += delta.X * cameraSensitivity * dt;
+            _rotationY = Math.Clamp(_rotationY + delta.Y * cameraSensitivity * dt, -90f, 90f);
+            _rotation = Look(_rotationX, _rotationY);
+            var speed = normalMoveSpeed;
             if (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift))
+            {
                 speed *= fastMoveFactor;
+            }
             else if (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl))
+            {
                 speed *= slowMoveFactor;
-            position += t.forward * speed * Axis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow) * dt;
-            position += t.right * speed * Axis(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow) * dt;
+            }
+            _position += t.forward * speed * Axis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow) * dt;
+            _position += t.right * speed * Axis(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow) * dt;
             if (Input.GetKey(KeyCode.Q))
-                position += t.up * climbSpeed * dt;
+            {
+                _position += t.up * climbSpeed * dt;
+            }
             if (Input.GetKey(KeyCode.E))
-                position -= t.up * climbSpeed * dt;
+            {
+                _position -= t.up * climbSpeed * dt;
+            }
         }
         if (ufbx != null && !ufbx.IsDone)
+        {
             return;
-        z = Mathf.Lerp(z, Input.mouseScrollDelta.Y * -100f * dt, 5f * dt);
-        position += t.forward * z;
-        float ease = Math.Clamp(5f * dt, 0f, 1f);
-        t.position = Vector3.Lerp(t.position, position, ease);
+        }
+        _z = Mathf.Lerp(_z, Input.mouseScrollDelta.Y * -100f * dt, 5f * dt);
+        _position += t.forward * _z;
+        var ease = Math.Clamp(5f * dt, 0f, 1f);
+        t.position = Vector3.Lerp(t.position, _position, ease);
         // A target rotation of four zeros (no look yet) is no rotation to ease toward.
-        if (rotation != new Quaternion(0, 0, 0, 0))
-            t.localRotation = Quaternion.Slerp(t.localRotation, rotation, ease);
+        if (_rotation != new Quaternion(0, 0, 0, 0))
+        {
+            t.localRotation = Quaternion.Slerp(t.localRotation, _rotation, ease);
+        }
     }
 
     /// <summary>Yaw about the world up axis, then pitch about the world left axis applied first.</summary>

@@ -16,29 +16,39 @@ public sealed class MevdoDemoFraming : ScriptBehaviour
     protected override void LateUpdate()
     {
         if (ufbx == null || viewer == null)
+        {
             return;
+        }
         if (!ufbx.IsDone)
         {
             _wasRunning = true;
             return;
         }
         if (!_wasRunning)
+        {
             return;
+        }
         _wasRunning = false;
         if (ufbx.GetObject() is not { } root)
+        {
             return;
+        }
         var renderers = root.GetComponentsInChildren<MeshRenderer>();
         if (renderers.Length == 0)
+        {
             return;
+        }
         var bounds = renderers[0].bounds;
         foreach (var r in renderers)
+        {
             bounds.Encapsulate(r.bounds);
+        }
         var camera = viewer.GetComponent<Camera>();
-        float half = (camera?.fieldOfView ?? 60f) * 0.5f * MathF.PI / 180f;
+        var half = (camera?.fieldOfView ?? 60f) * 0.5f * MathF.PI / 180f;
         // The narrower of the two view angles decides (a portrait window is narrower than high).
         half = MathF.Min(half, MathF.Atan(MathF.Tan(half) * (camera?.aspect ?? 1f)));
-        float radius = Math.Max(bounds.extents.Length(), 0.01f);
-        float distance = radius / MathF.Sin(half) * 1.1f;
+        var radius = Math.Max(bounds.extents.Length(), 0.01f);
+        var distance = radius / MathF.Sin(half) * 1.1f;
         var position = bounds.center - new Vector3(0f, 0f, distance);
         viewer.SetTarget(position, 0f, 0f);
         viewer.transform.SetPositionAndRotation(position, Quaternion.Identity);

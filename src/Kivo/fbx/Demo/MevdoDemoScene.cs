@@ -262,10 +262,12 @@ public static class MevdoDemoScene
     {
         var logo = new Texture2D(64, 20, TextureFormat.RGBA32, false) { name = "logo" };
         var pixels = new Color32[64 * 20];
-        for (int y = 0; y < 20; y++)
+        for (var y = 0; y < 20; y++)
         {
-            for (int x = 0; x < 64; x++)
+            for (var x = 0; x < 64; x++)
+            {
                 pixels[y * 64 + x] = x < 20 ? new Color32(230, 120, 40, 255) : new Color32(240, 240, 240, 255);
+            }
         }
         logo.SetPixels32(pixels);
         logo.Apply();

@@ -12,10 +12,16 @@ public sealed class MevdoFilePath : ScriptBehaviour
     {
         var data = Application.persistentDataPath;
         if (pathModels != null)
+        {
             pathModels.text = data + "/models/";
+        }
         if (pathTextures != null)
+        {
             pathTextures.text = data + "/models/tex/";
+        }
         if (filename != null)
+        {
             filename.text = "levelGeometry";
+        }
     }
 }

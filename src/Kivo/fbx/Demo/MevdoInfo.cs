@@ -26,7 +26,9 @@ public sealed class MevdoInfo : ScriptBehaviour
     protected override void LateUpdate()
     {
         if (_image == null)
+        {
             return;
+        }
         float sx = Screen.width / 1280f, sy = Screen.height / 720f;
         logoRect = new Rect(1065f * sx, 650f * sy, 205f * sx, 62f * sy);
         _image.texture = engineLogo;

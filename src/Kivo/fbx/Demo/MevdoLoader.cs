@@ -43,10 +43,14 @@ public sealed class MevdoLoader : ScriptBehaviour
     protected override void Update()
     {
         if (ufbx == null)
+        {
             return;
+        }
         progress = Mathf.Lerp(progress, ufbx.porcentage, 2f * Time.deltaTime);
         if (_completed == null || _status == null)
+        {
             return;
+        }
         MevdoOverlay.Place(_completed.rectTransform, 0, Screen.height - 36, Screen.width, 20);
         MevdoOverlay.Place(_status.rectTransform, 0, Screen.height - 20, Screen.width, 20);
         _completed.text = "Completed: " + progress.ToString("0", CultureInfo.InvariantCulture) + "%";

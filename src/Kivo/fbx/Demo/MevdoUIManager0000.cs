@@ -49,14 +49,18 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
     public void SetLoad(Button? button)
     {
         if (button != null && !EngineObject.IsNull(uimport))
+        {
             uimport!.Load();
+        }
     }
 
     /// <summary>Loads the running scene again.</summary>
     public void SetReset(Button? button)
     {
         if (button != null && !EngineObject.IsNull(uimport))
+        {
             SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+        }
     }
 
     public void SetToggleMeshes(Toggle? toggle) => Switch(toggle, (s, on) =>
@@ -73,23 +77,31 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
         Enable(dropDownMaterial, on);
         Enable(toggleTexture, on);
         if (!on && toggleTexture != null)
+        {
             toggleTexture.isOn = false;
+        }
         foreach (var t in toggleTextures)
+        {
             EnableLabelled(t, on);
+        }
     });
 
     public void SetToggleTextures(Toggle? toggle) => Switch(toggle, (s, on) =>
     {
         s.Textures.textureImported = on ? Imported.Yes : Imported.No;
         foreach (var t in toggleTextures)
+        {
             EnableLabelled(t, on);
+        }
     });
 
     public void SetToggleAnimations(Toggle? toggle) => Switch(toggle, (s, on) =>
     {
         s.Animations.animationImported = on ? Imported.Yes : Imported.No;
         foreach (var d in dropDownAnimation)
+        {
             Enable(d, on);
+        }
         Enable(inputFieldAnimation, on);
     });
 
@@ -97,7 +109,9 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
     {
         s.Lights.lightImported = on ? Imported.Yes : Imported.No;
         foreach (var d in dropDownLight)
+        {
             Enable(d, on);
+        }
         Enable(inputFieldLight, on);
     });
 
@@ -112,7 +126,9 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
     public void SetColliderType(Dropdown? choice) => Choice(choice, (s, i) =>
     {
         if (i is >= 0 and <= 3)
+        {
             s.Meshes.colliderType = (ColliderType)i;
+        }
     });
 
     public void SetRenderOnLoad(Toggle? toggle) => Switch(toggle, (s, on) => s.Meshes.rendererOnLoad = on);
@@ -120,10 +136,14 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
     public void SetMaterialType(Dropdown? choice) => Choice(choice, (s, i) =>
     {
         if (i is not (0 or 1))
+        {
             return;
+        }
         s.Materials.shaderType = i == 0 ? ShaderType.Standard : ShaderType.Legacy;
-        for (int k = 2; k < toggleTextures.Length; k++)
+        for (var k = 2; k < toggleTextures.Length; k++)
+        {
             EnableLabelled(toggleTextures[k], i == 0);
+        }
     });
 
     public void SetTextureColormap(Toggle? toggle) => Switch(toggle, (s, on) => s.Textures.colormaps = on);
@@ -141,10 +161,14 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
     public void SetAnimationType(Dropdown? choice) => Choice(choice, (s, i) =>
     {
         if (i is not (0 or 1))
+        {
             return;
+        }
         s.Animations.animationMethode = i == 0 ? AnimationMethode.Animator : AnimationMethode.Animation;
         if (dropDownAnimation.Length > 1)
+        {
             Enable(dropDownAnimation[1], i == 1);
+        }
         Enable(inputFieldAnimation, i == 1);
     });
 
@@ -161,7 +185,9 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
             _ => null,
         };
         if (mode is { } m)
+        {
             s.Animations.animationWrap = m;
+        }
     });
 
     public void SetAnimationFrameRate(InputField? field) => Number(field, (s, v) => s.Animations.frameRate = v);
@@ -169,25 +195,33 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
     public void SetLightMethod(Dropdown? choice) => Choice(choice, (s, i) =>
     {
         if (i is 0 or 1)
+        {
             s.Lights.importMethode = i == 0 ? ImportMethode.FBX : ImportMethode.Engine;
+        }
     });
 
     public void SetLightType(Dropdown? choice) => Choice(choice, (s, i) =>
     {
         if (i is >= 0 and <= 3)
+        {
             s.Lights.lightType = (LightType)i;
+        }
     });
 
     public void SetLightShadow(Dropdown? choice) => Choice(choice, (s, i) =>
     {
         if (i is >= 0 and <= 2)
+        {
             s.Lights.shadows = (LightShadows)i;
+        }
     });
 
     public void SetLightRender(Dropdown? choice) => Choice(choice, (s, i) =>
     {
         if (i is >= 0 and <= 2)
+        {
             s.Lights.renderMode = (LightRenderMode)i;
+        }
     });
 
     public void SetLightRange(InputField? field) => Number(field, (s, v) => s.Lights.lightRange = v);
@@ -203,23 +237,31 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
             _ => null,
         };
         if (flags is { } f)
+        {
             s.Cameras.cameraClearFlags = f;
+        }
     });
 
     private void Text(InputField? field, Action<FBXSetting, string> write)
     {
         if (field != null && Setting is { } s)
+        {
             write(s, field.text);
+        }
     }
 
     private void Number(InputField? field, Action<FBXSetting, float> write, bool integer = false)
     {
         if (field == null || Setting is not { } s || field.text.Length == 0)
+        {
             return;
+        }
         if (integer)
         {
             if (int.TryParse(field.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+            {
                 write(s, n);
+            }
         }
         else if (float.TryParse(field.text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
         {
@@ -230,28 +272,38 @@ public sealed class MevdoUIManager0000 : ScriptBehaviour
     private void Choice(Dropdown? choice, Action<FBXSetting, int> write)
     {
         if (!EngineObject.IsNull(choice) && Setting is { } s)
+        {
             write(s, choice!.value);
+        }
     }
 
     private void Switch(Toggle? toggle, Action<FBXSetting, bool> write)
     {
         if (toggle != null && Setting is { } s)
+        {
             write(s, toggle.isOn);
+        }
     }
 
     private static void Enable(Selectable? control, bool on)
     {
         if (!EngineObject.IsNull(control))
+        {
             control!.interactable = on;
+        }
     }
 
     /// <summary>Enables the toggle and colours its label (the text on its second child) white or half white.</summary>
     private static void EnableLabelled(Toggle toggle, bool on)
     {
         if (EngineObject.IsNull(toggle))
+        {
             return;
+        }
         toggle.interactable = on;
         if (toggle.transform.childCount > 1 && toggle.transform.GetChild(1).sceneObject.GetComponent<Engine.UI.Text>() is { } label)
+        {
             label.color = on ? White : HalfWhite;
+        }
     }
 }

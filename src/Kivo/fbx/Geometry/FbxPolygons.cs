@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 /// <summary>
 /// The polygons of one geometry, from its corner index values: a negative value at corner 3 ends a
@@ -41,10 +41,10 @@ internal sealed class FbxPolygons
     {
         var quadFirst = new List<int>();
         var isQuad = new List<bool>();
-        int corner = 0;
-        for (int i = 0; i < raw.Length; i++)
+        var corner = 0;
+        for (var i = 0; i < raw.Length; i++)
         {
-            int v = raw[i];
+            var v = raw[i];
             corner++;
             if (corner == 3 && v < 0)
             {
@@ -65,10 +65,10 @@ internal sealed class FbxPolygons
             }
         }
         var triangles = new List<int>(raw.Length + 2 * quadFirst.Count);
-        int next = 0;
-        for (int e = 0; e <= quadFirst.Count; e++)
+        var next = 0;
+        for (var e = 0; e <= quadFirst.Count; e++)
         {
-            int until = e < quadFirst.Count ? quadFirst[e] : raw.Length;
+            var until = e < quadFirst.Count ? quadFirst[e] : raw.Length;
             triangles.AddRange(raw.AsSpan(next, until - next));
             next = until + 1;
         }
@@ -90,21 +90,29 @@ internal sealed class FbxPolygons
     public List<T> Reorder<T>(T[] list)
     {
         if (_quadFirst.Length == 0)
+        {
             return [.. list];
+        }
         if (list.Length >= _quadFirst[^1] + 4)
+        {
             return ReorderWhole(list);
-        int length = list.Length;
+        }
+        var length = list.Length;
         var appended = new List<T>(3 * _quadFirst.Length);
         foreach (var f in _quadFirst)
         {
             if (!Append(list, appended, f) || !Append(list, appended, f + 1) || !Append(list, appended, f + 3))
+            {
                 break;
+            }
         }
-        int extended = length + appended.Count;
+        var extended = length + appended.Count;
         if (_quadFirst[^1] >= extended)
+        {
             throw new FormatException("A per-corner list is shorter than the polygons need.");
+        }
         var result = new List<T>(extended - _quadFirst.Length);
-        int next = 0;
+        var next = 0;
         foreach (var f in _quadFirst)
         {
             AddRange(result, list, appended, next, f);
@@ -122,20 +130,26 @@ internal sealed class FbxPolygons
     public List<T> Reorder<T>(T[] table, int[] index)
     {
         if (_quadFirst.Length > 0 && index.Length < _quadFirst[^1] + 4)
+        {
             return Reorder(Gather(table, index));
-        int quads = _quadFirst.Length;
+        }
+        var quads = _quadFirst.Length;
         var result = new List<T>(index.Length + 2 * quads);
         CollectionsMarshal.SetCount(result, index.Length + 2 * quads);
         var target = CollectionsMarshal.AsSpan(result);
         int at = 0, next = 0;
         foreach (var f in _quadFirst)
         {
-            for (int i = next; i < f; i++)
+            for (var i = next; i < f; i++)
+            {
                 target[at++] = table[index[i]];
+            }
             next = f + 1;
         }
-        for (int i = next; i < index.Length; i++)
+        for (var i = next; i < index.Length; i++)
+        {
             target[at++] = table[index[i]];
+        }
         foreach (var f in _quadFirst)
         {
             target[at++] = table[index[f]];
@@ -148,8 +162,10 @@ internal sealed class FbxPolygons
     private static T[] Gather<T>(T[] table, int[] index)
     {
         var corners = new T[index.Length];
-        for (int i = 0; i < index.Length; i++)
+        for (var i = 0; i < index.Length; i++)
+        {
             corners[i] = table[index[i]];
+        }
         return corners;
     }
 
@@ -161,7 +177,7 @@ internal sealed class FbxPolygons
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public List<int> Materials(int? single, int[]? values)
     {
-        int triangles = Triangles.Count / 3;
+        var triangles = Triangles.Count / 3;
         if (single is { } value)
         {
             var same = new List<int>(triangles);
@@ -170,17 +186,28 @@ internal sealed class FbxPolygons
             return same;
         }
         if (values == null)
+        {
             throw new FormatException("The material numbers are no integers.");
-        int inPlace = triangles - _quadFirst.Length;
-        int polygons = _isQuad.Length + (inPlace > _isQuad.Length ? 1 : 0);
+        }
+        var inPlace = triangles - _quadFirst.Length;
+        var polygons = _isQuad.Length + (inPlace > _isQuad.Length ? 1 : 0);
         if (values.Length < polygons)
+        {
             throw new FormatException("Fewer material numbers than polygons.");
+        }
         var ms = new List<int>(triangles);
-        for (int p = 0; p < inPlace; p++)
+        for (var p = 0; p < inPlace; p++)
+        {
             ms.Add(values[Math.Min(p, polygons - 1)]);
-        for (int p = 0; p < _isQuad.Length; p++)
+        }
+        for (var p = 0; p < _isQuad.Length; p++)
+        {
             if (_isQuad[p])
+            {
                 ms.Add(values[p]);
+            }
+        }
+
         return ms;
     }
 
@@ -189,12 +216,14 @@ internal sealed class FbxPolygons
     public T[] PerCorner<T>(T[] perPolygon)
     {
         if (perPolygon.Length < _isQuad.Length)
-            throw new FormatException(perPolygon.Length + " values for " + _isQuad.Length + " polygons.");
-        var corners = new T[Corners];
-        int at = 0;
-        for (int p = 0; p < _isQuad.Length && at < corners.Length; p++)
         {
-            int size = _isQuad[p] ? 4 : 3;
+            throw new FormatException(perPolygon.Length + " values for " + _isQuad.Length + " polygons.");
+        }
+        var corners = new T[Corners];
+        var at = 0;
+        for (var p = 0; p < _isQuad.Length && at < corners.Length; p++)
+        {
+            var size = _isQuad[p] ? 4 : 3;
             corners.AsSpan(at, Math.Min(size, corners.Length - at)).Fill(perPolygon[p]);
             at += size;
         }
@@ -205,7 +234,7 @@ internal sealed class FbxPolygons
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private List<T> ReorderWhole<T>(T[] list)
     {
-        int quads = _quadFirst.Length;
+        var quads = _quadFirst.Length;
         var result = new List<T>(list.Length + 2 * quads);
         CollectionsMarshal.SetCount(result, list.Length + 2 * quads);
         var target = CollectionsMarshal.AsSpan(result);
@@ -230,7 +259,9 @@ internal sealed class FbxPolygons
     private static bool Append<T>(T[] list, List<T> appended, int q)
     {
         if (q >= list.Length + appended.Count)
+        {
             return false;
+        }
         appended.Add(q < list.Length ? list[q] : appended[q - list.Length]);
         return true;
     }
@@ -238,8 +269,12 @@ internal sealed class FbxPolygons
     private static void AddRange<T>(List<T> result, T[] list, List<T> appended, int from, int to)
     {
         if (from < list.Length)
+        {
             result.AddRange(list.AsSpan(from, Math.Min(to, list.Length) - from));
-        for (int i = Math.Max(from, list.Length); i < to; i++)
+        }
+        for (var i = Math.Max(from, list.Length); i < to; i++)
+        {
             result.Add(appended[i - list.Length]);
+        }
     }
 }

@@ -26,15 +26,17 @@ internal static class GeometryBuilder
     public static KFbxMesh Build(FbxArrayText?[] blocks, GeometryScan scan, FBXSetting setting, string label, Action? textRead = null)
     {
         long size = 0;
-        for (int b = 0; b < blocks.Length; b++)
+        for (var b = 0; b < blocks.Length; b++)
         {
             // An empty block is an empty layer element: the geometry has none.
             if (blocks[b] is { Length: 0 })
+            {
                 blocks[b] = null;
+            }
             size += blocks[b]?.Length ?? 0;
         }
         PassOver(blocks, scan, label);
-        bool parallel = setting.Paths.runnningMethode == RunnningMethode.AsyncThread && size >= ParallelBytes;
+        var parallel = setting.Paths.runnningMethode == RunnningMethode.AsyncThread && size >= ParallelBytes;
         var parsed = new Parsed();
         var errors = new Exception?[blocks.Length];
         RunAll(parallel,
@@ -47,14 +49,18 @@ internal static class GeometryBuilder
             Guard(blocks, errors, GeometryScan.Materials, () => ReadMaterials(blocks[GeometryScan.Materials]!, parallel, parsed)));
         // From here on only which blocks the geometry has counts: the text is not read again.
         var has = new bool[blocks.Length];
-        for (int b = 0; b < blocks.Length; b++)
+        for (var b = 0; b < blocks.Length; b++)
+        {
             has[b] = blocks[b] != null;
+        }
         Array.Clear(blocks);
         textRead?.Invoke();
 
-        int nonFinite = parsed.NonFinite;
+        var nonFinite = parsed.NonFinite;
         if (nonFinite > 0)
+        {
             Engine.Debug.LogWarning(label + " holds " + nonFinite + " coordinates that are no finite number; they are read as 0.");
+        }
 
         foreach (var block in FileOrder(has, scan))
         {
@@ -62,7 +68,9 @@ internal static class GeometryBuilder
             {
                 // A layer element that cannot be read is left out; the mesh cannot do without its points and polygons.
                 if (block is GeometryScan.Vertices or GeometryScan.Polygons)
+                {
                     ExceptionDispatchInfo.Throw(error);
+                }
                 DropLayer(parsed, has, block, error.Message, label);
                 continue;
             }
@@ -72,10 +80,14 @@ internal static class GeometryBuilder
                 return default;
             }
             if (block == GeometryScan.UvIndex && OutsideTable(parsed.UvIndex!, parsed.UvTable.Length, "Texture coordinate") is { } outside)
+            {
                 DropLayer(parsed, has, block, outside, label);
+            }
             if (block == GeometryScan.NormalsIndex && parsed.Normals != null
                 && OutsideTable(parsed.NormalsIndex!, parsed.Normals.Length, "Normal") is { } outsideNormals)
+            {
                 DropLayer(parsed, has, block, outsideNormals, label);
+            }
         }
 
         var polygons = parsed.Polygons;
@@ -83,7 +95,7 @@ internal static class GeometryBuilder
         List<Vector3> vs = [], ns = [];
         List<Vector2> us = [];
         List<int> ms = [];
-        bool normalsPerCorner = scan.Mapping(GeometryScan.Normals) != LayerMapping.PerPoint;
+        var normalsPerCorner = scan.Mapping(GeometryScan.Normals) != LayerMapping.PerPoint;
         var layerErrors = new Exception?[has.Length];
         RunAll(parallel,
             () => vs = WithRoom(parsed.Points),
@@ -91,29 +103,45 @@ internal static class GeometryBuilder
             Layer(parsed.UvTable.Length > 0, layerErrors, GeometryScan.Uv, () => us = CornerUvs(parsed, scan, parsed.Points.Length)),
             Layer(has[GeometryScan.Materials], layerErrors, GeometryScan.Materials,
                 () => ms = TriangleMaterials(polygons, parsed, scan)));
-        for (int b = 0; b < layerErrors.Length; b++)
+        for (var b = 0; b < layerErrors.Length; b++)
         {
             if (layerErrors[b] is not { } error)
+            {
                 continue;
+            }
             DropLayer(parsed, has, b, error.Message, label);
             if (b == GeometryScan.Normals)
+            {
                 ns = [];
+            }
             else if (b == GeometryScan.Uv)
+            {
                 us = [];
+            }
             else
+            {
                 ms = [];
+            }
         }
 
         if (ts.Count % 3 != 0)
+        {
             throw new FormatException("The polygon corners make no whole triangles.");
+        }
         Reverse(ts, ts.Count);
         normalsPerCorner &= ns.Count == ts.Count && ns.Count > 0;
         if (normalsPerCorner)
+        {
             Reverse(ns, ts.Count);
+        }
         if (us.Count == ts.Count && us.Count > 0)
+        {
             Reverse(us, ts.Count);
+        }
         if (ts.Count == 0 || !Accept(vs, ts, ms, setting.Meshes.maxMaterialNumber, label))
+        {
             return default;
+        }
         if (normalsPerCorner)
         {
             return us.Count > 0
@@ -134,15 +162,21 @@ internal static class GeometryBuilder
             (GeometryScan.Materials, -1, "materials")])
         {
             if (blocks[block] == null || scan.Mapping(block) != LayerMapping.ByEdge)
+            {
                 continue;
+            }
             blocks[block] = null;
             if (index >= 0)
+            {
                 blocks[index] = null;
+            }
             Engine.Debug.LogWarning(label + "'s " + layer + " are left out: they are given per edge, which the importer does not read.");
         }
         if (scan.ColorLine >= 0)
+        {
             Engine.Debug.LogWarning(label + "'s vertex colours (line " + (scan.ColorLine + 1)
                 + ") are passed over: its mesh takes none.");
+        }
     }
 
     /// <summary>
@@ -156,7 +190,9 @@ internal static class GeometryBuilder
         {
             var values = parsed.NormalsIndex == null ? parsed.Normals! : Corners(parsed.Normals!, parsed.NormalsIndex);
             if (values.Length != points)
+            {
                 throw new FormatException(values.Length + " normals by control point for " + points + " control points.");
+            }
             return [.. values];
         }
         return PerTriangleCorner(parsed.Normals!, parsed.NormalsIndex, mapping, parsed.Polygons, "normals");
@@ -167,16 +203,22 @@ internal static class GeometryBuilder
     {
         var mapping = scan.Mapping(GeometryScan.Uv);
         if (mapping != LayerMapping.PerPoint)
+        {
             return PerTriangleCorner(parsed.UvTable, parsed.UvIndex, mapping, parsed.Polygons, "texture coordinates");
+        }
         var values = parsed.UvIndex == null ? parsed.UvTable : Corners(parsed.UvTable, parsed.UvIndex);
         if (values.Length != points)
+        {
             throw new FormatException(values.Length + " texture coordinates by control point for " + points + " control points.");
+        }
         var ts = CollectionsMarshal.AsSpan(parsed.Polygons.Triangles);
         var corners = new List<Vector2>(ts.Length);
         CollectionsMarshal.SetCount(corners, ts.Length);
         var target = CollectionsMarshal.AsSpan(corners);
-        for (int i = 0; i < ts.Length; i++)
+        for (var i = 0; i < ts.Length; i++)
+        {
             target[i] = (uint)ts[i] < (uint)values.Length ? values[ts[i]] : default;
+        }
         return corners;
     }
 
@@ -196,9 +238,11 @@ internal static class GeometryBuilder
             case LayerMapping.PerPolygon:
                 return polygons.Reorder(polygons.PerCorner(index == null ? table : Corners(table, index)));
             default:
-                int count = index?.Length ?? table.Length;
+                var count = index?.Length ?? table.Length;
                 if (count != polygons.Corners)
+                {
                     throw new FormatException(count + " " + layer + " for " + polygons.Corners + " polygon corners.");
+                }
                 return index == null ? polygons.Reorder(table) : polygons.Reorder(table, index);
         }
     }
@@ -207,9 +251,13 @@ internal static class GeometryBuilder
     private static void ReadMaterials(FbxArrayText block, bool parallel, Parsed parsed)
     {
         if (block.IsSingle)
+        {
             parsed.SingleMaterial = block.TryParseSingleInt(out var value) ? value : 0;
+        }
         else
+        {
             parsed.Materials = block.ParseInts(parallel);
+        }
     }
 
     /// <summary>The material number of each triangle: one for all ("AllSame", or a single value), else one per polygon.</summary>
@@ -217,7 +265,9 @@ internal static class GeometryBuilder
     {
         var mapping = scan.Mapping(GeometryScan.Materials);
         if (mapping is LayerMapping.PerPoint or LayerMapping.PerCorner)
+        {
             throw new FormatException("They are given per control point or corner, not per polygon.");
+        }
         if (mapping == LayerMapping.AllSame && parsed.Materials != null)
         {
             var same = new List<int>(polygons.Triangles.Count / 3);
@@ -264,16 +314,23 @@ internal static class GeometryBuilder
             return;
         }
         foreach (var action in actions)
+        {
             action?.Invoke();
+        }
     }
 
     /// <summary>The blocks that the geometry has, in the order of their lines.</summary>
     private static List<int> FileOrder(bool[] has, GeometryScan scan)
     {
         var order = new List<int>();
-        for (int b = 0; b < has.Length; b++)
+        for (var b = 0; b < has.Length; b++)
+        {
             if (has[b])
+            {
                 order.Add(b);
+            }
+        }
+
         order.Sort((a, b) => scan.DataLine(a).CompareTo(scan.DataLine(b)));
         return order;
     }
@@ -281,10 +338,12 @@ internal static class GeometryBuilder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector3[] Points(FbxArrayText? block, FBXSetting setting, bool parallel, Parsed parsed)
     {
-        float scale = setting.Meshes.scaleFactor;
+        var scale = setting.Meshes.scaleFactor;
         var points = Triples(block!, parallel, "vertex", parsed);
-        for (int i = 0; i < points.Length; i++)
+        for (var i = 0; i < points.Length; i++)
+        {
             points[i] = new Vector3(-points[i].X, points[i].Y, points[i].Z) * scale;
+        }
         return points;
     }
 
@@ -292,16 +351,20 @@ internal static class GeometryBuilder
     private static Vector3[] Normals(FbxArrayText? block, bool parallel, Parsed parsed)
     {
         var ns = Triples(block!, parallel, "normal", parsed);
-        for (int i = 0; i < ns.Length; i++)
+        for (var i = 0; i < ns.Length; i++)
+        {
             ns[i].X = -ns[i].X;
+        }
         return ns;
     }
 
     private static Vector3[] Triples(FbxArrayText block, bool parallel, string what, Parsed parsed)
     {
-        int count = block.CountValues();
+        var count = block.CountValues();
         if (count % 3 != 0)
+        {
             throw new FormatException("The " + what + " values do not come in threes.");
+        }
         var values = new Vector3[count / 3];
         block.Parse<Vector3, float>(values, parallel);
         parsed.ZeroNonFinite(MemoryMarshal.Cast<Vector3, float>(values.AsSpan()));
@@ -310,9 +373,11 @@ internal static class GeometryBuilder
 
     private static Vector2[] UvTable(FbxArrayText? block, bool parallel, Parsed parsed)
     {
-        int count = block!.CountValues();
+        var count = block!.CountValues();
         if (count % 2 != 0)
+        {
             throw new FormatException("The texture coordinate values do not come in pairs.");
+        }
         var uvs = new Vector2[count / 2];
         block.Parse<Vector2, float>(uvs, parallel);
         parsed.ZeroNonFinite(MemoryMarshal.Cast<Vector2, float>(uvs.AsSpan()));
@@ -325,7 +390,9 @@ internal static class GeometryBuilder
         foreach (var u in indices)
         {
             if ((uint)u >= (uint)table)
+            {
                 return what + " index " + u + " lies outside the table of " + table + ".";
+            }
         }
         return null;
     }
@@ -361,8 +428,10 @@ internal static class GeometryBuilder
     private static T[] Corners<T>(T[] table, int[] indices)
     {
         var corners = new T[indices.Length];
-        for (int i = 0; i < indices.Length; i++)
+        for (var i = 0; i < indices.Length; i++)
+        {
             corners[i] = table[indices[i]];
+        }
         return corners;
     }
 
@@ -379,8 +448,10 @@ internal static class GeometryBuilder
     private static void Reverse<T>(List<T> list, int count)
     {
         var span = CollectionsMarshal.AsSpan(list)[..count];
-        for (int i = 0; i + 2 < span.Length; i += 3)
+        for (var i = 0; i + 2 < span.Length; i += 3)
+        {
             (span[i], span[i + 2]) = (span[i + 2], span[i]);
+        }
     }
 
     /// <summary>Refuses, before any per-vertex table is made, indices outside the vertices and material numbers beyond the cap.</summary>
@@ -420,8 +491,8 @@ internal static class GeometryBuilder
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void ZeroNonFinite(Span<float> values)
         {
-            int found = 0;
-            for (int i = 0; i < values.Length; i++)
+            var found = 0;
+            for (var i = 0; i < values.Length; i++)
             {
                 if (!float.IsFinite(values[i]))
                 {
@@ -430,7 +501,9 @@ internal static class GeometryBuilder
                 }
             }
             if (found > 0)
+            {
                 Interlocked.Add(ref _nonFinite, found);
+            }
         }
         public FbxPolygons Polygons = FbxPolygons.Empty;
         public Vector3[]? Normals;

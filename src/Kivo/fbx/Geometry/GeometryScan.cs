@@ -66,19 +66,21 @@ internal sealed class GeometryScan
     public static GeometryScan Run(MevdoText text, int first)
     {
         var lines = text.Lines;
-        int depth = first > 0 ? Math.Max(0, FbxLine.BraceDelta(lines[first - 1])) : 0;
+        var depth = first > 0 ? Math.Max(0, FbxLine.BraceDelta(lines[first - 1])) : 0;
         var scan = new GeometryScan { HeaderDepth = depth, LastLine = first - 1 };
-        bool tracked = depth > 0;
-        int element = 0;
+        var tracked = depth > 0;
+        var element = 0;
         var mapping = LayerMapping.Unknown;
-        for (int j = first; j < lines.Count; j++)
+        for (var j = first; j < lines.Count; j++)
         {
             scan.LastLine = j;
             // Data lines hold none of the markers, the layer line or a brace.
             if ((text.Flags(j) & MevdoText.Structure) == 0)
+            {
                 continue;
+            }
             var line = lines[j];
-            int marker = scan.Marker(line, element);
+            var marker = scan.Marker(line, element);
             if (marker >= 0)
             {
                 scan._dataLines[marker] = (text.Flags(j) & MevdoText.HasClose) != 0 ? EmptyBlock : j + 1;
@@ -94,18 +96,26 @@ internal sealed class GeometryScan
                 element++;
                 mapping = LayerMapping.Unknown;
                 if (scan.ColorLine < 0 && FbxLine.Contains(line, "LayerElementColor"u8))
+                {
                     scan.ColorLine = j;
+                }
             }
             else if (FbxLine.Contains(line, "MappingInformationType"u8))
             {
                 mapping = Read(line);
                 // A mapping written after its element's array still names it.
-                for (int b = 0; b < BlockCount; b++)
+                for (var b = 0; b < BlockCount; b++)
+                {
                     if (element > 0 && scan._elements[b] == element)
+                    {
                         scan._mappings[b] = mapping;
+                    }
+                }
             }
             if (tracked && (depth += FbxLine.BraceDelta(line)) <= 0)
+            {
                 break;
+            }
         }
         return scan;
     }
@@ -113,13 +123,17 @@ internal sealed class GeometryScan
     /// <summary>The block the line's marker opens, when the geometry takes it; -1 otherwise.</summary>
     private int Marker(ReadOnlySpan<byte> line, int element)
     {
-        for (int m = 0; m < Markers.Length; m++)
+        for (var m = 0; m < Markers.Length; m++)
         {
             if (!FbxLine.Contains(line, Markers[m]))
+            {
                 continue;
+            }
             if (_dataLines[m] != -1)
+            {
                 return -1;
-            int table = m == UvIndex ? Uv : m == NormalsIndex ? Normals : -1;
+            }
+            var table = m == UvIndex ? Uv : m == NormalsIndex ? Normals : -1;
             // An index block belongs to the element of its table.
             return table < 0 || (_dataLines[table] != -1 && _elements[table] == element) ? m : -1;
         }
@@ -129,16 +143,27 @@ internal sealed class GeometryScan
     private static LayerMapping Read(ReadOnlySpan<byte> line)
     {
         if (FbxLine.Contains(line, "ByPolygonVertex"u8))
+        {
             return LayerMapping.PerCorner;
+        }
         if (FbxLine.Contains(line, "ByPolygon"u8))
+        {
             return LayerMapping.PerPolygon;
+        }
         if (FbxLine.Contains(line, "ByVertice"u8) || FbxLine.Contains(line, "ByVertex"u8)
             || FbxLine.Contains(line, "ByControlPoint"u8))
+        {
             return LayerMapping.PerPoint;
+        }
+
         if (FbxLine.Contains(line, "AllSame"u8))
+        {
             return LayerMapping.AllSame;
+        }
         if (FbxLine.Contains(line, "ByEdge"u8))
+        {
             return LayerMapping.ByEdge;
+        }
         return LayerMapping.Unknown;
     }
 }

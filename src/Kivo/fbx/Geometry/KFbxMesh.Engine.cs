@@ -19,14 +19,16 @@ public sealed partial class MevdoGeometry
             ArgumentNullException.ThrowIfNull(setting);
             var mesh = new Mesh();
             if (vertices == null || vertices.Count > MaxVertices)
+            {
                 return mesh;
+            }
             mesh.SetVertices(vertices);
             MevdoStads.AddVertices(mesh.vertexCount);
-            int indices = 0;
+            var indices = 0;
             if (submeshes != null)
             {
                 mesh.subMeshCount = submeshes.Length;
-                for (int i = 0; i < submeshes.Length; i++)
+                for (var i = 0; i < submeshes.Length; i++)
                 {
                     var list = submeshes[i].triangles ?? [];
                     mesh.SetTriangles(list, i, false);
@@ -40,7 +42,9 @@ public sealed partial class MevdoGeometry
             }
             MevdoStads.AddTriangles(indices / 3);
             if (uvs != null && uvs.Count == vertices.Count)
+            {
                 mesh.SetUVs(0, uvs);
+            }
             switch (setting.Meshes.normalMethode)
             {
                 case NormalMethode.Calculated:
@@ -51,7 +55,9 @@ public sealed partial class MevdoGeometry
                     break;
             }
             if (setting.Textures.normalmaps && tangents != null)
+            {
                 mesh.SetTangents(tangents);
+            }
             mesh.RecalculateBounds();
             return mesh;
         }

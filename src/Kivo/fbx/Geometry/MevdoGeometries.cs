@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Ketro.Mevdo;
 using KFbxMesh = MevdoGeometry.KFbxMesh;
-using System.Runtime.CompilerServices;
 
 /// <summary>
 /// A geometry parse worker of one import. Worker k of w parses the mesh geometries k−1, k−1+w, … of the
@@ -67,7 +67,9 @@ public sealed class MevdoGeometries
         ArgumentNullException.ThrowIfNull(setting);
         var paths = setting.Paths;
         if (paths.runnningMethode != RunnningMethode.AsyncThread)
+        {
             return 1;
+        }
         return paths.maxThreads >= 4 ? 3 : paths.maxThreads == 3 ? 2 : 1;
     }
 
@@ -95,9 +97,13 @@ public sealed class MevdoGeometries
         _dataRanges.Clear();
         _textDone = false;
         if (setting.Paths.runnningMethode == RunnningMethode.AsyncThread)
+        {
             MevdoThread.RunAsync(Run);
+        }
         else
+        {
             Run();
+        }
     }
 
     /// <summary>Drops the records.</summary>
@@ -112,13 +118,15 @@ public sealed class MevdoGeometries
     internal void Run()
     {
         Volatile.Write(ref _isDone, false);
-        bool queued = false;
+        var queued = false;
         try
         {
             var headers = _text.GeometryHeaders;
-            bool reuse = headers.Count > thread - 1 + _step;
-            for (int k = thread - 1; k < headers.Count; k += _step)
+            var reuse = headers.Count > thread - 1 + _step;
+            for (var k = thread - 1; k < headers.Count; k += _step)
+            {
                 Store(TryGetMesh(headers[k], reuse, k + _step >= headers.Count));
+            }
             TextDone();
             if (_store != null && _setting!.Paths.runnningMethode == RunnningMethode.AsyncThread)
             {
@@ -137,7 +145,9 @@ public sealed class MevdoGeometries
         finally
         {
             if (!queued)
+            {
                 Volatile.Write(ref _isDone, true);
+            }
         }
     }
 
@@ -145,7 +155,9 @@ public sealed class MevdoGeometries
     private void TextDone()
     {
         if (_textDone)
+        {
             return;
+        }
         _textDone = true;
         _textRead?.Invoke(this);
     }
@@ -214,27 +226,33 @@ public sealed class MevdoGeometries
         var setting = _setting!;
         var scan = GeometryScan.Run(_text, n);
         var blocks = new FbxArrayText?[GeometryScan.BlockCount];
-        int last = scan.LastLine;
-        for (int b = 0; b < blocks.Length; b++)
+        var last = scan.LastLine;
+        for (var b = 0; b < blocks.Length; b++)
         {
-            int data = scan.DataLine(b);
+            var data = scan.DataLine(b);
             if (data < 0)
+            {
                 continue;
+            }
             blocks[b] = FbxArrayText.Read(_text, data);
             last = Math.Max(last, blocks[b]!.LastLine);
             AddDataLines(data, blocks[b]!.LastLine);
         }
-        int hash = 0;
+        var hash = 0;
         if (reuse)
         {
             hash = Hash(lines, n, last, scan.HeaderDepth);
-            int earlier = FindEqual(lines, hash, n, last, scan.HeaderDepth);
+            var earlier = FindEqual(lines, hash, n, last, scan.HeaderDepth);
             if (earlier >= 0)
+            {
                 return (_records![earlier], earlier);
+            }
         }
         var record = GeometryBuilder.Build(blocks, scan, setting, Label(n - 1), lastOfWorker ? TextDone : null);
         if (reuse)
+        {
             Remember(hash, n, last, scan.HeaderDepth);
+        }
         return (record, -1);
     }
 
@@ -244,10 +262,10 @@ public sealed class MevdoGeometries
     /// </summary>
     private void AddDataLines(int data, int close)
     {
-        int start = -1;
-        for (int j = data; j <= close; j++)
+        var start = -1;
+        for (var j = data; j <= close; j++)
         {
-            bool values = j < close && (j == data
+            var values = j < close && (j == data
                 ? (_text.Flags(j) & (MevdoText.HasOpen | MevdoText.HasClose)) == 0
                 : _text.Flags(j) == 0);
             if (values && start < 0)
@@ -274,7 +292,9 @@ public sealed class MevdoGeometries
         {
             var record = mesh.Record;
             if (record.vertices != null)
+            {
                 record.id = geometryIndex.ToString(CultureInfo.InvariantCulture);
+            }
             _records!.Add(record);
             _indexes!.Add(geometryIndex);
         }
@@ -285,7 +305,7 @@ public sealed class MevdoGeometries
     {
         var hash = new HashCode();
         hash.Add(depth);
-        for (int j = first; j <= last; j++)
+        for (var j = first; j <= last; j++)
         {
             hash.Add(lines[j].Length);
             hash.AddBytes(lines[j]);
@@ -296,17 +316,25 @@ public sealed class MevdoGeometries
     private int FindEqual(FbxLines lines, int hash, int first, int last, int depth)
     {
         if (_seen == null || !_seen.TryGetValue(hash, out var candidates))
+        {
             return -1;
+        }
         foreach (var p in candidates)
         {
             var range = _ranges![p];
             if (range.Depth != depth || range.Last - range.First != last - first)
+            {
                 continue;
-            bool equal = true;
-            for (int j = 0; j <= last - first && equal; j++)
+            }
+            var equal = true;
+            for (var j = 0; j <= last - first && equal; j++)
+            {
                 equal = lines[range.First + j].SequenceEqual(lines[first + j]);
+            }
             if (equal)
+            {
                 return p;
+            }
         }
         return -1;
     }
@@ -316,10 +344,14 @@ public sealed class MevdoGeometries
         _seen ??= [];
         _ranges ??= [];
         while (_ranges.Count < geometryIndex)
+        {
             _ranges.Add((0, -1, -1));
+        }
         _ranges.Add((first, last, depth));
         if (!_seen.TryGetValue(hash, out var list))
+        {
             _seen[hash] = list = [];
+        }
         list.Add(geometryIndex);
     }
 }

@@ -27,7 +27,9 @@ public sealed partial class MevdoGeometry : ScriptBehaviour
     {
         var setting = document.Setting;
         while (!document.IsGeometriesReady())
+        {
             yield return null;
+        }
         var mesh = document.TakeMesh(geometryIndex);
         if (mesh == null)
         {
@@ -40,10 +42,12 @@ public sealed partial class MevdoGeometry : ScriptBehaviour
         var renderer = o.GetComponent<MeshRenderer>() ?? o.AddComponent<MeshRenderer>();
         renderer.enabled = setting.Meshes.rendererOnLoad;
         var slots = new Material[mesh.subMeshCount];
-        for (int i = 0; i < slots.Length; i++)
+        for (var i = 0; i < slots.Length; i++)
+        {
             slots[i] = Material.CreateDefault();
+        }
         renderer.materials = slots;
-        for (int i = 0; i < slots.Length; i++)
+        for (var i = 0; i < slots.Length; i++)
         {
             Prepare(slots[i], setting);
             yield return null;
@@ -59,7 +63,9 @@ public sealed partial class MevdoGeometry : ScriptBehaviour
         {
             var shader = Shader.Find(setting.Textures.normalmaps ? "Bumped Diffuse" : "Diffuse");
             if (shader != null)
+            {
                 slot.shader = shader;
+            }
         }
         slot.name = FreeSlot;
         if (materials.materialImported == Imported.No)

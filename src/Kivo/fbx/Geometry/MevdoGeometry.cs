@@ -33,10 +33,14 @@ public sealed partial class MevdoGeometry
             get
             {
                 if (submeshes == null)
+                {
                     return (triangles?.Count ?? 0) / 3;
-                int count = 0;
+                }
+                var count = 0;
                 foreach (var submesh in submeshes)
+                {
                     count += (submesh.triangles?.Count ?? 0) / 3;
+                }
                 return count;
             }
         }

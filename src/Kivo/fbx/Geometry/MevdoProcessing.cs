@@ -1,9 +1,9 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Ketro.Mevdo;
 using KFbxMesh = MevdoGeometry.KFbxMesh;
 using Submeshes = MevdoGeometry.Submeshes;
-using System.Runtime.CompilerServices;
 
 /// <summary>
 /// Gives each vertex one normal and one texture coordinate, splitting a control point where its corners
@@ -27,7 +27,9 @@ internal static class MevdoProcessing
         List<int> ms, FBXSetting setting)
     {
         if (us.Count < ts.Count)
+        {
             throw new FormatException("Fewer texture coordinates than polygon corners.");
+        }
         var n = Table<Vector3>(vs.Count);
         var u = Table<Vector2>(vs.Count);
         var seen = new bool[vs.Count];
@@ -37,28 +39,34 @@ internal static class MevdoProcessing
         // Entries of the tables below the first split never change, so these views stay valid.
         var pointNormal = CollectionsMarshal.AsSpan(n);
         var pointCoordinate = CollectionsMarshal.AsSpan(u);
-        for (int i = 0; i < t.Length; i++)
+        for (var i = 0; i < t.Length; i++)
         {
-            int v = t[i];
+            var v = t[i];
             if (seen[v])
+            {
                 continue;
+            }
             seen[v] = true;
             pointNormal[v] = corner[i];
             pointCoordinate[v] = coordinate[i];
         }
         if (setting.Meshes.meshMethode == ImportMethode.Engine)
         {
-            for (int i = 0; i < t.Length; i++)
+            for (var i = 0; i < t.Length; i++)
             {
-                int v = t[i];
+                var v = t[i];
                 if (Equal(corner[i], pointNormal[v]) && Equal(coordinate[i], pointCoordinate[v]))
+                {
                     continue;
+                }
                 t[i] = vs.Count;
                 vs.Add(vs[v]);
                 n.Add(ns[i]);
                 u.Add(us[i]);
                 if (vs.Count >= SplitLimit)
+                {
                     break;
+                }
             }
         }
         return new KFbxMesh
@@ -80,23 +88,29 @@ internal static class MevdoProcessing
         var t = CollectionsMarshal.AsSpan(ts);
         var corner = CollectionsMarshal.AsSpan(ns);
         var pointNormal = CollectionsMarshal.AsSpan(n);
-        for (int i = 0; i < t.Length; i++)
+        for (var i = 0; i < t.Length; i++)
         {
             if (seen[t[i]])
+            {
                 continue;
+            }
             seen[t[i]] = true;
             pointNormal[t[i]] = corner[i];
         }
-        for (int i = 0; i < t.Length; i++)
+        for (var i = 0; i < t.Length; i++)
         {
-            int v = t[i];
+            var v = t[i];
             if (Equal(corner[i], pointNormal[v]))
+            {
                 continue;
+            }
             t[i] = vs.Count;
             vs.Add(vs[v]);
             n.Add(ns[i]);
             if (vs.Count >= SplitLimit)
+            {
                 break;
+            }
         }
         return new KFbxMesh
         {
@@ -112,37 +126,52 @@ internal static class MevdoProcessing
         List<int> ms, FBXSetting setting)
     {
         if (us.Count < ts.Count)
+        {
             throw new FormatException("Fewer texture coordinates than polygon corners.");
+        }
         var u = Table<Vector2>(vs.Count);
         var seen = new bool[vs.Count];
         var t = CollectionsMarshal.AsSpan(ts);
         var coordinate = CollectionsMarshal.AsSpan(us);
         var pointCoordinate = CollectionsMarshal.AsSpan(u);
-        for (int i = 0; i < t.Length; i++)
+        for (var i = 0; i < t.Length; i++)
         {
             if (seen[t[i]])
+            {
                 continue;
+            }
             seen[t[i]] = true;
             pointCoordinate[t[i]] = coordinate[i];
         }
         // A control point that no corner names takes the coordinate of corner 1.
-        for (int v = 0; v < seen.Length; v++)
+        for (var v = 0; v < seen.Length; v++)
+        {
             if (!seen[v])
+            {
                 pointCoordinate[v] = coordinate[1];
+            }
+        }
+
         if (setting.Meshes.meshMethode == ImportMethode.Engine)
         {
-            for (int i = 0; i < t.Length; i++)
+            for (var i = 0; i < t.Length; i++)
             {
-                int v = t[i];
+                var v = t[i];
                 if (Equal(coordinate[i], pointCoordinate[v]))
+                {
                     continue;
+                }
                 t[i] = vs.Count;
                 vs.Add(vs[v]);
                 if (ns.Count > 0)
+                {
                     ns.Add(ns[v]);
+                }
                 u.Add(us[i]);
                 if (vs.Count >= SplitLimit)
+                {
                     break;
+                }
             }
         }
         return new KFbxMesh
@@ -175,7 +204,9 @@ internal static class MevdoProcessing
     public static List<Vector4> GetTangents(List<Vector3> vs, List<int> ts, List<Vector3> ns, List<Vector2>? us)
     {
         if (ns.Count < vs.Count)
+        {
             throw new FormatException("Fewer normals than vertices.");
+        }
         var sdir = new Vector3[vs.Count];
         var tdir = new Vector3[vs.Count];
         var p = CollectionsMarshal.AsSpan(vs);
@@ -183,16 +214,18 @@ internal static class MevdoProcessing
         if (us != null)
         {
             var w = CollectionsMarshal.AsSpan(us);
-            for (int k = 0; k + 2 < t.Length; k += 3)
+            for (var k = 0; k + 2 < t.Length; k += 3)
             {
                 int i1 = t[k], i2 = t[k + 1], i3 = t[k + 2];
                 Vector3 e1 = p[i2] - p[i1], e2 = p[i3] - p[i1];
                 float s1 = w[i2].X - w[i1].X, s2 = w[i3].X - w[i1].X;
                 float t1 = w[i2].Y - w[i1].Y, t2 = w[i3].Y - w[i1].Y;
-                float area = s1 * t2 - s2 * t1;
+                var area = s1 * t2 - s2 * t1;
                 if (!(MathF.Abs(area) >= TangentArea) || !float.IsFinite(area))
+                {
                     continue;
-                float r = 1f / area;
+                }
+                var r = 1f / area;
                 var sd = (t2 * e1 - t1 * e2) * r;
                 var td = (s1 * e2 - s2 * e1) * r;
                 sdir[i1] += sd; sdir[i2] += sd; sdir[i3] += sd;
@@ -201,8 +234,10 @@ internal static class MevdoProcessing
         }
         var tangents = new List<Vector4>(vs.Count);
         var normals = CollectionsMarshal.AsSpan(ns);
-        for (int a = 0; a < vs.Count; a++)
+        for (var a = 0; a < vs.Count; a++)
+        {
             tangents.Add(Tangent(normals[a], sdir[a], tdir[a]));
+        }
         return tangents;
     }
 
@@ -214,27 +249,39 @@ internal static class MevdoProcessing
     public static Submeshes[] GetSubmeshes(List<int> ts, List<int> ms)
     {
         if (ms.Count == 0)
+        {
             return [new Submeshes { triangles = ts }];
-        int max = int.MinValue;
+        }
+        var max = int.MinValue;
         foreach (var m in CollectionsMarshal.AsSpan(ms))
+        {
             max = Math.Max(max, m);
+        }
         if (max == -1)
+        {
             return [new Submeshes { triangles = ts }];
+        }
         if (max < -1)
+        {
             throw new FormatException("Material numbers below -1.");
-        int triangles = ts.Count / 3;
+        }
+        var triangles = ts.Count / 3;
         if (ms.Count < triangles)
+        {
             throw new FormatException("Fewer material numbers than triangles.");
+        }
         var materials = CollectionsMarshal.AsSpan(ms)[..triangles];
         var sizes = new int[max + 1];
         foreach (var m in materials)
         {
-            long slot = Math.Abs((long)m);
+            var slot = Math.Abs((long)m);
             if (slot <= max)
+            {
                 sizes[slot] += 3;
+            }
         }
         var result = new Submeshes[max + 1];
-        for (int s = 0; s <= max; s++)
+        for (var s = 0; s <= max; s++)
         {
             var list = new List<int>(sizes[s]);
             CollectionsMarshal.SetCount(list, sizes[s]);
@@ -242,13 +289,15 @@ internal static class MevdoProcessing
         }
         var filled = new int[max + 1];
         var t = CollectionsMarshal.AsSpan(ts);
-        for (int k = 0; k < triangles; k++)
+        for (var k = 0; k < triangles; k++)
         {
-            long slot = Math.Abs((long)materials[k]);
+            var slot = Math.Abs((long)materials[k]);
             if (slot > max)
+            {
                 continue;
+            }
             var target = CollectionsMarshal.AsSpan(result[slot].triangles);
-            int at = filled[slot];
+            var at = filled[slot];
             target[at] = t[3 * k];
             target[at + 1] = t[3 * k + 1];
             target[at + 2] = t[3 * k + 2];
@@ -259,14 +308,16 @@ internal static class MevdoProcessing
 
     private static Vector4 Tangent(Vector3 normal, Vector3 sdir, Vector3 tdir)
     {
-        float length = normal.Length();
+        var length = normal.Length();
         var n = length > 0f && float.IsFinite(length) ? normal / length : Vector3.UnitY;
         var t = sdir - n * Vector3.Dot(n, sdir);
-        float tl = t.Length();
+        var tl = t.Length();
         if (!(tl > 1e-12f) || !float.IsFinite(tl))
+        {
             return new Vector4(Orthogonal(n), 1f);
+        }
         t /= tl;
-        float h = Vector3.Dot(Vector3.Cross(n, t), tdir) < 0f ? -1f : 1f;
+        var h = Vector3.Dot(Vector3.Cross(n, t), tdir) < 0f ? -1f : 1f;
         return new Vector4(t, h);
     }
 

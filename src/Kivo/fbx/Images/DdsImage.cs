@@ -44,7 +44,9 @@ public sealed class DdsImage
     public Texture2D? CreateCompressedTexture()
     {
         if (Height % 4 != 0)
+        {
             return null;
+        }
         var texture = new Texture2D(Width, Height, Format, false);
         texture.LoadRawTextureData(DxtDecoder.FlipRows(_blocks, Width, Height, IsDxt5));
         return texture;

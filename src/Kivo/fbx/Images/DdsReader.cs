@@ -16,15 +16,21 @@ public static class DdsReader
     public static DdsImage? Read(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length < HeaderSize || bytes[4] != 124)
+        {
             return null;
-        int height = bytes[12] | (bytes[13] << 8);
-        int width = bytes[16] | (bytes[17] << 8);
-        bool dxt5 = bytes[87] == (byte)'5';
+        }
+        var height = bytes[12] | (bytes[13] << 8);
+        var width = bytes[16] | (bytes[17] << 8);
+        var dxt5 = bytes[87] == (byte)'5';
         if (!ImageDecoder.FitsBudget(width, height))
+        {
             return null;
-        long size = DxtDecoder.DataSize(width, height, dxt5);
+        }
+        var size = DxtDecoder.DataSize(width, height, dxt5);
         if (bytes.Length - HeaderSize < size)
+        {
             return null;
+        }
         return new DdsImage(width, height, dxt5, bytes.Slice(HeaderSize, (int)size).ToArray());
     }
 }

@@ -15,9 +15,9 @@ internal static class DxtDecoder
         var pixels = new byte[(long)width * height * 4];
         int blocksX = (width + 3) / 4, blocksY = (height + 3) / 4, size = dxt5 ? 16 : 8;
         Span<byte> block = stackalloc byte[64];
-        for (int by = 0; by < blocksY; by++)
+        for (var by = 0; by < blocksY; by++)
         {
-            for (int bx = 0; bx < blocksX; bx++)
+            for (var bx = 0; bx < blocksX; bx++)
             {
                 var data = blocks.Slice((by * blocksX + bx) * size, size);
                 if (dxt5)
@@ -29,9 +29,9 @@ internal static class DxtDecoder
                 {
                     DecodeColour(data, block, fourColours: false);
                 }
-                for (int y = 0; y < 4 && by * 4 + y < height; y++)
+                for (var y = 0; y < 4 && by * 4 + y < height; y++)
                 {
-                    int columns = Math.Min(4, width - bx * 4);
+                    var columns = Math.Min(4, width - bx * 4);
                     block.Slice(y * 16, columns * 4).CopyTo(pixels.AsSpan(((by * 4 + y) * width + bx * 4) * 4));
                 }
             }
@@ -47,9 +47,9 @@ internal static class DxtDecoder
     {
         int blocksX = (width + 3) / 4, blocksY = (height + 3) / 4, size = dxt5 ? 16 : 8;
         var result = new byte[blocksX * blocksY * size];
-        for (int by = 0; by < blocksY; by++)
+        for (var by = 0; by < blocksY; by++)
         {
-            for (int bx = 0; bx < blocksX; bx++)
+            for (var bx = 0; bx < blocksX; bx++)
             {
                 var source = blocks.Slice((by * blocksX + bx) * size, size);
                 var target = result.AsSpan(((blocksY - 1 - by) * blocksX + bx) * size, size);
@@ -59,7 +59,9 @@ internal static class DxtDecoder
                 (colour[4], colour[7]) = (colour[7], colour[4]);
                 (colour[5], colour[6]) = (colour[6], colour[5]);
                 if (dxt5)
+                {
                     FlipAlphaRows(target);
+                }
             }
         }
         return result;
@@ -88,10 +90,10 @@ internal static class DxtDecoder
             b[2] = (b[0] + b[1]) / 2;
             r[3] = g[3] = b[3] = a[3] = 0;
         }
-        uint indices = (uint)(data[4] | (data[5] << 8) | (data[6] << 16) | (data[7] << 24));
-        for (int p = 0; p < 16; p++)
+        var indices = (uint)(data[4] | (data[5] << 8) | (data[6] << 16) | (data[7] << 24));
+        for (var p = 0; p < 16; p++)
         {
-            int i = (int)(indices >> (2 * p)) & 3;
+            var i = (int)(indices >> (2 * p)) & 3;
             block[p * 4] = (byte)r[i];
             block[p * 4 + 1] = (byte)g[i];
             block[p * 4 + 2] = (byte)b[i];
@@ -106,37 +108,49 @@ internal static class DxtDecoder
         alpha[1] = data[1];
         if (alpha[0] > alpha[1])
         {
-            for (int i = 1; i < 7; i++)
+            for (var i = 1; i < 7; i++)
+            {
                 alpha[i + 1] = ((7 - i) * alpha[0] + i * alpha[1]) / 7;
+            }
         }
         else
         {
-            for (int i = 1; i < 5; i++)
+            for (var i = 1; i < 5; i++)
+            {
                 alpha[i + 1] = ((5 - i) * alpha[0] + i * alpha[1]) / 5;
+            }
             alpha[6] = 0;
             alpha[7] = 255;
         }
-        ulong indices = AlphaIndices(data);
-        for (int p = 0; p < 16; p++)
+        var indices = AlphaIndices(data);
+        for (var p = 0; p < 16; p++)
+        {
             block[p * 4 + 3] = (byte)alpha[(int)(indices >> (3 * p)) & 7];
+        }
     }
 
     /// <summary>Reverses the four 12-bit rows of a DXT5 alpha index field.</summary>
     private static void FlipAlphaRows(Span<byte> block)
     {
-        ulong indices = AlphaIndices(block);
+        var indices = AlphaIndices(block);
         ulong flipped = 0;
-        for (int row = 0; row < 4; row++)
+        for (var row = 0; row < 4; row++)
+        {
             flipped |= ((indices >> (12 * row)) & 0xFFF) << (12 * (3 - row));
-        for (int k = 0; k < 6; k++)
+        }
+        for (var k = 0; k < 6; k++)
+        {
             block[2 + k] = (byte)(flipped >> (8 * k));
+        }
     }
 
     private static ulong AlphaIndices(ReadOnlySpan<byte> data)
     {
         ulong indices = 0;
-        for (int k = 0; k < 6; k++)
+        for (var k = 0; k < 6; k++)
+        {
             indices |= (ulong)data[2 + k] << (8 * k);
+        }
         return indices;
     }
 

@@ -25,8 +25,8 @@ public static class TgaReader
             return null;
         }
         int type = bytes[2];
-        int width = bytes[12] | (bytes[13] << 8);
-        int height = bytes[14] | (bytes[15] << 8);
+        var width = bytes[12] | (bytes[13] << 8);
+        var height = bytes[14] | (bytes[15] << 8);
         int depth = bytes[16];
         int descriptor = bytes[17];
         if (depth != 24 && depth != 32)
@@ -46,11 +46,13 @@ public static class TgaReader
         }
         long start = HeaderSize + bytes[0];
         if (bytes[1] == 1)
+        {
             start += (bytes[5] | (bytes[6] << 8)) * ((bytes[7] + 7) / 8);
-        int bpp = depth / 8;
-        long count = (long)width * height;
+        }
+        var bpp = depth / 8;
+        var count = (long)width * height;
         // A run-length packet covers at most 128 pixels in 1 + bpp bytes: the least data the picture can take.
-        long least = type == 2 ? count * bpp : (count + 127) / 128 * (1 + bpp);
+        var least = type == 2 ? count * bpp : (count + 127) / 128 * (1 + bpp);
         if (start > bytes.Length || bytes.Length - start < least)
         {
             message = "TGA texture is shorter than its size needs. Unable to read";
@@ -58,24 +60,30 @@ public static class TgaReader
         }
         var pixels = new byte[count * 4];
         var data = bytes[(int)start..];
-        bool complete = type == 2 ? ReadPlain(data, pixels, bpp) : ReadRunLength(data, pixels, bpp);
+        var complete = type == 2 ? ReadPlain(data, pixels, bpp) : ReadRunLength(data, pixels, bpp);
         if (!complete)
         {
             message = "TGA texture's run-length data ends early. Unable to read";
             return null;
         }
         if ((descriptor & 0x10) != 0)
+        {
             FlipColumns(pixels, width, height);
+        }
         if ((descriptor & 0x20) != 0)
+        {
             ImageDecoder.FlipRows(pixels, width * 4, height);
+        }
         return new DecodedImage(width, height, pixels, depth == 32);
     }
 
     private static bool ReadPlain(ReadOnlySpan<byte> data, byte[] pixels, int bpp)
     {
-        int count = pixels.Length / 4;
-        for (int i = 0; i < count; i++)
+        var count = pixels.Length / 4;
+        for (var i = 0; i < count; i++)
+        {
             Put(data.Slice(i * bpp, bpp), pixels, i);
+        }
         return true;
     }
 
@@ -85,24 +93,34 @@ public static class TgaReader
         while (i < count)
         {
             if (at >= data.Length)
+            {
                 return false;
+            }
             int packet = data[at++];
-            int run = Math.Min((packet & 0x7F) + 1, count - i);
+            var run = Math.Min((packet & 0x7F) + 1, count - i);
             if ((packet & 0x80) != 0)
             {
                 if (data.Length - at < bpp)
+                {
                     return false;
+                }
                 var pixel = data.Slice(at, bpp);
                 at += bpp;
-                for (int k = 0; k < run; k++)
+                for (var k = 0; k < run; k++)
+                {
                     Put(pixel, pixels, i++);
+                }
             }
             else
             {
                 if (data.Length - at < (long)run * bpp)
+                {
                     return false;
-                for (int k = 0; k < run; k++, at += bpp)
+                }
+                for (var k = 0; k < run; k++, at += bpp)
+                {
                     Put(data.Slice(at, bpp), pixels, i++);
+                }
             }
         }
         return true;
@@ -119,13 +137,15 @@ public static class TgaReader
 
     private static void FlipColumns(byte[] pixels, int width, int height)
     {
-        for (int y = 0; y < height; y++)
+        for (var y = 0; y < height; y++)
         {
             var row = pixels.AsSpan(y * width * 4, width * 4);
             for (int l = 0, r = width - 1; l < r; l++, r--)
             {
-                for (int c = 0; c < 4; c++)
+                for (var c = 0; c < 4; c++)
+                {
                     (row[l * 4 + c], row[r * 4 + c]) = (row[r * 4 + c], row[l * 4 + c]);
+                }
             }
         }
     }

@@ -2,11 +2,11 @@ using Engine;
 
 /// <summary>
 /// The app's registry of shown models, which the end of an import fills: the image target waiting for the
-/// model, the shown models and their targets, and the part functions added to a placed model.
+/// model, the shown models and their targets, and how a model is put on its target.
 /// </summary>
 public interface IMevdoModelRegistry
 {
-    /// <summary>The image target (page) waiting for the model being imported, or null.</summary>
+    /// <summary>The image target (page) waiting for the next import's model, or null; an import takes it when it starts.</summary>
     Transform? ImageTarget { get; set; }
 
     List<SceneObject> ModList { get; }
@@ -17,4 +17,7 @@ public interface IMevdoModelRegistry
 
     /// <summary>Adds the common part functions to a model placed on its target.</summary>
     void AddCommonFun(SceneObject model);
+
+    /// <summary>Puts a finished model on the target its import started for.</summary>
+    void Place(SceneObject root, Transform target);
 }

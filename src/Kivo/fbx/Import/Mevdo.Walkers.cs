@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Ketro.Mevdo;
-using EngineAnimation = Engine.Animation.Animation;
 using AnimationClip = Engine.Animation.AnimationClip;
 using Animator = Engine.Animation.Animator;
+using EngineAnimation = Engine.Animation.Animation;
 
 /// <summary>
 /// The walkers over the Connections section: each looks at the line <see cref="foo"/> + i, recognises the
@@ -23,9 +23,13 @@ public sealed partial class Mevdo
     public bool SetModels(int i)
     {
         if (AtEnd(i, out var line))
+        {
             return false;
+        }
         if (!MevdoConnection.Contains(line, ";Model::"u8, ", Model::"u8))
+        {
             return true;
+        }
         var registry = Registry();
         var connection = ConnectionLine(i);
         var (childKey, childName) = ModelKey(connection, 1, MevdoConnection.Name(line, 0)!);
@@ -72,7 +76,9 @@ public sealed partial class Mevdo
         var builder = umodels ?? throw new InvalidOperationException("The model builder has not run.");
         var key = ModelKeys().TryGet(builder.LclTransform![index].id, out var byId, out _) ? byId : builder.GetName(index);
         if (!Registry().TryGetValue(key, out var o) || EngineObject.IsNull(o))
+        {
             return;
+        }
         var t = o.transform;
         t.localPosition = builder.GetPosition(index);
         t.localRotation = builder.GetRotation(index);
@@ -83,12 +89,16 @@ public sealed partial class Mevdo
     public byte SetGeometries(int i)
     {
         if (AtEnd(i, out var line))
+        {
             return WalkEnd;
+        }
         if (!MevdoConnection.Contains(line, ";Geometry::"u8, ", Model::"u8))
+        {
             return WalkNotMine;
+        }
         // The geometry's id names its mesh; a file without ids hands the meshes out in connection order.
         var geometryId = MevdoConnection.Field(ConnectionLine(i), 1, ","u8)?.Trim();
-        int n = geometryIndex++;
+        var n = geometryIndex++;
         if (geometryId is { Length: > 0 } && long.TryParse(geometryId, out _))
         {
             if (!MeshKeys().TryGetValue(geometryId, out n))
@@ -98,7 +108,9 @@ public sealed partial class Mevdo
             }
         }
         if (!TryObject(i, 2, MevdoConnection.Name(line, 1), out var o))
+        {
             return WalkHandled;
+        }
         var component = o.AddComponent<MevdoGeometry>();
         _pendingGeometries.Add(component);
         component.Add(o, this, n);
@@ -110,16 +122,26 @@ public sealed partial class Mevdo
     public byte GetLayeredTextures(int i)
     {
         if (AtEnd(i, out var line))
+        {
             return WalkEnd;
+        }
         MevdoTextureLink link;
         if (MevdoConnection.Contains(line, ";Texture::"u8, ", LayeredTexture::"u8))
+        {
             link = MevdoTextureLink.TextureToLayered;
+        }
         else if (MevdoConnection.Contains(line, ";LayeredTexture::"u8, ", Material::"u8))
+        {
             link = MevdoTextureLink.LayeredToMaterial;
+        }
         else if (MevdoConnection.Contains(line, ";Texture::"u8, ", Material::"u8))
+        {
             link = MevdoTextureLink.TextureToMaterial;
+        }
         else
+        {
             return WalkNotMine;
+        }
         var connection = ConnectionLine(i);
         var first = MevdoConnection.Field(connection, 1, ","u8);
         var second = MevdoConnection.Field(connection, 2, ","u8);
@@ -139,9 +161,13 @@ public sealed partial class Mevdo
     public byte SetTextures(int i)
     {
         if (AtEnd(i, out var line))
+        {
             return WalkEnd;
+        }
         if (!MevdoConnection.Contains(line, ";Material::"u8, ", Model::"u8))
+        {
             return WalkNotMine;
+        }
         var materialId = MevdoConnection.Field(ConnectionLine(i), 1, ","u8);
         if (materialId == null || umaterials == null || !umaterials.TryGetMaterial(materialId, out var record))
         {
@@ -149,14 +175,20 @@ public sealed partial class Mevdo
             return WalkHandled;
         }
         if (!TryObject(i, 2, MevdoConnection.Name(line, 1), out var o) || o.GetComponent<MeshRenderer>() is not { } renderer)
+        {
             return WalkHandled;
+        }
         var slot = Array.Find(renderer.materials, m => m != null && string.Equals(m.name, MevdoGeometry.FreeSlot, StringComparison.Ordinal));
         if (slot == null)
+        {
             return WalkHandled;
+        }
         slot.name = record.name;
         slot.color = record.color;
         if (_setting.Textures.emissionmaps)
+        {
             slot.SetColor("_EmissionColor", record.emissiveColor);
+        }
         utextures?.Apply(materialId, slot, GetRoot() ?? o);
         return WalkHandled;
     }
@@ -165,12 +197,18 @@ public sealed partial class Mevdo
     public byte SetLights(int i)
     {
         if (AtEnd(i, out var line))
+        {
             return WalkEnd;
+        }
         if (!MevdoConnection.Contains(line, ";NodeAttribute::"u8, ", Model::"u8))
+        {
             return WalkNotMine;
+        }
         var id = MevdoConnection.Field(ConnectionLine(i), 1, ","u8);
         if (id == null || ulights?.GetProperty(id) is not { } record || !TryObject(i, 2, MevdoConnection.Name(line, 1), out var o))
+        {
             return WalkHandled;
+        }
         var settings = _setting.Lights;
         var light = o.AddComponent<Light>();
         light.type = settings.importMethode == ImportMethode.FBX
@@ -194,18 +232,26 @@ public sealed partial class Mevdo
     public byte SetCameras(int i)
     {
         if (AtEnd(i, out var line))
+        {
             return WalkEnd;
+        }
         if (!MevdoConnection.Contains(line, ";NodeAttribute::"u8, ", Model::"u8))
+        {
             return WalkNotMine;
+        }
         var id = MevdoConnection.Field(ConnectionLine(i), 1, ","u8);
         if (id == null || ucameras?.GetProperty(id) is not { } record || !TryObject(i, 2, MevdoConnection.Name(line, 1), out var o))
+        {
             return WalkHandled;
+        }
         var camera = o.AddComponent<Camera>();
         camera.enabled = false;
         camera.fieldOfView = record.fieldOfView;
         o.transform.LookAt(record.lookAt);
         if (Camera.main is { } main)
+        {
             camera.backgroundColor = main.backgroundColor;
+        }
         camera.clearFlags = _setting.Cameras.cameraClearFlags;
         return WalkHandled;
     }
@@ -217,9 +263,13 @@ public sealed partial class Mevdo
     public byte SetAnimationComponent(int i)
     {
         if (AtEnd(i, out var line))
+        {
             return WalkEnd;
+        }
         if (!MevdoConnection.Contains(line, ";AnimLayer::"u8, ", AnimStack::"u8))
+        {
             return WalkHandled;
+        }
         var stack = MevdoConnection.Name(line, 1)!;
         if (GetRoot() is not { } root)
         {
@@ -237,9 +287,13 @@ public sealed partial class Mevdo
     public byte GetAnimations(int i)
     {
         if (AtEnd(i, out var line))
+        {
             return WalkEnd;
+        }
         if (!MevdoConnection.Contains(line, ";AnimCurveNode::"u8, ", Model::"u8))
+        {
             return WalkNotMine;
+        }
         var property = MevdoConnection.Field(line, 2, ":,"u8);
         var nodeId = MevdoConnection.Field(ConnectionLine(i), 3, ",\""u8);
         if (property == null || nodeId == null)
@@ -248,7 +302,9 @@ public sealed partial class Mevdo
             return WalkHandled;
         }
         if (GetRoot() is not { } root || !TryObject(i, 2, MevdoConnection.Field(line, 5, ":,"u8), out var o))
+        {
             return WalkHandled;
+        }
         uanimations?.SetCurve(root, o, PathFromTop(o.transform), property, nodeId);
         return WalkHandled;
     }
@@ -259,7 +315,9 @@ public sealed partial class Mevdo
         ArgumentNullException.ThrowIfNull(t);
         var names = new List<string>();
         for (var at = t; at.parent != null; at = at.parent)
+        {
             names.Add(at.name);
+        }
         names.Reverse();
         return string.Join('/', names);
     }
@@ -268,7 +326,9 @@ public sealed partial class Mevdo
     public void PlayAnimations()
     {
         if (GetRoot()?.GetComponent<EngineAnimation>() is not { } animation)
+        {
             return;
+        }
         animation.Stop();
         if (animation.clip != null)
         {
@@ -283,23 +343,29 @@ public sealed partial class Mevdo
     public void SetAnimatorComponent()
     {
         if (GetRoot() is { } root)
+        {
             root.AddComponent<Animator>().runtimeAnimatorController = _setting.Animations.animatorController;
+        }
     }
 
     /// <summary>Switches on every mesh renderer of the import when they were added switched off.</summary>
     public void Renderize()
     {
         if (_setting.Meshes.rendererOnLoad || GetRoot() is not { } root)
+        {
             return;
+        }
         foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(true))
+        {
             renderer.enabled = true;
+        }
     }
 
     /// <summary>True at the end of the section: the line foo + i is the last line of the file or lies beyond it, or holds ";Takes section".</summary>
     private bool AtEnd(int i, out ReadOnlySpan<byte> line)
     {
         var text = RequireText();
-        int at = foo + i;
+        var at = foo + i;
         if (at < 0 || at >= text.LineCount - 1)
         {
             line = default;
@@ -319,7 +385,9 @@ public sealed partial class Mevdo
     {
         var key = ModelKeys().TryGet(MevdoConnection.Field(ConnectionLine(i), field, ","u8), out var byId, out _) ? byId : name;
         if (key != null && Registry().TryGetValue(key, out o!) && !EngineObject.IsNull(o))
+        {
             return true;
+        }
         Skip(i, "it names the object \"" + name + "\", which the hierarchy has not got");
         o = null!;
         return false;
@@ -331,13 +399,17 @@ public sealed partial class Mevdo
     private Dictionary<string, int> MeshKeys()
     {
         if (_meshKeys != null)
+        {
             return _meshKeys;
+        }
         var text = RequireText();
         var keys = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int k = 0; k < text.GeometryHeaders.Count; k++)
+        for (var k = 0; k < text.GeometryHeaders.Count; k++)
         {
             if (FbxLine.ObjectField(text.Lines[text.GeometryHeaders[k]], 1) is { Length: > 0 } id)
+            {
                 keys.TryAdd(id, k);
+            }
         }
         return _meshKeys = keys;
     }

@@ -129,9 +129,13 @@ public sealed partial class Mevdo : IDisposable
     {
         Init();
         if (_setting.Paths.runnningMethode == RunnningMethode.AsyncThread)
+        {
             MevdoThread.RunAsync(Read);
+        }
         else
+        {
             Read();
+        }
     }
 
     public int GetListCount() => Text?.LineCount ?? 0;
@@ -200,11 +204,15 @@ public sealed partial class Mevdo : IDisposable
     {
         record = default;
         if (k < 0 || _workers == 0)
+        {
             return false;
+        }
         var worker = (k % _workers) switch { 0 => ugeometries1, 1 => ugeometries2, _ => ugeometries3 };
-        int i = k / _workers;
+        var i = k / _workers;
         if (worker is not { IsDone: true } || i >= worker.Count)
+        {
             return false;
+        }
         record = worker.GetRecord(i);
         return true;
     }
@@ -234,7 +242,9 @@ public sealed partial class Mevdo : IDisposable
         foreach (var component in _pendingGeometries)
         {
             if (!EngineObject.IsNull(component))
+            {
                 return true;
+            }
         }
         return false;
     }
@@ -314,12 +324,16 @@ public sealed partial class Mevdo : IDisposable
         {
             _readRanges.AddRange(worker.DataRanges);
             if (++_readWorkers != _workers || Text is not { } text)
+            {
                 return;
-            long released = text.Drop(_readRanges);
+            }
+            var released = text.Drop(_readRanges);
             _readRanges.Clear();
             // The file's bytes are one large block, given back only by a full collection; this one runs beside the work.
             if (released >= ReleaseBytes)
+            {
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            }
         }
     }
 
@@ -327,17 +341,25 @@ public sealed partial class Mevdo : IDisposable
     private void StoreMeshes(MevdoGeometries worker)
     {
         if (meshes == null)
+        {
             return;
-        for (int i = 0; i < worker.Count; i++)
+        }
+        for (var i = 0; i < worker.Count; i++)
+        {
             meshes[worker.GetKey(i)] = worker.GetRecord(i).ToEngineMesh(_setting);
+        }
     }
 
     private void DestroyMeshes()
     {
         if (meshes == null)
+        {
             return;
+        }
         foreach (var mesh in meshes.Values)
+        {
             EngineObject.DestroyImmediate(mesh);
+        }
         meshes.Clear();
     }
 
@@ -347,7 +369,9 @@ public sealed partial class Mevdo : IDisposable
         {
             var lines = ReadLines();
             if (lines == null)
+            {
                 return;
+            }
             var text = MevdoText.Create(lines);
             fbxsdk = text.Sdk;
             if (fbxsdk == FBX.SDKBinary)
@@ -415,7 +439,9 @@ public sealed partial class Mevdo : IDisposable
         {
             var path = paths.urlModels + paths.filename + extension;
             if (!File.Exists(path))
+            {
                 continue;
+            }
             return IsInside(folder, Path.GetFullPath(path)) ? path : null;
         }
         var other = OtherCase(paths.urlModels + paths.filename + ".fbx");
@@ -429,14 +455,18 @@ public sealed partial class Mevdo : IDisposable
         var name = Path.GetFileName(path);
         var search = string.IsNullOrEmpty(directory) ? "." : directory;
         if (name.Length == 0 || !Directory.Exists(search))
+        {
             return null;
+        }
         var stem = name[..^4];
         foreach (var file in Directory.EnumerateFiles(search, stem + ".*"))
         {
             var found = Path.GetFileName(file);
             if (found.Length == name.Length && found.StartsWith(stem, StringComparison.Ordinal)
                 && found.EndsWith(".fbx", StringComparison.OrdinalIgnoreCase))
+            {
                 return string.IsNullOrEmpty(directory) ? found : Path.Combine(directory, found);
+            }
         }
         return null;
     }

@@ -13,7 +13,9 @@ internal static class MevdoConnection
     public static string? Name(ReadOnlySpan<byte> comment, int side)
     {
         if (!TryPiece(comment, side, ","u8, out var part) || !TryPiece(part, 2, ":"u8, out var name))
+        {
             return null;
+        }
         return Encoding.UTF8.GetString(name);
     }
 
@@ -28,9 +30,9 @@ internal static class MevdoConnection
     private static bool TryPiece(ReadOnlySpan<byte> line, int index, ReadOnlySpan<byte> separators, out ReadOnlySpan<byte> piece)
     {
         var rest = line;
-        for (int k = 0; ; k++)
+        for (var k = 0; ; k++)
         {
-            int cut = rest.IndexOfAny(separators);
+            var cut = rest.IndexOfAny(separators);
             if (k == index)
             {
                 piece = cut < 0 ? rest : rest[..cut];

@@ -48,6 +48,7 @@ public sealed class MevdoImport : ScriptBehaviour
     public SceneObject? o;
 
     private bool _isDone = true;
+    private Transform? _target;
     private MevdoImportQueue.Ticket? _ticket;
     private Mevdo? _document;
     private WebRequest? _download;
@@ -63,6 +64,9 @@ public sealed class MevdoImport : ScriptBehaviour
 
     public SceneObject? GetObject() => o;
 
+    /// <summary>The image target the running import places its model on (taken from the registry at <see cref="Load"/>).</summary>
+    public Transform? ImportTarget => IsDone ? null : _target;
+
     public float GetProcentage() => porcentage;
 
     public bool IsStatusGood() => Ketro.Mevdo.Extensions.Extensions.IsStatusGood(setting.Status);
@@ -71,19 +75,24 @@ public sealed class MevdoImport : ScriptBehaviour
     public void Load()
     {
         if (!IsDone)
+        {
             return;
+        }
         if (!sceneObject.activeInHierarchy)
         {
             Debug.LogWarning("The importer \"" + name + "\" is inactive; nothing is imported.");
             return;
         }
         IsDone = false;
+        _target = registry?.ImageTarget;
         porcentage = 0f;
         CONNECTION_COUNT = 0;
         counter = 0;
         var paths = setting.Paths;
         if (!paths.urlModels.Contains("http", StringComparison.Ordinal))
+        {
             paths.urlModels = LocalFolder(paths.urlModels);
+        }
         _ticket = MevdoImportQueue.Current.Enter(this);
         StartCoroutine(Run());
     }
@@ -96,29 +105,37 @@ public sealed class MevdoImport : ScriptBehaviour
     {
         ArgumentNullException.ThrowIfNull(url);
         if (!url.Contains("file:///", StringComparison.Ordinal))
+        {
             return url;
+        }
         var folder = url.Replace("file:///", "", StringComparison.Ordinal);
-        bool drive = folder.Length >= 2 && char.IsAsciiLetter(folder[0]) && folder[1] == ':';
+        var drive = folder.Length >= 2 && char.IsAsciiLetter(folder[0]) && folder[1] == ':';
         return !OperatingSystem.IsWindows() && !drive && !Path.IsPathRooted(folder) ? "/" + folder : folder;
     }
 
     protected override void Start()
     {
         if (MevdoImportQueue.Current.Count == 0)
+        {
             MevdoStads.Init();
+        }
     }
 
     protected override void Update()
     {
         if (!IsDone)
+        {
             UpdateProgress();
+        }
     }
 
     /// <summary>A deactivated object stops the import's task, so the import ends here.</summary>
     protected override void OnDisable()
     {
         if (!sceneObject.activeInHierarchy)
+        {
             Abort();
+        }
     }
 
     protected override void OnDestroy() => Abort();
@@ -126,7 +143,9 @@ public sealed class MevdoImport : ScriptBehaviour
     private void UpdateProgress()
     {
         if (CONNECTION_COUNT < 1)
+        {
             return;
+        }
         porcentage = Math.Clamp((counter + 1f) / CONNECTION_COUNT * 100f, 0f, 100f);
         MevdoStads.porcentage = porcentage;
     }
@@ -135,7 +154,9 @@ public sealed class MevdoImport : ScriptBehaviour
     private IEnumerator Run()
     {
         while (_ticket != null && !_ticket.Queue.IsTurn(_ticket))
+        {
             yield return null;
+        }
         MevdoStads.Init();
         MevdoStads.TimerStart();
         var steps = setting.Paths.urlModels.Contains("http", StringComparison.Ordinal) ? ILoadWWW() : ILoad(null);
@@ -155,7 +176,9 @@ public sealed class MevdoImport : ScriptBehaviour
                     break;
                 }
                 if (!moved)
+                {
                     break;
+                }
                 yield return steps.Current;
             }
         }
@@ -168,12 +191,14 @@ public sealed class MevdoImport : ScriptBehaviour
     /// <summary>The import of a local file, or (with <paramref name="text"/>) of a downloaded one.</summary>
     private IEnumerator ILoad(string? text)
     {
-        bool download = text != null;
+        var download = text != null;
         var doc = _document = download ? new Mevdo(text!, setting, transform) : new Mevdo(setting, transform);
         doc.Stages = stages ?? MevdoStages.Default;
         doc.Load();
         while (doc.IsRunning)
+        {
             yield return null;
+        }
         SetExpectedCount(doc);
         if (doc.Failed || !IsStatusGood())
         {
@@ -181,21 +206,33 @@ public sealed class MevdoImport : ScriptBehaviour
             yield return null;
             yield break;
         }
-        bool meshes = setting.Meshes.meshImport == Imported.Yes;
+        var meshes = setting.Meshes.meshImport == Imported.Yes;
         if (setting.Animations.animationImported == Imported.Yes)
+        {
             doc.GetAnimations();
+        }
         if (meshes)
+        {
             doc.GetGeometries();
+        }
         doc.GetModels();
 
         foreach (var step in Walk(i => doc.SetModels(i) ? Mevdo.WalkHandled : Mevdo.WalkEnd, ModelsPerFrame))
+        {
             yield return step;
+        }
         foreach (var step in WaitFor(doc.IsLclTransformReady))
+        {
             yield return step;
+        }
         if (Failed(doc))
+        {
             yield break;
-        for (int k = 0; k < doc.umodels!.Count; k++)
+        }
+        for (var k = 0; k < doc.umodels!.Count; k++)
+        {
             doc.SetLclTransform(k);
+        }
         doc.ClearModels();
 
         if (meshes)
@@ -205,59 +242,91 @@ public sealed class MevdoImport : ScriptBehaviour
                 // A download checks once a frame and walks two frames after the check that finds the meshes.
                 while (true)
                 {
-                    bool ready = doc.IsGeometriesReady();
+                    var ready = doc.IsGeometriesReady();
                     yield return null;
                     if (ready)
+                    {
                         break;
+                    }
                 }
                 yield return null;
             }
             else
             {
                 foreach (var step in WaitFor(doc.IsGeometriesReady))
+                {
                     yield return step;
+                }
             }
             if (Failed(doc))
+            {
                 yield break;
+            }
             foreach (var step in Walk(doc.SetGeometries, 0))
+            {
                 yield return step;
+            }
             if (download)
+            {
                 doc.ClearGeometries();
+            }
         }
 
         foreach (var step in MaterialStage(doc, download))
+        {
             yield return step;
+        }
         if (doc.IsStageFailed())
+        {
             yield break;
+        }
         foreach (var step in LightAndCameraStages(doc))
+        {
             yield return step;
+        }
         if (doc.IsStageFailed())
+        {
             yield break;
+        }
         foreach (var step in AnimationStage(doc))
+        {
             yield return step;
+        }
         if (doc.IsStageFailed())
+        {
             yield break;
+        }
         // The scene is whole once every mesh component has prepared its slots and added its collider.
         foreach (var step in WaitFor(() => !doc.IsAddingGeometries()))
+        {
             yield return step;
+        }
 
         MevdoStads.TimerStop();
         if (setting.Status != FBXStatus.NGonsNotSupported)
+        {
             setting.Status = FBXStatus.Success;
+        }
         doc.Renderize();
         o = doc.GetRoot();
         if (o != null && registry != null)
         {
             registry.ModList.Add(o);
-            if (registry.ImageTarget != null)
+            if (_target != null)
             {
                 if (download)
+                {
                     registry.ImageTarget = o.transform;
-                else
-                    Place(o, registry);
+                }
+                else if (!EngineObject.IsNull(_target))
+                {
+                    registry.Place(o, _target);
+                }
             }
             if (!download)
+            {
                 registry.IsModLoaded = true;
+            }
         }
         if (download)
         {
@@ -315,7 +384,9 @@ public sealed class MevdoImport : ScriptBehaviour
         }
         var steps = ILoad(text);
         while (steps.MoveNext())
+        {
             yield return steps.Current;
+        }
     }
 
     /// <summary>A name that stays one path segment: not empty, no separators, not "." or "..".</summary>
@@ -331,12 +402,17 @@ public sealed class MevdoImport : ScriptBehaviour
         ArgumentNullException.ThrowIfNull(error);
         var u = error.ToUpperInvariant();
         if (u.Contains("OPEN FILE", StringComparison.Ordinal))
+        {
             return FBXStatus.FileNotFound;
+        }
         if (u.Contains("RESOLVE HOST", StringComparison.Ordinal) || u.Contains("CONNECTION REFUSED", StringComparison.Ordinal)
             || u.Contains("RESOLVE DESTINATION HOST", StringComparison.Ordinal)
             || u.Contains("CONNECT TO DESTINATION HOST", StringComparison.Ordinal)
             || u.Contains("NO INTERNET CONNECTION", StringComparison.Ordinal))
+        {
             return FBXStatus.InternetNotAvailable;
+        }
+
         return FBXStatus.UnknownError;
     }
 
@@ -346,40 +422,64 @@ public sealed class MevdoImport : ScriptBehaviour
     /// </summary>
     private IEnumerable<object?> MaterialStage(Mevdo doc, bool download)
     {
-        bool materials = setting.Materials.materialImported == Imported.Yes;
-        bool textures = materials && setting.Textures.textureImported == Imported.Yes;
+        var materials = setting.Materials.materialImported == Imported.Yes;
+        var textures = materials && setting.Textures.textureImported == Imported.Yes;
         if (materials)
         {
             doc.GetMaterials();
             if (textures)
+            {
                 doc.GetTextures();
+            }
             foreach (var step in WaitFor(doc.IsMaterialsReady))
+            {
                 yield return step;
+            }
         }
         if (setting.Lights.lightImported == Imported.Yes)
+        {
             doc.GetLights();
+        }
         if (setting.Cameras.cameraImported == Imported.Yes)
+        {
             doc.GetCameras();
+        }
         if (!materials || doc.umaterials == null || doc.IsStageFailed())
+        {
             yield break;
+        }
         if (textures && doc.utextures != null)
         {
             foreach (var step in WaitFor(doc.IsTexturesReady))
+            {
                 yield return step;
+            }
             if (doc.IsStageFailed())
+            {
                 yield break;
+            }
             foreach (var step in Walk(doc.GetLayeredTextures, 0))
+            {
                 yield return step;
+            }
             o = doc.GetRoot();
-            if (!download && o != null && registry?.ImageTarget != null)
+            if (!download && o != null && _target != null)
+            {
                 o.transform.localPosition = ParkedPosition;
-            for (int f = 0; f < TextureFrames; f++)
+            }
+            for (var f = 0; f < TextureFrames; f++)
+            {
                 yield return null;
+            }
         }
         foreach (var step in WaitFor(() => !doc.IsAddingGeometries()))
+        {
             yield return step;
+        }
         foreach (var step in Walk(doc.SetTextures, 2 * setting.Paths.objectPerFrame))
+        {
             yield return step;
+        }
         doc.ClearMaterials();
         doc.ClearTextures();
     }
@@ -389,21 +489,33 @@ public sealed class MevdoImport : ScriptBehaviour
         if (setting.Lights.lightImported == Imported.Yes && doc.ulights != null)
         {
             foreach (var step in WaitFor(doc.IsLightsReady))
+            {
                 yield return step;
+            }
             if (doc.IsStageFailed())
+            {
                 yield break;
+            }
             foreach (var step in Walk(doc.SetLights, 2 * setting.Paths.objectPerFrame))
+            {
                 yield return step;
+            }
             doc.ClearLights();
         }
         if (setting.Cameras.cameraImported == Imported.Yes && doc.ucameras != null)
         {
             foreach (var step in WaitFor(doc.IsCamerasReady))
+            {
                 yield return step;
+            }
             if (doc.IsStageFailed())
+            {
                 yield break;
+            }
             foreach (var step in Walk(doc.SetCameras, setting.Paths.objectPerFrame))
+            {
                 yield return step;
+            }
             doc.ClearCameras();
         }
     }
@@ -413,74 +525,62 @@ public sealed class MevdoImport : ScriptBehaviour
     {
         var animations = setting.Animations;
         if (animations.animationImported != Imported.Yes)
+        {
             yield break;
+        }
         if (animations.animationMethode == AnimationMethode.Animator)
         {
             doc.SetAnimatorComponent();
             yield break;
         }
         if (doc.uanimations == null)
+        {
             yield break;
+        }
         foreach (var step in WaitFor(doc.IsAnimationsFinished))
+        {
             yield return step;
+        }
         if (doc.IsStageFailed() || !doc.AnimationsExist())
+        {
             yield break;
+        }
         foreach (var step in WaitFor(doc.IsAnimationsReady))
+        {
             yield return step;
+        }
         foreach (var step in Walk(doc.SetAnimationComponent, 0))
+        {
             yield return step;
+        }
         yield return null;
         foreach (var step in Walk(doc.GetAnimations, 10 * setting.Paths.objectPerFrame))
+        {
             yield return step;
+        }
         doc.PlayAnimations();
         doc.ClearAnimations();
     }
 
-    /// <summary>Puts the model on the waiting image target: its place and scale there, gloss, and grey geometry parts.</summary>
-    private static void Place(SceneObject root, IMevdoModelRegistry registry)
-    {
-        var t = root.transform;
-        t.SetParent(registry.ImageTarget, false);
-        t.localPosition = new Vector3(0f, 0f, -0.125f);
-        t.localRotation = Quaternion.Identity;
-        t.localScale = new Vector3(0.6f, 0.6f, 0.6f);
-        foreach (var renderer in root.GetComponentsInChildren<Renderer>(true))
-        {
-            foreach (var material in renderer.materials)
-                material?.SetFloat("_Glossiness", 0.5f);
-        }
-        if (t.childCount > 0)
-        {
-            foreach (Transform part in t.GetChild(0))
-            {
-                foreach (Transform node in part)
-                {
-                    int dash = node.name.IndexOf('-', StringComparison.Ordinal);
-                    if (!string.Equals(dash < 0 ? node.name : node.name[..dash], "A", StringComparison.Ordinal))
-                        continue;
-                    if (node.GetComponent<Renderer>() is { } renderer && renderer.material is { } material)
-                        material.color = new Color32(192, 192, 192, 255);
-                    break;
-                }
-            }
-        }
-        registry.AddCommonFun(root);
-        registry.ImgTargetList.Add(t);
-    }
-
     private void SetExpectedCount(Mevdo doc)
     {
-        bool sdk2010 = doc.GetSDK() == FBX.SDK2010;
+        var sdk2010 = doc.GetSDK() == FBX.SDK2010;
         _from = sdk2010 ? 1 : 2;
         _skip = sdk2010 ? 1 : 3;
-        int w = doc.GetConnectionListCount() / 3;
-        int count = setting.Textures.textureImported == Imported.Yes ? 4 * w : 2 * w;
+        var w = doc.GetConnectionListCount() / 3;
+        var count = setting.Textures.textureImported == Imported.Yes ? 4 * w : 2 * w;
         if (setting.Lights.lightImported == Imported.Yes)
+        {
             count += w;
+        }
         if (setting.Cameras.cameraImported == Imported.Yes)
+        {
             count += w;
+        }
         if (setting.Animations.animationImported == Imported.Yes)
+        {
             count += w;
+        }
         CONNECTION_COUNT = count;
     }
 
@@ -490,14 +590,16 @@ public sealed class MevdoImport : ScriptBehaviour
     /// </summary>
     private IEnumerable<object?> Walk(Func<int, byte> walker, int budget)
     {
-        int frames = 0;
+        var frames = 0;
         var doc = _document!;
-        for (int i = _from; i < doc.GetListCount() - _skip; i += _skip)
+        for (var i = _from; i < doc.GetListCount() - _skip; i += _skip)
         {
             counter++;
-            byte answer = walker(i);
+            var answer = walker(i);
             if (answer == Mevdo.WalkEnd)
+            {
                 yield break;
+            }
             if (answer == Mevdo.WalkHandled && budget > 0 && ++frames >= budget)
             {
                 frames = 0;
@@ -510,14 +612,18 @@ public sealed class MevdoImport : ScriptBehaviour
     private static IEnumerable<object?> WaitFor(Func<bool> ready)
     {
         while (!ready())
+        {
             yield return null;
+        }
     }
 
     /// <summary>After a wait: a failed stage ends the import.</summary>
     private bool Failed(Mevdo doc)
     {
         if (!doc.IsStageFailed())
+        {
             return false;
+        }
         Fail();
         return true;
     }
@@ -526,14 +632,18 @@ public sealed class MevdoImport : ScriptBehaviour
     private void Fail()
     {
         if (setting.Status != FBXStatus.FBXSDKNotSupported)
+        {
             setting.Status = FBXStatus.UnknownError;
+        }
         MevdoStads.TimerStop();
         if (_document?.models is { } made)
         {
             foreach (var top in made.Values)
             {
                 if (!EngineObject.IsNull(top) && top.transform.parent == null)
+                {
                     Destroy(top);
+                }
             }
         }
     }
@@ -542,15 +652,20 @@ public sealed class MevdoImport : ScriptBehaviour
     private void End()
     {
         if (_document is { } doc && doc.IsStageFailed() && setting.Status is not (FBXStatus.UnknownError or FBXStatus.FBXSDKNotSupported))
+        {
             Fail();
+        }
         UpdateProgress();
         _document?.Dispose();
         _document = null;
         _download?.Dispose();
         _download = null;
         if (_ticket != null)
+        {
             _ticket.Queue.Leave(_ticket);
+        }
         _ticket = null;
+        _target = null;
         IsDone = true;
     }
 
@@ -558,11 +673,17 @@ public sealed class MevdoImport : ScriptBehaviour
     private void Abort()
     {
         if (IsDone)
+        {
             return;
+        }
         if (_document != null)
+        {
             Fail();
+        }
         else
+        {
             setting.Status = FBXStatus.UnknownError;
+        }
         End();
     }
 }

@@ -18,7 +18,9 @@ internal sealed class MevdoImportQueue
         get
         {
             lock (_waiting)
+            {
                 return _waiting.Count;
+            }
         }
     }
 
@@ -28,7 +30,9 @@ internal sealed class MevdoImportQueue
     {
         var ticket = new Ticket(this, owner);
         lock (_waiting)
+        {
             _waiting.Add(ticket);
+        }
         return ticket;
     }
 
@@ -38,7 +42,9 @@ internal sealed class MevdoImportQueue
         lock (_waiting)
         {
             while (_waiting.Count > 0 && !ReferenceEquals(_waiting[0], ticket) && EngineObject.IsNull(_waiting[0].Owner))
+            {
                 _waiting.RemoveAt(0);
+            }
             return _waiting.Count > 0 && ReferenceEquals(_waiting[0], ticket);
         }
     }
@@ -46,7 +52,9 @@ internal sealed class MevdoImportQueue
     public void Leave(Ticket ticket)
     {
         lock (_waiting)
+        {
             _waiting.Remove(ticket);
+        }
     }
 
     /// <summary>One import's place in the queue.</summary>

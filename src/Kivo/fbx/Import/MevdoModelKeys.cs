@@ -29,7 +29,9 @@ internal sealed class MevdoModelKeys
             var line = text.Lines[h];
             var id = FbxLine.ObjectField(line, 1);
             if (string.IsNullOrEmpty(id) || keys._byId.ContainsKey(id) || FullName(line) is not { } name)
+            {
                 continue;
+            }
             var key = taken.Add(name) ? name : name + Separator + id;
             keys._byId[id] = (key, name);
         }
@@ -51,11 +53,13 @@ internal sealed class MevdoModelKeys
     /// <summary>The text between "\"Model::" and the next double quote.</summary>
     private static string? FullName(ReadOnlySpan<byte> header)
     {
-        int at = header.IndexOf("\"Model::"u8);
+        var at = header.IndexOf("\"Model::"u8);
         if (at < 0)
+        {
             return null;
+        }
         var rest = header[(at + "\"Model::"u8.Length)..];
-        int end = rest.IndexOf((byte)'"');
+        var end = rest.IndexOf((byte)'"');
         return end < 0 ? null : Encoding.UTF8.GetString(rest[..end]);
     }
 }

@@ -159,7 +159,9 @@ public sealed class MevdoStads : ScriptBehaviour
     {
         var s = S;
         if (deltaTime > 0f)
+        {
             s.acumFPS += (uint)(1f / deltaTime);
+        }
         s.samples++;
         if (s.samples >= 8)
         {
@@ -167,7 +169,7 @@ public sealed class MevdoStads : ScriptBehaviour
             s.samples = 0;
             s.acumFPS = 0;
         }
-        float t = Math.Clamp(2f * deltaTime, 0f, 1f);
+        var t = Math.Clamp(2f * deltaTime, 0f, 1f);
         s.progress += (s.porcentage - s.progress) * t;
     }
 
@@ -182,7 +184,9 @@ public sealed class MevdoStads : ScriptBehaviour
             .Append("Materials: ").Append(materialCount).Append('\n')
             .Append("Textures: ").Append(textureCount).Append('\n');
         if (status is { } s)
+        {
             text.Append("Status: ").Append(s.ToString()).Append('\n');
+        }
         text.Append("Loaded in ").Append(GetLoadTime().ToString("F1", CultureInfo.InvariantCulture))
             .Append(" seconds").Append('\n')
             .Append("Completed: ").Append(MathF.Round(progress).ToString(CultureInfo.InvariantCulture)).Append('%');

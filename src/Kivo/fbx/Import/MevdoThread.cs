@@ -75,24 +75,32 @@ public sealed class MevdoThread : ScriptBehaviour
     {
         var holder = Holder(EngineContext.Current);
         if (ReferenceEquals(holder.dispatcher, this))
+        {
             holder.dispatcher = null;
+        }
     }
 
     private void Claim()
     {
         var holder = Holder(EngineContext.Current);
         if (IsNull(holder.dispatcher))
+        {
             holder.dispatcher = this;
+        }
     }
 
     /// <summary>Makes the dispatcher object of the calling thread's engine when it has none (main thread only).</summary>
     private static void Initialize()
     {
         if (MainThreadEngine() is not { } engine)
+        {
             return;
+        }
         var holder = Holder(engine);
         if (!IsNull(holder.dispatcher))
+        {
             return;
+        }
         var host = new SceneObject(ObjectName);
         DontDestroyOnLoad(host);
         // Claimed here, not only when it wakes, so a deferred wake cannot make a second one.

@@ -15,12 +15,16 @@ public sealed class MevdoCameras : MevdoRecordBuilder<MevdoCameras.Properties70>
         .Key("Up", static (line, r) =>
         {
             if (FbxLine.TryLastThree(line, out var up))
+            {
                 r.up = up;
+            }
         })
         .Key("FieldOfView", static (line, r) =>
         {
             if (MevdoProps.TryLastFloat(line, out var fov))
+            {
                 r.fieldOfView = fov;
+            }
         }, last: true);
 
     public MevdoCameras(MevdoText text)

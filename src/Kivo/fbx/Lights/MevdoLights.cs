@@ -15,27 +15,37 @@ public sealed class MevdoLights : MevdoRecordBuilder<MevdoLights.Properties70>, 
         .Key("\"Color\"", static (line, r) =>
         {
             if (MevdoProps.TryColor(line, out var c))
+            {
                 r.color = c;
+            }
         })
         .Key("\"LightType\"", static (line, r) =>
         {
             if (MevdoProps.TryLastInt(line, out var type))
+            {
                 r.lighType = type;
+            }
         })
         .Key("\"Intensity\"", static (line, r) =>
         {
             if (MevdoProps.TryLastFloat(line, out var range))
+            {
                 r.range = range;
+            }
         })
         .Key("\"CastShadows\"", static (line, r) =>
         {
             if (MevdoProps.TryLastInt(line, out var shadow))
+            {
                 r.castShadow = shadow;
+            }
         })
         .Key("\"OuterAngle\"", static (line, r) =>
         {
             if (MevdoProps.TryLastFloat(line, out var angle))
+            {
                 r.outerAngle = angle;
+            }
         }, last: true);
 
     public MevdoLights(MevdoText text)

@@ -32,7 +32,9 @@ public sealed class MevdoLayeredTextures : MevdoCarrierBuilder<MevdoLayeredTextu
     {
         var r = Require(layeredTextureID);
         if (r == null || prop70 == null)
+        {
             return;
+        }
         r.material ??= new MevdoCarrier("Diffuse");
         string key, channel;
         if (layeredTextureMaterials != null && layeredTextureMaterials.TryGetValue(layeredTextureID, out var materialID))
@@ -56,7 +58,9 @@ public sealed class MevdoLayeredTextures : MevdoCarrierBuilder<MevdoLayeredTextu
     {
         var r = Require(layeredTextureID);
         if (r == null)
+        {
             return;
+        }
         if (r.material == null)
         {
             r.material = new MevdoCarrier("Diffuse");
@@ -81,7 +85,9 @@ public sealed class MevdoLayeredTextures : MevdoCarrierBuilder<MevdoLayeredTextu
     {
         var r = GetProperty(id);
         if (r == null)
+        {
             Engine.Debug.LogWarning("A connection names the layered texture '" + id + "', which the file does not hold.");
+        }
         return r;
     }
 
@@ -93,7 +99,9 @@ public sealed class MevdoLayeredTextures : MevdoCarrierBuilder<MevdoLayeredTextu
         foreach (var channel in MevdoChannels.Named(channelText, s.Materials.shaderType))
         {
             if (MevdoChannels.IsOn(textures, channel))
+            {
                 carrier.Write(channel, file);
+            }
         }
     }
 

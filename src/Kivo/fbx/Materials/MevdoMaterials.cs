@@ -15,12 +15,16 @@ public sealed class MevdoMaterials : MevdoRecordBuilder<MevdoMaterials.Propertie
         .Key("\"EmissiveColor\"", static (line, r) =>
         {
             if (MevdoProps.TryColor(line, out var e))
+            {
                 r.emissiveColor = e;
+            }
         })
         .Key("\"DiffuseColor\"", static (line, r) =>
         {
             if (MevdoProps.TryColor(line, out var d))
+            {
                 r.diffuseColor = d;
+            }
         }, last: true);
 
     public MevdoMaterials(MevdoText text)

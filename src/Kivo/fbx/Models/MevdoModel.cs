@@ -46,9 +46,13 @@ public sealed class MevdoModel
         ArgumentNullException.ThrowIfNull(setting);
         _setting = setting;
         if (setting.Paths.runnningMethode == RunnningMethode.AsyncThread)
+        {
             MevdoThread.RunAsync(Run);
+        }
         else
+        {
             Run();
+        }
     }
 
     public string GetName(int index) => nameObjects![index];
@@ -89,15 +93,19 @@ public sealed class MevdoModel
         try
         {
             var lines = _text.Lines;
-            float scale = _setting!.Meshes.scaleFactor;
+            var scale = _setting!.Meshes.scaleFactor;
             foreach (var h in _text.ModelHeaders)
             {
-                var record = Read(lines, h, scale, out bool end);
+                var record = Read(lines, h, scale, out var end);
                 if (end)
+                {
                     break;
+                }
                 // A header without an id (the 6.1 form) cannot be told apart from the next one: the parse fails.
                 if (record.id.Length == 0)
+                {
                     table.Add(record.id, record);
+                }
                 else if (!table.TryAdd(record.id, record))
                 {
                     Engine.Debug.LogWarning("Model " + record.id + " \"" + record.name + "\" (line " + (h + 1)
@@ -133,25 +141,31 @@ public sealed class MevdoModel
         var name = FbxLine.ObjectField(header, 5)
             ?? throw new FormatException("Model header with fewer than six fields: " + lines.GetString(h));
         var record = new Properties70 { id = id!, name = name };
-        int depth = Math.Max(0, FbxLine.BraceDelta(header));
-        int last = Math.Min(lines.Count - 1, h + Window);
-        for (int j = h + 1; j <= last; j++)
+        var depth = Math.Max(0, FbxLine.BraceDelta(header));
+        var last = Math.Min(lines.Count - 1, h + Window);
+        for (var j = h + 1; j <= last; j++)
         {
             var line = lines[j];
             if (FbxLine.Contains(line, "Lcl Translation"u8))
             {
                 if (FbxLine.TryLastThree(line, out var t))
+                {
                     record.LclPosition = new Vector3(-t.X, t.Y, t.Z) * scale;
+                }
             }
             else if (FbxLine.Contains(line, "Lcl Rotation"u8))
             {
                 if (FbxLine.TryLastThree(line, out var r))
+                {
                     record.LclRotation = ToRotation(r);
+                }
             }
             else if (FbxLine.Contains(line, "Lcl Scaling"u8))
             {
                 if (FbxLine.TryLastThree(line, out var s))
+                {
                     record.LclScaling = s;
+                }
             }
             else if (FbxLine.Contains(line, "Shading:"u8))
             {
@@ -163,7 +177,9 @@ public sealed class MevdoModel
                 break;
             }
             if (depth > 0 && (depth += FbxLine.BraceDelta(line)) <= 0)
+            {
                 break;
+            }
         }
         return record;
     }

@@ -33,17 +33,21 @@ internal sealed class MevdoKeyTable<TRecord>
     public TRecord Read(MevdoText text, int h, TRecord record)
     {
         var lines = text.Lines;
-        int end = MevdoProps.WindowEnd(text, h, Window);
-        for (int j = h; j <= end; j++)
+        var end = MevdoProps.WindowEnd(text, h, Window);
+        for (var j = h; j <= end; j++)
         {
             var line = lines[j];
             foreach (var key in _keys)
             {
                 if (!MevdoProps.Contains(line, key.Bytes))
+                {
                     continue;
+                }
                 key.Read(line, record);
                 if (key.Last)
+                {
                     return record;
+                }
                 break;
             }
         }

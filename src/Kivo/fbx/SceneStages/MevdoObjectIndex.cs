@@ -33,30 +33,50 @@ internal sealed class MevdoObjectIndex
     {
         var index = new MevdoObjectIndex();
         var lines = text.Lines;
-        for (int i = 0; i < lines.Count; i++)
+        for (var i = 0; i < lines.Count; i++)
         {
             // Every marker holds a colon; lines of array data hold none.
             if ((text.Flags(i) & MevdoText.HasColon) == 0)
+            {
                 continue;
+            }
             var line = lines[i];
             if (line.IndexOf("Content: ,"u8) >= 0)
+            {
                 index.Contents.Add(i);
+            }
             if (line.IndexOf("::"u8) < 0)
+            {
                 continue;
+            }
             if (line.IndexOf("\"Material::"u8) >= 0)
+            {
                 index.Materials.Add(i);
+            }
             if (line.IndexOf("\"LayeredTexture::"u8) >= 0)
+            {
                 index.LayeredTextures.Add(i);
+            }
             if (line.IndexOf("\"Texture::"u8) >= 0)
+            {
                 index.Textures.Add(i);
+            }
             if (line.IndexOf("\"NodeAttribute::\", \"Light\" {"u8) >= 0)
+            {
                 index.Lights.Add(i);
+            }
             if (line.IndexOf("\"NodeAttribute::\", \"Camera\" {"u8) >= 0)
+            {
                 index.Cameras.Add(i);
+            }
             if (index.FirstCurveNode < 0 && line.IndexOf("\"AnimCurveNode::"u8) >= 0)
+            {
                 index.FirstCurveNode = i;
+            }
             else if (index.FirstCurve < 0 && line.IndexOf("\"AnimCurve::"u8) >= 0)
+            {
                 index.FirstCurve = i;
+            }
         }
         return index;
     }

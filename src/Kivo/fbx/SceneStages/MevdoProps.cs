@@ -14,15 +14,19 @@ internal static class MevdoProps
     public static int WindowEnd(MevdoText text, int h, int size)
     {
         var lines = text.Lines;
-        int end = Math.Min(h + size - 1, lines.Count - 1);
-        int depth = FbxLine.BraceDelta(lines[h]);
+        var end = Math.Min(h + size - 1, lines.Count - 1);
+        var depth = FbxLine.BraceDelta(lines[h]);
         if (depth <= 0)
+        {
             return end;
-        for (int j = h + 1; j <= end; j++)
+        }
+        for (var j = h + 1; j <= end; j++)
         {
             depth += FbxLine.BraceDelta(lines[j]);
             if (depth <= 0)
+            {
                 return j;
+            }
         }
         return end;
     }
@@ -41,7 +45,9 @@ internal static class MevdoProps
     {
         value = default;
         if (!FbxLine.TryLastThree(line, out var v))
+        {
             return false;
+        }
         value = new Vector2(v.X, v.Y);
         return true;
     }
@@ -51,7 +57,9 @@ internal static class MevdoProps
     {
         value = default;
         if (!FbxLine.TryLastThree(line, out var v))
+        {
             return false;
+        }
         value = new Color(v.X, v.Y, v.Z, 1f);
         return true;
     }

@@ -40,7 +40,9 @@ public abstract class MevdoRecordBuilder<TRecord> : MevdoStageBuilder
                 var id = MevdoProps.Field(Text, h, 1);
                 var record = read(h, id);
                 if (table.TryAdd(id, record))
+                {
                     added?.Invoke();
+                }
             }
             then?.Invoke(index);
         });

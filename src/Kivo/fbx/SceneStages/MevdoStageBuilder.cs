@@ -44,9 +44,13 @@ public abstract class MevdoStageBuilder
     private protected static void Start(FBXSetting setting, Action run)
     {
         if (setting.Paths.runnningMethode == RunnningMethode.AsyncThread)
+        {
             MevdoThread.RunAsync(run);
+        }
         else
+        {
             run();
+        }
     }
 
     /// <summary>Runs <paramref name="parse"/>, catching and logging a failure, and then sets <see cref="IsDone"/>.</summary>

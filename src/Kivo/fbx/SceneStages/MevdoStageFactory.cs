@@ -13,7 +13,9 @@ public sealed class MevdoStageFactory : IMevdoStageFactory
     {
         var text = Text(document);
         if (text == null)
+        {
             return null;
+        }
         var builder = new MevdoAnimations(text, Index(text));
         builder.Init(document.Setting, document.foo);
         return builder;
@@ -23,7 +25,9 @@ public sealed class MevdoStageFactory : IMevdoStageFactory
     {
         var text = Text(document);
         if (text == null)
+        {
             return null;
+        }
         var builder = new MevdoMaterials(text, Index(text));
         builder.Init(document.Setting);
         return builder;
@@ -35,7 +39,9 @@ public sealed class MevdoStageFactory : IMevdoStageFactory
         var text = Text(document);
         var root = document.GetRoot();
         if (text == null || root == null)
+        {
             return null;
+        }
         var loader = root.GetComponent<MevdoTexture2D>() ?? root.AddComponent<MevdoTexture2D>();
         loader.Init(document.Setting);
         var layered = new MevdoLayeredTextures(text, Index(text));
@@ -49,7 +55,9 @@ public sealed class MevdoStageFactory : IMevdoStageFactory
     {
         var text = Text(document);
         if (text == null)
+        {
             return null;
+        }
         var builder = new MevdoLights(text, Index(text));
         builder.Init(document.Setting);
         return builder;
@@ -59,7 +67,9 @@ public sealed class MevdoStageFactory : IMevdoStageFactory
     {
         var text = Text(document);
         if (text == null)
+        {
             return null;
+        }
         var builder = new MevdoCameras(text, Index(text));
         builder.Init(document.Setting);
         return builder;

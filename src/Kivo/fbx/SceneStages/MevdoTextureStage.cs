@@ -61,17 +61,27 @@ public sealed class MevdoTextureStage : IMevdoTextures
     {
         var layered = ulayeredTextures.GetChannels(materialId);
         if (layered != null)
+        {
             ulayeredTextures.SetScaleOffset(materialId, material);
+        }
         else
+        {
             utextures.SetScaleOffset(materialId, material);
+        }
         var carrier = layered ?? utextures.GetChannels(materialId);
         var loader = root.GetComponent<MevdoTexture2D>();
         if (carrier == null || loader == null)
+        {
             return;
+        }
         if (utextures.IsEmbedded)
+        {
             loader.SetTexture(material, utextures, carrier.channels);
+        }
         else
+        {
             loader.SetTexture(material, carrier.channels);
+        }
     }
 
     /// <summary>Starts the loads of the root's loader, taking the file's own images where it carries them.</summary>
@@ -79,11 +89,17 @@ public sealed class MevdoTextureStage : IMevdoTextures
     {
         var loader = root.GetComponent<MevdoTexture2D>();
         if (loader == null)
+        {
             return;
+        }
         if (utextures.IsEmbedded)
+        {
             loader.Apply2(utextures);
+        }
         else
+        {
             loader.Apply();
+        }
     }
 
     /// <summary>Drops the records; the carriers and the embedded images stay for the loads.</summary>

@@ -13,9 +13,13 @@ public static class Extensions
     {
         ArgumentNullException.ThrowIfNull(line);
         if (line.Contains(BinaryMarker, StringComparison.Ordinal))
+        {
             return FBX.SDKBinary;
+        }
         if (line.Length < 11)
+        {
             return FBX.SDKNone;
+        }
         return line.AsSpan(6, 5) switch
         {
             "6.1.0" => FBX.SDK2010,

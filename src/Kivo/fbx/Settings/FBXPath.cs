@@ -20,7 +20,9 @@ public sealed class FBXPath
     public string GetModelPath()
     {
         if (!filename.Contains(".fbx", StringComparison.Ordinal))
+        {
             filename += ".fbx";
+        }
         return urlModels + filename;
     }
 

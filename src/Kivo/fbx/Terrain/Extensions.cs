@@ -23,7 +23,9 @@ public static class Extensions
         ArgumentNullException.ThrowIfNull(root);
         var terrain = Convert(o, DefaultResolution, null);
         if (terrain == null)
+        {
             return;
+        }
         terrain.transform.SetParent(root.transform, false);
         terrain.transform.localPosition = Vector3.Zero;
         terrain.transform.localRotation = Quaternion.Identity;
@@ -36,11 +38,15 @@ public static class Extensions
     {
         var mesh = EngineObject.IsNull(o) ? null : o!.GetComponent<MeshFilter>()?.sharedMesh;
         if (mesh == null)
+        {
             return null;
+        }
         var size = mesh.bounds.size;
         var data = new TerrainData { heightmapResolution = resolution, size = size };
         if (baseMap is { } b)
+        {
             data.baseMapResolution = b;
+        }
         var terrainObject = Terrain.CreateTerrainGameObject(data);
         var terrain = terrainObject.GetComponent<Terrain>()!;
         terrain.terrainData!.size = size;
@@ -51,9 +57,13 @@ public static class Extensions
         data.SetHeights(0, 0, Heights(collider, data.heightmapResolution));
         terrain.Flush();
         if (meshSet)
+        {
             collider.sharedMesh = null;
+        }
         if (added)
+        {
             EngineObject.DestroyImmediate(collider);
+        }
         EngineObject.DestroyImmediate(o);
         return terrainObject;
     }
@@ -63,7 +73,9 @@ public static class Extensions
     {
         var materials = o.GetComponent<MeshRenderer>()?.sharedMaterials ?? [];
         if (materials.Length == 0 || materials[0]?.mainTexture == null)
+        {
             return [];
+        }
         return materials.Select(m => new TerrainLayer
         {
             diffuseTexture = m?.mainTexture,
@@ -78,7 +90,9 @@ public static class Extensions
         if (o.GetComponent<Collider>() is MeshCollider own)
         {
             if (own.sharedMesh != null)
+            {
                 return (own, false, false);
+            }
             own.sharedMesh = mesh;
             return (own, false, true);
         }
@@ -92,16 +106,16 @@ public static class Extensions
     private static float[,] Heights(MeshCollider collider, int n)
     {
         var c = collider.bounds;
-        float top = c.center.Y + c.extents.Y + 0.0001f;
-        float length = c.size.Y + 0.0002f;
+        var top = c.center.Y + c.extents.Y + 0.0001f;
+        var length = c.size.Y + 0.0002f;
         float x0 = c.center.X - c.extents.X + 0.001f, dx = (c.size.X - 0.0019f) / n;
         float z0 = c.center.Z - c.extents.Z + 0.001f, dz = (c.size.Z - 0.0019f) / n;
         var heights = new float[n, n];
-        float z = z0;
-        for (int r = 0; r < n; r++, z += dz)
+        var z = z0;
+        for (var r = 0; r < n; r++, z += dz)
         {
-            float x = x0;
-            for (int col = 0; col < n; col++, x += dx)
+            var x = x0;
+            for (var col = 0; col < n; col++, x += dx)
             {
                 var ray = new Ray(new Vector3(x, top, z), -Vector3.UnitY);
                 heights[r, col] = collider.Raycast(ray, out var hit, length) ? 1f - (top - hit.point.Y) / length : 0f;

@@ -31,15 +31,17 @@ public sealed class Terrain : ScriptBehaviour
         var data = terrainData;
         var filter = GetComponent<MeshFilter>();
         if (data == null || filter == null)
+        {
             return;
-        int n = data.heightmapResolution;
+        }
+        var n = data.heightmapResolution;
         var vertices = new Vector3[n * n];
         var uv = new Vector2[n * n];
         var layer = data.terrainLayers.Length > 0 ? data.terrainLayers[0] : null;
         var tile = layer == null ? new Vector2(data.size.X, data.size.Z) : layer.tileSize;
-        for (int r = 0; r < n; r++)
+        for (var r = 0; r < n; r++)
         {
-            for (int c = 0; c < n; c++)
+            for (var c = 0; c < n; c++)
             {
                 var p = new Vector3(c * data.size.X / (n - 1), data.GetHeight(c, r) * data.size.Y, r * data.size.Z / (n - 1));
                 vertices[r * n + c] = p;
@@ -47,12 +49,12 @@ public sealed class Terrain : ScriptBehaviour
             }
         }
         var triangles = new int[(n - 1) * (n - 1) * 6];
-        int t = 0;
-        for (int r = 0; r < n - 1; r++)
+        var t = 0;
+        for (var r = 0; r < n - 1; r++)
         {
-            for (int c = 0; c < n - 1; c++)
+            for (var c = 0; c < n - 1; c++)
             {
-                int a = r * n + c;
+                var a = r * n + c;
                 // Clockwise seen from above: the grid faces up.
                 triangles[t++] = a;
                 triangles[t++] = a + n;
@@ -73,6 +75,8 @@ public sealed class Terrain : ScriptBehaviour
         filter.sharedMesh = mesh;
         var material = GetComponent<MeshRenderer>()?.sharedMaterial;
         if (material != null)
+        {
             material.mainTexture = layer?.diffuseTexture;
+        }
     }
 }

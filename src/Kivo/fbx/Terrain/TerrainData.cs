@@ -42,9 +42,11 @@ public sealed class TerrainData
     /// <summary>The resolution a requested heightmap resolution becomes.</summary>
     public static int Rounded(int requested)
     {
-        int power = 32;
+        var power = 32;
         while (power < MaxResolution - 1 && requested - 1 > power + power / 2)
+        {
             power *= 2;
+        }
         return power + 1;
     }
 
@@ -53,10 +55,12 @@ public sealed class TerrainData
     {
         Check(xBase, yBase, width, height);
         var block = new float[height, width];
-        for (int r = 0; r < height; r++)
+        for (var r = 0; r < height; r++)
         {
-            for (int c = 0; c < width; c++)
+            for (var c = 0; c < width; c++)
+            {
                 block[r, c] = _heights[(yBase + r) * _resolution + xBase + c];
+            }
         }
         return block;
     }
@@ -66,10 +70,12 @@ public sealed class TerrainData
     {
         ArgumentNullException.ThrowIfNull(heights);
         Check(xBase, yBase, heights.GetLength(1), heights.GetLength(0));
-        for (int r = 0; r < heights.GetLength(0); r++)
+        for (var r = 0; r < heights.GetLength(0); r++)
         {
-            for (int c = 0; c < heights.GetLength(1); c++)
+            for (var c = 0; c < heights.GetLength(1); c++)
+            {
                 _heights[(yBase + r) * _resolution + xBase + c] = Math.Clamp(heights[r, c], 0f, 1f);
+            }
         }
     }
 
@@ -79,6 +85,8 @@ public sealed class TerrainData
     private void Check(int xBase, int yBase, int width, int height)
     {
         if (xBase < 0 || yBase < 0 || width < 0 || height < 0 || xBase + width > _resolution || yBase + height > _resolution)
+        {
             throw new ArgumentOutOfRangeException(nameof(xBase), "The block lies outside the " + _resolution + " × " + _resolution + " heightmap.");
+        }
     }
 }

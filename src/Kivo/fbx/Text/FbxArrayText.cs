@@ -49,14 +49,18 @@ internal sealed class FbxArrayText
     {
         var lines = text.Lines;
         if (dataLine >= lines.Count)
+        {
             throw new FormatException("An array block ends the file without a data line.");
+        }
         var first = lines[dataLine];
         if ((text.Flags(dataLine) & MevdoText.HasClose) != 0)
+        {
             return new FbxArrayText([], 0, 0, lines, dataLine + 1, 1) { LastLine = dataLine };
+        }
         var head = Head(first);
         long length = head.Count;
-        int end = dataLine + 1;
-        bool comments = false;
+        var end = dataLine + 1;
+        var comments = false;
         while (end < lines.Count && (text.Flags(end) & MevdoText.HasClose) == 0)
         {
             comments |= (text.Flags(end) & MevdoText.HasComment) != 0;
@@ -67,8 +71,10 @@ internal sealed class FbxArrayText
         {
             kept = new int[end - dataLine - 1];
             length = head.Count;
-            for (int k = 0; k < kept.Length; k++)
+            for (var k = 0; k < kept.Length; k++)
+            {
                 length += kept[k] = KeptLength(lines[dataLine + 1 + k]);
+            }
         }
         return new FbxArrayText(head.Array!, head.Offset, head.Count, lines, dataLine + 1, end - dataLine, kept)
         {
@@ -80,9 +86,11 @@ internal sealed class FbxArrayText
     /// <summary>The length of the line without its comment and the white space before the comment.</summary>
     private static int KeptLength(ReadOnlySpan<byte> line)
     {
-        int mark = line.IndexOf((byte)';');
+        var mark = line.IndexOf((byte)';');
         if (mark < 0)
+        {
             return line.Length;
+        }
         var (start, length) = Trim(line[..mark]);
         return length == 0 ? 0 : start + length;
     }
@@ -92,9 +100,14 @@ internal sealed class FbxArrayText
     {
         get
         {
-            for (int s = 0; s < _segments; s++)
+            for (var s = 0; s < _segments; s++)
+            {
                 if (Segment(s).IndexOf((byte)',') >= 0)
+                {
                     return false;
+                }
+            }
+
             return true;
         }
     }
@@ -103,8 +116,8 @@ internal sealed class FbxArrayText
     public bool TryParseSingleInt(out int value)
     {
         var joined = new byte[Length];
-        int at = 0;
-        for (int s = 0; s < _segments; s++)
+        var at = 0;
+        for (var s = 0; s < _segments; s++)
         {
             Segment(s).CopyTo(joined.AsSpan(at));
             at += Segment(s).Length;
@@ -117,8 +130,10 @@ internal sealed class FbxArrayText
     public int CountValues()
     {
         long commas = 0;
-        for (int s = 0; s < _segments; s++)
+        for (var s = 0; s < _segments; s++)
+        {
             commas += Segment(s).Count((byte)',');
+        }
         return checked((int)commas + 1);
     }
 
@@ -131,11 +146,13 @@ internal sealed class FbxArrayText
         where T : struct, INumberBase<T>
     {
         var style = typeof(T) == typeof(float) ? NumberStyles.Float : NumberStyles.Integer;
-        int count = MemoryMarshal.Cast<TElement, T>(array.AsSpan()).Length;
+        var count = MemoryMarshal.Cast<TElement, T>(array.AsSpan()).Length;
         if (!parallel || Length < 2 * ChunkBytes)
         {
             if (count != CountValues())
+            {
                 throw new ArgumentException("The array does not fit the text.", nameof(array));
+            }
             ParseRange(new Position(0, 0), MemoryMarshal.Cast<TElement, T>(array.AsSpan()), style);
             return;
         }
@@ -157,14 +174,20 @@ internal sealed class FbxArrayText
     private static ArraySegment<byte> Head(ReadOnlySpan<byte> line)
     {
         line = line[..KeptLength(line)];
-        int a = line.IndexOf("a:"u8);
+        var a = line.IndexOf("a:"u8);
         byte[] bytes;
         if (a < 0)
+        {
             bytes = line.ToArray();
+        }
         else if (IsWhiteSpace(line[..a]) && line[(a + 2)..].IndexOf("a:"u8) < 0)
+        {
             bytes = line[(a + 2)..].ToArray();
+        }
         else
+        {
             bytes = RemoveAll(line);
+        }
         var (start, length) = Trim(bytes);
         return new ArraySegment<byte>(bytes, start, length);
     }
@@ -174,7 +197,7 @@ internal sealed class FbxArrayText
         var result = new List<byte>(line.Length);
         while (true)
         {
-            int a = line.IndexOf("a:"u8);
+            var a = line.IndexOf("a:"u8);
             if (a < 0)
             {
                 result.AddRange(line);
@@ -195,12 +218,18 @@ internal sealed class FbxArrayText
     private static (int Start, int Length) Trim(ReadOnlySpan<byte> text)
     {
         int start = 0, end = text.Length;
-        while (start < end && Rune.DecodeFromUtf8(text[start..end], out var rune, out int used) == OperationStatus.Done
+        while (start < end && Rune.DecodeFromUtf8(text[start..end], out var rune, out var used) == OperationStatus.Done
             && Rune.IsWhiteSpace(rune))
+        {
             start += used;
-        while (end > start && Rune.DecodeLastFromUtf8(text[start..end], out var rune, out int used) == OperationStatus.Done
+        }
+
+        while (end > start && Rune.DecodeLastFromUtf8(text[start..end], out var rune, out var used) == OperationStatus.Done
             && Rune.IsWhiteSpace(rune))
+        {
             end -= used;
+        }
+
         return (start, end - start);
     }
 
@@ -213,21 +242,27 @@ internal sealed class FbxArrayText
         Parallel.For(0, chunks.Count, k => commas[k] = CountCommas(chunks[k]));
         // Chunk k reads the pieces that follow its commas; the first chunk also reads piece 0.
         var firstPiece = new int[chunks.Count];
-        int total = 1;
-        for (int k = 0; k < chunks.Count; k++)
+        var total = 1;
+        for (var k = 0; k < chunks.Count; k++)
         {
             firstPiece[k] = k == 0 ? 0 : total;
             total += commas[k];
         }
         if (total != count)
+        {
             throw new ArgumentException("The array does not fit the text.", nameof(array));
+        }
         Parallel.For(0, chunks.Count, k =>
         {
             var values = MemoryMarshal.Cast<TElement, T>(array.AsSpan());
             if (k == 0)
+            {
                 ParseRange(chunks[0].Start, values.Slice(0, commas[0] + 1), style);
+            }
             else if (commas[k] > 0)
+            {
                 ParseRange(AfterFirstComma(chunks[k].Start), values.Slice(firstPiece[k], commas[k]), style);
+            }
         });
     }
 
@@ -238,22 +273,26 @@ internal sealed class FbxArrayText
         try
         {
             int seg = at.Segment, off = at.Offset;
-            for (int i = 0; i < values.Length; i++)
+            for (var i = 0; i < values.Length; i++)
             {
                 var piece = NextPiece(ref seg, ref off, ref scratch);
-                bool parsed = typeof(T) == typeof(float)
+                var parsed = typeof(T) == typeof(float)
                     ? FbxNumber.TryParse(piece, out Unsafe.As<T, float>(ref values[i]))
                     : typeof(T) == typeof(int)
                         ? FbxNumber.TryParse(piece, out Unsafe.As<T, int>(ref values[i]))
                         : T.TryParse(piece, style, CultureInfo.InvariantCulture, out values[i]);
                 if (!parsed)
+                {
                     throw new FormatException("'" + Encoding.UTF8.GetString(piece) + "' is no number.");
+                }
             }
         }
         finally
         {
             if (scratch != null)
+            {
                 ArrayPool<byte>.Shared.Return(scratch);
+            }
         }
     }
 
@@ -262,7 +301,7 @@ internal sealed class FbxArrayText
     private ReadOnlySpan<byte> NextPiece(ref int seg, ref int off, ref byte[]? scratch)
     {
         var rest = Segment(seg)[off..];
-        int comma = rest.IndexOf((byte)',');
+        var comma = rest.IndexOf((byte)',');
         if (comma >= 0)
         {
             off += comma + 1;
@@ -274,7 +313,7 @@ internal sealed class FbxArrayText
             return rest;
         }
         // The piece runs over line ends: join its parts.
-        int length = 0;
+        var length = 0;
         Append(ref scratch, ref length, rest);
         while (true)
         {
@@ -303,7 +342,9 @@ internal sealed class FbxArrayText
             var grown = ArrayPool<byte>.Shared.Rent(Math.Max(64, (length + part.Length) * 2));
             scratch?.AsSpan(0, length).CopyTo(grown);
             if (scratch != null)
+            {
                 ArrayPool<byte>.Shared.Return(scratch);
+            }
             scratch = grown;
         }
         part.CopyTo(scratch.AsSpan(length));
@@ -315,9 +356,11 @@ internal sealed class FbxArrayText
         int seg = from.Segment, off = from.Offset;
         while (true)
         {
-            int comma = Segment(seg)[off..].IndexOf((byte)',');
+            var comma = Segment(seg)[off..].IndexOf((byte)',');
             if (comma >= 0)
+            {
                 return new Position(seg, off + comma + 1);
+            }
             seg++;
             off = 0;
         }
@@ -326,12 +369,12 @@ internal sealed class FbxArrayText
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int CountCommas(Chunk chunk)
     {
-        int count = 0;
-        for (int s = chunk.Start.Segment; s <= chunk.EndSegment; s++)
+        var count = 0;
+        for (var s = chunk.Start.Segment; s <= chunk.EndSegment; s++)
         {
             var line = Segment(s);
-            int from = s == chunk.Start.Segment ? chunk.Start.Offset : 0;
-            int to = s == chunk.EndSegment ? chunk.EndOffset : line.Length;
+            var from = s == chunk.Start.Segment ? chunk.Start.Offset : 0;
+            var to = s == chunk.EndSegment ? chunk.EndOffset : line.Length;
             count += line[from..to].Count((byte)',');
         }
         return count;
@@ -342,11 +385,11 @@ internal sealed class FbxArrayText
     {
         var chunks = new List<Chunk>();
         var start = new Position(0, 0);
-        int size = 0;
-        for (int s = 0; s < _segments; s++)
+        var size = 0;
+        for (var s = 0; s < _segments; s++)
         {
-            int length = Segment(s).Length;
-            int off = 0;
+            var length = Segment(s).Length;
+            var off = 0;
             while (length - off > ChunkBytes - size)
             {
                 off += ChunkBytes - size;
@@ -356,7 +399,7 @@ internal sealed class FbxArrayText
             }
             size += length - off;
         }
-        int last = _segments - 1;
+        var last = _segments - 1;
         chunks.Add(new Chunk(start, last, Segment(last).Length));
         return chunks;
     }

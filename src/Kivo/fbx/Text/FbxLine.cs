@@ -9,7 +9,9 @@ internal static class FbxLine
     public static FBX GetSDK(ReadOnlySpan<byte> line)
     {
         if (line.IndexOf("FBX Binary"u8) >= 0)
+        {
             return FBX.SDKBinary;
+        }
         // Eleven characters take at most 44 bytes; the rest of a long line does not matter here.
         return Ketro.Mevdo.Extensions.Extensions.GetSDK(Encoding.UTF8.GetString(line[..Math.Min(line.Length, 64)]));
     }
@@ -21,13 +23,17 @@ internal static class FbxLine
     public static string? ObjectField(ReadOnlySpan<byte> line, int index)
     {
         var rest = line;
-        for (int k = 0; ; k++)
+        for (var k = 0; ; k++)
         {
-            int cut = rest.IndexOfAny((byte)':', (byte)',', (byte)'"');
+            var cut = rest.IndexOfAny((byte)':', (byte)',', (byte)'"');
             if (k == index)
+            {
                 return Encoding.UTF8.GetString(cut < 0 ? rest : rest[..cut]).Trim();
+            }
             if (cut < 0)
+            {
                 return null;
+            }
             rest = rest[(cut + 1)..];
         }
     }
@@ -36,16 +42,23 @@ internal static class FbxLine
     public static bool TryLastThree(ReadOnlySpan<byte> line, out Vector3 value)
     {
         value = default;
-        int c3 = line.LastIndexOf((byte)',');
+        var c3 = line.LastIndexOf((byte)',');
         if (c3 < 0)
+        {
             return false;
-        int c2 = line[..c3].LastIndexOf((byte)',');
+        }
+        var c2 = line[..c3].LastIndexOf((byte)',');
         if (c2 < 0)
+        {
             return false;
-        int c1 = line[..c2].LastIndexOf((byte)',');
+        }
+        var c1 = line[..c2].LastIndexOf((byte)',');
         if (!TryFloat(line[(c1 + 1)..c2], out var x) || !TryFloat(line[(c2 + 1)..c3], out var y)
             || !TryFloat(line[(c3 + 1)..], out var z))
+        {
             return false;
+        }
+
         value = new Vector3(x, y, z);
         return true;
     }
@@ -58,18 +71,24 @@ internal static class FbxLine
     public static int BraceDelta(ReadOnlySpan<byte> line)
     {
         var rest = line;
-        int delta = 0;
-        bool quoted = false;
+        var delta = 0;
+        var quoted = false;
         while (true)
         {
-            int at = rest.IndexOfAny((byte)'{', (byte)'}', (byte)'"');
+            var at = rest.IndexOfAny((byte)'{', (byte)'}', (byte)'"');
             if (at < 0)
+            {
                 return delta;
-            byte c = rest[at];
+            }
+            var c = rest[at];
             if (c == '"')
+            {
                 quoted = !quoted;
+            }
             else if (!quoted)
+            {
                 delta += c == '{' ? 1 : -1;
+            }
             rest = rest[(at + 1)..];
         }
     }

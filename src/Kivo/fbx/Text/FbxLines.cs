@@ -1,5 +1,5 @@
-using System.Text;
 using System.Runtime.CompilerServices;
+using System.Text;
 
 /// <summary>
 /// The lines of one model file, read once and never changed: the file's UTF-8 bytes with the start and
@@ -34,7 +34,7 @@ internal sealed class FbxLines
     {
         get
         {
-            int start = _starts[index];
+            var start = _starts[index];
             return start >= 0 ? _data.AsSpan(start, _lengths[index]) : _added.AsSpan(~start, _lengths[index]);
         }
     }
@@ -43,15 +43,17 @@ internal sealed class FbxLines
     public FbxLines Replace(int from, int to, IReadOnlyList<byte[]> lines)
     {
         if (_added.Length > 0)
+        {
             throw new InvalidOperationException("Lines are written anew once.");
-        int count = Count - (to - from) + lines.Count;
+        }
+        var count = Count - (to - from) + lines.Count;
         var starts = new int[count];
         var lengths = new int[count];
         Array.Copy(_starts, starts, from);
         Array.Copy(_lengths, lengths, from);
         var added = new byte[lines.Sum(l => l.Length)];
-        int at = 0;
-        for (int k = 0; k < lines.Count; k++)
+        var at = 0;
+        for (var k = 0; k < lines.Count; k++)
         {
             lines[k].CopyTo(added, at);
             starts[from + k] = ~at;
@@ -71,20 +73,29 @@ internal sealed class FbxLines
     {
         var dropped = new bool[Count];
         foreach (var (first, end) in ranges)
+        {
             dropped.AsSpan(first, end - first).Fill(true);
+        }
         long kept = 0;
-        for (int i = 0; i < Count; i++)
+        for (var i = 0; i < Count; i++)
+        {
             if (!dropped[i])
+            {
                 kept += _lengths[i];
+            }
+        }
+
         var data = GC.AllocateUninitializedArray<byte>(checked((int)kept));
         var starts = new int[Count];
         var lengths = new int[Count];
-        int at = 0;
-        for (int i = 0; i < Count; i++)
+        var at = 0;
+        for (var i = 0; i < Count; i++)
         {
             starts[i] = at;
             if (dropped[i])
+            {
                 continue;
+            }
             this[i].CopyTo(data.AsSpan(at));
             lengths[i] = _lengths[i];
             at += _lengths[i];
@@ -99,7 +110,9 @@ internal sealed class FbxLines
         {
             long total = 0;
             foreach (var length in _lengths)
+            {
                 total += length;
+            }
             return total;
         }
     }
@@ -110,8 +123,10 @@ internal sealed class FbxLines
     {
         var bytes = ReadAllBytes(path);
         if (HasWideMark(bytes))
+        {
             return FromText(File.ReadAllText(path));
-        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        }
+        var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
         return Cut(bytes, start);
     }
 
@@ -124,18 +139,22 @@ internal sealed class FbxLines
         var data = Encoding.UTF8.GetBytes(text);
         var starts = new List<int>();
         var lengths = new List<int>();
-        int pos = 0;
+        var pos = 0;
         while (true)
         {
-            int lf = data.AsSpan(pos).IndexOf((byte)'\n');
-            int end = lf < 0 ? data.Length : pos + lf;
-            int length = end - pos;
+            var lf = data.AsSpan(pos).IndexOf((byte)'\n');
+            var end = lf < 0 ? data.Length : pos + lf;
+            var length = end - pos;
             if (length > 0 && data[end - 1] == '\r')
+            {
                 length--;
+            }
             starts.Add(pos);
             lengths.Add(length);
             if (lf < 0)
+            {
                 break;
+            }
             pos = end + 1;
         }
         return new FbxLines(data, starts.ToArray(), lengths.ToArray());
@@ -145,26 +164,32 @@ internal sealed class FbxLines
     private static byte[] ReadAllBytes(string path)
     {
         using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.RandomAccess);
-        long size = RandomAccess.GetLength(handle);
+        var size = RandomAccess.GetLength(handle);
         if (size > Array.MaxLength)
+        {
             throw new IOException("The file is too large to read.");
+        }
         var bytes = GC.AllocateUninitializedArray<byte>((int)size);
-        int ranges = size < ParallelBytes ? 1 : Environment.ProcessorCount;
+        var ranges = size < ParallelBytes ? 1 : Environment.ProcessorCount;
         var read = new int[ranges];
         Parallel.For(0, ranges, r =>
         {
             long from = size * r / ranges, to = size * (r + 1) / ranges;
             while (from < to)
             {
-                int n = RandomAccess.Read(handle, bytes.AsSpan((int)from, (int)(to - from)), from);
+                var n = RandomAccess.Read(handle, bytes.AsSpan((int)from, (int)(to - from)), from);
                 if (n == 0)
+                {
                     break;
+                }
                 from += n;
                 read[r] += n;
             }
         });
         if (read.Sum() != size)
+        {
             throw new IOException("The file changed while it was read.");
+        }
         return bytes;
     }
 
@@ -174,8 +199,8 @@ internal sealed class FbxLines
 
     private static FbxLines Cut(byte[] data, int start)
     {
-        int length = data.Length - start;
-        int chunks = length < ParallelBytes ? 1 : Math.Min(Environment.ProcessorCount * 2, length / MinChunkBytes);
+        var length = data.Length - start;
+        var chunks = length < ParallelBytes ? 1 : Math.Min(Environment.ProcessorCount * 2, length / MinChunkBytes);
         if (chunks <= 1)
         {
             var one = new Cuts();
@@ -186,10 +211,10 @@ internal sealed class FbxLines
         var borders = new int[chunks + 1];
         borders[0] = start;
         borders[chunks] = data.Length;
-        for (int k = 1; k < chunks; k++)
+        for (var k = 1; k < chunks; k++)
         {
-            int nominal = Math.Max(start + (int)((long)length * k / chunks), borders[k - 1]);
-            int lf = data.AsSpan(nominal).IndexOf((byte)'\n');
+            var nominal = Math.Max(start + (int)((long)length * k / chunks), borders[k - 1]);
+            var lf = data.AsSpan(nominal).IndexOf((byte)'\n');
             borders[k] = lf < 0 ? data.Length : nominal + lf + 1;
         }
         var parts = new Cuts[chunks];
@@ -198,12 +223,14 @@ internal sealed class FbxLines
             parts[k] = new Cuts();
             parts[k].Add(data, borders[k], borders[k + 1]);
         });
-        int total = 0;
+        var total = 0;
         foreach (var part in parts)
+        {
             total += part.Starts.Count;
+        }
         var starts = new int[total];
         var lengths = new int[total];
-        int at = 0;
+        var at = 0;
         foreach (var part in parts)
         {
             part.Starts.CopyTo(starts, at);
@@ -221,10 +248,10 @@ internal sealed class FbxLines
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Add(byte[] data, int from, int to)
         {
-            int pos = from;
+            var pos = from;
             while (pos < to)
             {
-                int end = data.AsSpan(pos, to - pos).IndexOfAny((byte)'\r', (byte)'\n');
+                var end = data.AsSpan(pos, to - pos).IndexOfAny((byte)'\r', (byte)'\n');
                 if (end < 0)
                 {
                     Starts.Add(pos);
@@ -235,7 +262,9 @@ internal sealed class FbxLines
                 Lengths.Add(end);
                 pos += end + 1;
                 if (data[pos - 1] == '\r' && pos < to && data[pos] == '\n')
+                {
                     pos++;
+                }
             }
         }
     }

@@ -29,23 +29,27 @@ internal static class FbxNumber
     {
         value = 0;
         var t = text.Trim(" \t"u8);
-        bool negative = false;
+        var negative = false;
         if (t.Length > 0 && (t[0] == '-' || t[0] == '+'))
         {
             negative = t[0] == '-';
             t = t[1..];
         }
-        int hash = t.IndexOf("#"u8);
+        var hash = t.IndexOf("#"u8);
         if (hash > 0)
         {
             // "1.#INF00", "1.#QNAN0", "1.#IND": digits and a point before the mark, then the word.
             if (!t[..hash].SequenceEqual("1."u8))
+            {
                 return false;
+            }
             t = t[(hash + 1)..];
         }
-        int paren = t.IndexOf((byte)'(');
+        var paren = t.IndexOf((byte)'(');
         if (paren >= 0 && t[^1] == ')')
+        {
             t = t[..paren];
+        }
         t = t.TrimEnd("0"u8);
         if (IsWord(t, "inf"u8) || IsWord(t, "infinity"u8))
         {
@@ -66,22 +70,24 @@ internal static class FbxNumber
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool TryParse(ReadOnlySpan<byte> text, out int value)
     {
-        int i = 0;
-        bool negative = false;
+        var i = 0;
+        var negative = false;
         if (text.Length > 0 && (text[0] == '-' || text[0] == '+'))
         {
             negative = text[0] == '-';
             i = 1;
         }
-        int digits = text.Length - i;
+        var digits = text.Length - i;
         if (digits is > 0 and <= 9)
         {
-            int result = 0;
+            var result = 0;
             for (; i < text.Length; i++)
             {
-                uint d = (uint)(text[i] - '0');
+                var d = (uint)(text[i] - '0');
                 if (d > 9)
+                {
                     return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+                }
                 result = result * 10 + (int)d;
             }
             value = negative ? -result : result;
@@ -101,77 +107,107 @@ internal static class FbxNumber
     {
         value = 0;
         int i = 0, n = text.Length;
-        bool negative = false;
+        var negative = false;
         if (i < n && (text[i] == '-' || text[i] == '+'))
+        {
             negative = text[i++] == '-';
+        }
         ulong mantissa = 0;
         int significant = 0, scale = 0, digits = 0;
         for (; i < n; i++)
         {
-            uint d = (uint)(text[i] - '0');
+            var d = (uint)(text[i] - '0');
             if (d > 9)
+            {
                 break;
+            }
             digits++;
             if (mantissa == 0 && d == 0)
+            {
                 continue;
+            }
             if (++significant > 19)
+            {
                 return false;
+            }
             mantissa = mantissa * 10 + d;
         }
         if (i < n && text[i] == '.')
         {
             for (i++; i < n; i++)
             {
-                uint d = (uint)(text[i] - '0');
+                var d = (uint)(text[i] - '0');
                 if (d > 9)
+                {
                     break;
+                }
                 digits++;
                 scale--;
                 if (mantissa == 0 && d == 0)
+                {
                     continue;
+                }
                 if (++significant > 19)
+                {
                     return false;
+                }
                 mantissa = mantissa * 10 + d;
             }
         }
         if (digits == 0)
+        {
             return false;
+        }
         if (i < n && (text[i] == 'e' || text[i] == 'E'))
         {
             i++;
-            bool negativeExponent = false;
+            var negativeExponent = false;
             if (i < n && (text[i] == '-' || text[i] == '+'))
+            {
                 negativeExponent = text[i++] == '-';
+            }
             int exponent = 0, exponentDigits = 0;
             for (; i < n; i++)
             {
-                uint d = (uint)(text[i] - '0');
+                var d = (uint)(text[i] - '0');
                 if (d > 9 || exponent > 10000)
+                {
                     return false;
+                }
                 exponent = exponent * 10 + (int)d;
                 exponentDigits++;
             }
             if (exponentDigits == 0)
+            {
                 return false;
+            }
             scale += negativeExponent ? -exponent : exponent;
         }
         if (i != n)
+        {
             return false;
+        }
         if (mantissa == 0)
         {
             value = negative ? -0f : 0f;
             return true;
         }
         if (mantissa > 1UL << 53 || scale < -22 || scale > 22)
+        {
             return false;
-        double exact = scale >= 0 ? mantissa * Powers[scale] : mantissa / Powers[-scale];
+        }
+        var exact = scale >= 0 ? mantissa * Powers[scale] : mantissa / Powers[-scale];
         // Normal floats only, and no double exactly halfway between two floats.
         if (exact < SmallestNormal || exact > 3.0e38)
+        {
             return false;
-        long bits = BitConverter.DoubleToInt64Bits(exact);
+        }
+        var bits = BitConverter.DoubleToInt64Bits(exact);
         if ((bits & 0x1FFFFFFF) == 0x10000000)
+        {
             return false;
-        float result = (float)exact;
+        }
+        var result = (float)exact;
         value = negative ? -result : result;
         return true;
     }

@@ -17,22 +17,28 @@ internal static class MevdoConnectionText
     /// <summary>The lines with the section completed; null when nothing needs to change.</summary>
     public static FbxLines? Complete(FbxLines lines)
     {
-        int header = FindHeader(lines);
+        var header = FindHeader(lines);
         if (header < 0)
+        {
             return null;
-        int end = SectionEnd(lines, header);
-        bool canonical = lines[header].SequenceEqual(Encoding.ASCII.GetBytes(Header));
+        }
+        var end = SectionEnd(lines, header);
+        var canonical = lines[header].SequenceEqual(Encoding.ASCII.GetBytes(Header));
         if (canonical && InGroups(lines, header, end))
+        {
             return null;
+        }
 
         var names = ObjectNames(lines, header);
         var section = new List<byte[]> { Encoding.ASCII.GetBytes(Header) };
-        bool any = false;
-        for (int i = header + 1; i < end; i++)
+        var any = false;
+        for (var i = header + 1; i < end; i++)
         {
             var line = lines[i];
             if (!IsConnection(line))
+            {
                 continue;
+            }
             any = true;
             section.Add("\t"u8.ToArray());
             if (!TryRead(line, out var c))
@@ -42,29 +48,39 @@ internal static class MevdoConnectionText
                 continue;
             }
             if (Comment(lines, header + 1, i) is { } comment)
+            {
                 section.Add(comment);
+            }
             else if (names.TryGetValue(c.First, out var first) && names.TryGetValue(c.Second, out var second))
+            {
                 section.Add(Encoding.UTF8.GetBytes("\t;" + first + ", " + second));
+            }
             else
+            {
                 section.Add("\t"u8.ToArray());
+            }
             section.Add(Encoding.UTF8.GetBytes("\tC: \"" + c.Kind + "\"," + c.First + "," + c.Second
                 + (c.Property is null ? "" : ", \"" + c.Property + "\"")));
         }
         // A section of other connection forms (6.1 files) keeps its lines.
         if (!any)
+        {
             return canonical ? null : lines.Replace(header, header + 1, [Encoding.ASCII.GetBytes(Header)]);
+        }
         return lines.Replace(header, end, section);
     }
 
     /// <summary>The first line at the left margin that opens the section ("Connections:" then "{").</summary>
     private static int FindHeader(FbxLines lines)
     {
-        for (int i = 0; i < lines.Count; i++)
+        for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
             if (line.StartsWith("Connections"u8) && line.TrimEnd(" \t"u8).EndsWith("{"u8)
                 && line["Connections"u8.Length..].TrimStart(" \t"u8).StartsWith(":"u8))
+            {
                 return i;
+            }
         }
         return -1;
     }
@@ -72,12 +88,14 @@ internal static class MevdoConnectionText
     /// <summary>The line that closes the section, or the end of the file.</summary>
     private static int SectionEnd(FbxLines lines, int header)
     {
-        int depth = 1;
-        for (int i = header + 1; i < lines.Count; i++)
+        var depth = 1;
+        for (var i = header + 1; i < lines.Count; i++)
         {
             depth += FbxLine.BraceDelta(lines[i]);
             if (depth <= 0)
+            {
                 return i;
+            }
         }
         return lines.Count;
     }
@@ -87,10 +105,12 @@ internal static class MevdoConnectionText
     /// <summary>Whether every connection stands at the third line of its group, right below its comment.</summary>
     private static bool InGroups(FbxLines lines, int header, int end)
     {
-        for (int i = header + 1; i < end; i++)
+        for (var i = header + 1; i < end; i++)
         {
             if (IsConnection(lines[i]) && ((i - header) % 3 != 0 || !IsComment(lines[i - 1])))
+            {
                 return false;
+            }
         }
         return true;
     }
@@ -100,11 +120,13 @@ internal static class MevdoConnectionText
     /// <summary>The comment line before the connection (blank lines passed over), or null when there is none.</summary>
     private static byte[]? Comment(FbxLines lines, int from, int connection)
     {
-        for (int i = connection - 1; i >= from; i--)
+        for (var i = connection - 1; i >= from; i--)
         {
             var line = lines[i].Trim(" \t"u8);
             if (line.Length > 0)
+            {
                 return line[0] == ';' ? [.. "\t"u8, .. line] : null;
+            }
         }
         return null;
     }
@@ -116,13 +138,17 @@ internal static class MevdoConnectionText
         var text = Encoding.UTF8.GetString(line.TrimStart(" \t"u8)[2..]);
         var parts = text.Split(',');
         if (parts.Length < 3)
+        {
             return false;
+        }
         var kind = parts[0].Trim().Trim('"');
         var first = parts[1].Trim();
         var second = parts[2].Trim();
         if (kind.Length == 0 || !IsId(first) || !IsId(second))
+        {
             return false;
-        string? property = parts.Length > 3 ? string.Join(',', parts[3..]).Trim().Trim('"') : null;
+        }
+        var property = parts.Length > 3 ? string.Join(',', parts[3..]).Trim().Trim('"') : null;
         connection = new Connection(kind, first, second, property);
         return true;
     }
@@ -134,23 +160,31 @@ internal static class MevdoConnectionText
     private static Dictionary<string, string> ObjectNames(FbxLines lines, int header)
     {
         var names = new Dictionary<string, string>(StringComparer.Ordinal) { ["0"] = "Model::RootNode" };
-        for (int i = 0; i < header; i++)
+        for (var i = 0; i < header; i++)
         {
             var line = lines[i].TrimStart(" \t"u8);
             if (line.Length == 0 || !char.IsAsciiLetter((char)line[0]) || line.IndexOf("::"u8) < 0)
+            {
                 continue;
-            int colon = line.IndexOf((byte)':');
-            int comma = line.IndexOf((byte)',');
-            int open = line.IndexOf((byte)'"');
+            }
+            var colon = line.IndexOf((byte)':');
+            var comma = line.IndexOf((byte)',');
+            var open = line.IndexOf((byte)'"');
             if (colon < 0 || comma < colon || open < comma)
+            {
                 continue;
-            int close = line[(open + 1)..].IndexOf((byte)'"');
+            }
+            var close = line[(open + 1)..].IndexOf((byte)'"');
             if (close < 0)
+            {
                 continue;
+            }
             var id = Encoding.ASCII.GetString(line[(colon + 1)..comma]).Trim();
             var name = Encoding.UTF8.GetString(line.Slice(open + 1, close));
             if (IsId(id) && name.Contains("::", StringComparison.Ordinal))
+            {
                 names.TryAdd(id, name);
+            }
         }
         return names;
     }

@@ -1,6 +1,6 @@
 using System.Buffers;
-using Ketro.Mevdo;
 using System.Runtime.CompilerServices;
+using Ketro.Mevdo;
 
 /// <summary>
 /// The lines of one model file, read once and never changed, with the results of one classification
@@ -82,22 +82,29 @@ public sealed class MevdoText
     {
         lines = MevdoConnectionText.Complete(lines) ?? lines;
         var sdk = lines.Count == 0 ? FBX.SDKNone : FbxLine.GetSDK(lines[0]);
-        bool sdk2010 = sdk == FBX.SDK2010;
-        int ranges = lines.TextLength < ParallelBytes ? 1 : Environment.ProcessorCount;
+        var sdk2010 = sdk == FBX.SDK2010;
+        var ranges = lines.TextLength < ParallelBytes ? 1 : Environment.ProcessorCount;
         var parts = new Classified[ranges];
         var flags = new byte[lines.Count];
         if (ranges == 1)
+        {
             parts[0] = Classify(lines, flags, 0, lines.Count, sdk2010);
+        }
         else
+        {
             Parallel.For(0, ranges, r => parts[r] = Classify(lines, flags, (int)((long)lines.Count * r / ranges),
                 (int)((long)lines.Count * (r + 1) / ranges), sdk2010));
-        int connections = -1;
+        }
+
+        var connections = -1;
         var models = new List<int>();
         var geometries = new List<int>();
         foreach (var part in parts)
         {
             if (connections < 0)
+            {
                 connections = part.Connections;
+            }
             models.AddRange(part.Models);
             geometries.AddRange(part.Geometries);
         }
@@ -108,7 +115,7 @@ public sealed class MevdoText
     private static Classified Classify(FbxLines lines, byte[] flags, int from, int to, bool sdk2010)
     {
         var result = new Classified();
-        for (int i = from; i < to; i++)
+        for (var i = from; i < to; i++)
         {
             var line = lines[i];
             // Lines of array data hold none of these; one scan tells them apart.
@@ -119,14 +126,22 @@ public sealed class MevdoText
                     | (line.IndexOf((byte)';') >= 0 ? HasComment : 0));
             }
             if (result.Connections < 0 && line.SequenceEqual("Connections:  {"u8))
+            {
                 result.Connections = i;
+            }
             // Every 7.x marker holds a double colon; 6.1 mesh headers are tested in full.
             if (!sdk2010 && ((flags[i] & HasColon) == 0 || line.IndexOf("::"u8) < 0))
+            {
                 continue;
+            }
             if (line.IndexOf("\"Model::"u8) >= 0)
+            {
                 result.Models.Add(i);
+            }
             if (IsMeshHeader(line, sdk2010))
+            {
                 result.Geometries.Add(i);
+            }
         }
         return result;
     }

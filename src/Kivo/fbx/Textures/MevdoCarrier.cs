@@ -24,7 +24,9 @@ public sealed class MevdoCarrier
     public void Write(MevdoChannel channel, string? file)
     {
         if (channels.Write(channel, file))
+        {
             material.name = channels.ToString();
+        }
     }
 
     public Vector2 scaling
@@ -48,7 +50,9 @@ public sealed class MevdoCarrier
         target.SetTextureScale("_MainTex", scaling);
         target.SetTextureOffset("_MainTex", offset);
         if (!bumpToo)
+        {
             return;
+        }
         target.SetTextureScale("_BumpMap", scaling);
         target.SetTextureOffset("_BumpMap", offset);
     }

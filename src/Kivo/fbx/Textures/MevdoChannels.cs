@@ -34,7 +34,9 @@ public sealed class MevdoChannels
     public bool Write(MevdoChannel channel, string? file)
     {
         if (_files[(int)channel] != null)
+        {
             return false;
+        }
         _files[(int)channel] = file ?? "";
         return true;
     }
@@ -46,7 +48,7 @@ public sealed class MevdoChannels
     public override string ToString()
     {
         var items = new string[Count * 2];
-        for (int c = 0; c < Count; c++)
+        for (var c = 0; c < Count; c++)
         {
             items[2 * c] = Labels[c];
             items[2 * c + 1] = _files[c] ?? Placeholders[c];
@@ -76,18 +78,32 @@ public sealed class MevdoChannels
     public static IEnumerable<MevdoChannel> Named(string text, ShaderType shader)
     {
         if (text.Contains("DiffuseColor", StringComparison.Ordinal))
+        {
             yield return MevdoChannel.Diffuse;
+        }
         else if (text.Contains("NormalMap", StringComparison.Ordinal))
+        {
             yield return MevdoChannel.Normal;
+        }
         if (shader != ShaderType.Standard)
+        {
             yield break;
+        }
         if (text.Contains("DisplacementColor", StringComparison.Ordinal))
+        {
             yield return MevdoChannel.Height;
+        }
         else if (text.Contains("OcclusionColor", StringComparison.Ordinal) || text.Contains("AmbientColor", StringComparison.Ordinal))
+        {
             yield return MevdoChannel.Occlusion;
+        }
         else if (text.Contains("EmissiveColor", StringComparison.Ordinal))
+        {
             yield return MevdoChannel.Emissive;
+        }
         else if (text.Contains("Bump", StringComparison.Ordinal))
+        {
             yield return MevdoChannel.Bump;
+        }
     }
 }

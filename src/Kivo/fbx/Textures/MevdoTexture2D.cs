@@ -67,7 +67,9 @@ public sealed class MevdoTexture2D : ScriptBehaviour
     public void SetTexture(Material material, MevdoChannels? channels)
     {
         if (channels == null)
+        {
             return;
+        }
         listMaterials!.Add(material);
         listTextures!.Add(channels);
     }
@@ -77,7 +79,9 @@ public sealed class MevdoTexture2D : ScriptBehaviour
     {
         ArgumentNullException.ThrowIfNull(utextures);
         if (channels == null)
+        {
             return;
+        }
         listEmbeddedMaterials!.Add(material);
         listEmbeddedTextures!.Add(channels);
     }
@@ -85,7 +89,7 @@ public sealed class MevdoTexture2D : ScriptBehaviour
     /// <summary>Starts the file tasks of every queued material.</summary>
     public void Apply()
     {
-        for (int i = 0; i < listMaterials!.Count; i++)
+        for (var i = 0; i < listMaterials!.Count; i++)
         {
             normalMapDone = false;
             Start(listMaterials[i], listTextures![i], null);
@@ -101,15 +105,19 @@ public sealed class MevdoTexture2D : ScriptBehaviour
     {
         ArgumentNullException.ThrowIfNull(utextures);
         Apply();
-        for (int i = 0; i < listEmbeddedMaterials!.Count; i++)
+        for (var i = 0; i < listEmbeddedMaterials!.Count; i++)
+        {
             Start(listEmbeddedMaterials[i], listEmbeddedTextures![i], utextures);
+        }
     }
 
     /// <summary>Waits, frame by frame, until every started task has ended.</summary>
     public IEnumerator WaitForApplyAllTextures()
     {
         while (_running > 0)
+        {
             yield return null;
+        }
     }
 
     private void Start(Material material, MevdoChannels channels, MevdoTextures? utextures)
@@ -117,15 +125,23 @@ public sealed class MevdoTexture2D : ScriptBehaviour
         var s = setting!;
         var switches = s.Textures;
         if (switches.colormaps && channels.HasFile(MevdoChannel.Diffuse))
+        {
             Run(Task(channels[MevdoChannel.Diffuse]!, material, MevdoChannel.Diffuse, utextures));
+        }
         if (switches.normalmaps && channels.HasFile(MevdoChannel.Normal))
+        {
             Run(Task(channels[MevdoChannel.Normal]!, material, MevdoChannel.Normal, utextures));
+        }
         if (s.Materials.shaderType == ShaderType.Legacy)
+        {
             return;
+        }
         foreach (var channel in OtherMaps)
         {
             if (MevdoChannels.IsOn(switches, channel) && channels.HasFile(channel))
+            {
                 Run(Task(channels[channel]!, material, channel, utextures));
+            }
         }
     }
 
@@ -140,7 +156,9 @@ public sealed class MevdoTexture2D : ScriptBehaviour
         try
         {
             while (task.MoveNext())
+            {
                 yield return task.Current;
+            }
         }
         finally
         {
@@ -159,17 +177,27 @@ public sealed class MevdoTexture2D : ScriptBehaviour
             yield break;
         }
         if (channel is not (MevdoChannel.Diffuse or MevdoChannel.Normal))
+        {
             otherMapDone = false;
+        }
         byte[]? data = null;
         yield return Fetch(filename, fetched => data = fetched);
         if (data != null)
+        {
             Take(filename, data, material, channel);
+        }
         if (channel == MevdoChannel.Diffuse)
+        {
             Count++;
+        }
         else if (channel == MevdoChannel.Normal)
+        {
             normalMapDone = true;
+        }
         else
+        {
             otherMapDone = true;
+        }
     }
 
     /// <summary>Sets the cached texture of the file on the slot, or decodes the bytes into it and caches them.</summary>
@@ -180,7 +208,9 @@ public sealed class MevdoTexture2D : ScriptBehaviour
         {
             texture = MevdoTextureLoaders.Decode(filename, bytes, material, slot, setting!.Materials.shaderType, uploadCompressed);
             if (texture == null)
+            {
                 return;
+            }
             texture.name = filename;
             textures[filename] = texture;
             MevdoStads.AddTexture();
@@ -197,7 +227,7 @@ public sealed class MevdoTexture2D : ScriptBehaviour
         FetchCount++;
         var s = setting!;
         var root = s.Paths.urlTextures;
-        long cap = s.Textures.maxImageSize;
+        var cap = s.Textures.maxImageSize;
         var address = MevdoTexturePath.Resolve(root, filename);
         if (address == null)
         {
@@ -210,7 +240,9 @@ public sealed class MevdoTexture2D : ScriptBehaviour
             using var request = new WebRequest(address, "GET", new MevdoImageDownload(cap));
             yield return request.SendWebRequest();
             if (request.result != WebRequestResult.Success)
+            {
                 Debug.LogWarning("The texture '" + filename + "' was not fetched: " + request.error);
+            }
             done(request.result == WebRequestResult.Success ? request.downloadHandler!.data : null);
             yield break;
         }

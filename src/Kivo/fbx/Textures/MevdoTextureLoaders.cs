@@ -18,13 +18,21 @@ internal static class MevdoTextureLoaders
     {
         var upper = filename.ToUpperInvariant();
         if (upper.Contains(".DDS", StringComparison.Ordinal))
+        {
             return LoadTextures_DDS(bytes, material, slot, shader, keepCompressed);
+        }
         if (upper.Contains(".TGA", StringComparison.Ordinal))
+        {
             return LoadTextures_TGA(bytes, material, slot, shader);
+        }
         if (upper.Contains(".JPG", StringComparison.Ordinal) || upper.Contains("JPEG", StringComparison.Ordinal))
+        {
             return LoadTextures_JPG(filename, bytes, material, slot, shader);
+        }
         if (upper.Contains(".PNG", StringComparison.Ordinal))
+        {
             return LoadTextures_PNG(filename, bytes, material, slot, shader);
+        }
         return LoadTextures_Default(filename, bytes);
     }
 
@@ -38,21 +46,29 @@ internal static class MevdoTextureLoaders
     {
         var texture = new Texture2D(32, 32, TextureFormat.RGB24, true);
         if (!Decoded(texture, filename, bytes))
+        {
             return null;
+        }
         if (slot == BumpSlot)
         {
             var pixels = texture.GetPixels32();
-            for (int i = 0; i < pixels.Length; i++)
+            for (var i = 0; i < pixels.Length; i++)
+            {
                 pixels[i] = new Color32(pixels[i].g, pixels[i].g, pixels[i].g, 255);
+            }
             var grey = new Texture2D(texture.width, texture.height, TextureFormat.RGB24, true);
             grey.SetPixels32(pixels);
             grey.Apply();
             return grey;
         }
         if (shader == ShaderType.Standard)
+        {
             material.SetFloat("_Mode", 0f);
+        }
         else
+        {
             SetTransparent(material);
+        }
         return texture;
     }
 
@@ -60,19 +76,25 @@ internal static class MevdoTextureLoaders
     {
         var texture = new Texture2D(32, 32, TextureFormat.RGBA32, true);
         if (!Decoded(texture, filename, bytes))
+        {
             return null;
+        }
         if (slot == BumpSlot)
         {
             var pixels = texture.GetPixels32();
-            for (int i = 0; i < pixels.Length; i++)
+            for (var i = 0; i < pixels.Length; i++)
+            {
                 pixels[i] = NormalLayout(pixels[i]);
+            }
             var normal = new Texture2D(texture.width, texture.height, TextureFormat.RGBA32, true);
             normal.SetPixels32(pixels);
             normal.Apply();
             return normal;
         }
         if (shader == ShaderType.Legacy)
+        {
             SetTransparent(material);
+        }
         return texture;
     }
 
@@ -87,7 +109,9 @@ internal static class MevdoTextureLoaders
         var texture = keepCompressed && slot != BumpSlot ? image.CreateCompressedTexture() : null;
         texture ??= Pixels(image.Decode(), slot, alpha: true);
         if (slot != BumpSlot && image.IsDxt5 && shader == ShaderType.Legacy)
+        {
             SetTransparent(material);
+        }
         return texture;
     }
 
@@ -101,7 +125,9 @@ internal static class MevdoTextureLoaders
         }
         var texture = Pixels(image, slot, image.SourceHasAlpha);
         if (slot != BumpSlot && image.SourceHasAlpha && shader == ShaderType.Legacy)
+        {
             SetTransparent(material);
+        }
         return texture;
     }
 
@@ -114,7 +140,7 @@ internal static class MevdoTextureLoaders
         var pixels = image.Pixels;
         if (slot == BumpSlot)
         {
-            for (int i = 0; i < pixels.Length; i += 4)
+            for (var i = 0; i < pixels.Length; i += 4)
             {
                 byte r = pixels[i], g = pixels[i + 1];
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = g;
@@ -133,7 +159,9 @@ internal static class MevdoTextureLoaders
     private static bool Decoded(Texture2D texture, string filename, byte[] bytes)
     {
         if (texture.LoadImage(bytes))
+        {
             return true;
+        }
         Debug.LogWarning("The texture '" + filename + "' is no readable picture; its slot is left as it was.");
         return false;
     }

@@ -14,7 +14,9 @@ public static class MevdoTexturePath
     public static string? Resolve(string root, string name)
     {
         if (string.IsNullOrWhiteSpace(name) || name is "." or ".." || name[0] is '/' or '\\' || Path.IsPathRooted(name))
+        {
             return null;
+        }
         return IsWeb(root) ? WebAddress(root, name) : LocalPath(root, name);
     }
 
@@ -22,7 +24,9 @@ public static class MevdoTexturePath
     public static string LocalFolder(string root)
     {
         if (root.StartsWith("file:", StringComparison.OrdinalIgnoreCase) && Uri.TryCreate(root, UriKind.Absolute, out var uri))
+        {
             return uri.LocalPath;
+        }
         return root;
     }
 
@@ -32,7 +36,9 @@ public static class MevdoTexturePath
         foreach (var segment in segments)
         {
             if (segment.Length == 0 || segment is "." or "..")
+            {
                 return null;
+            }
         }
         return root + string.Join('/', segments.Select(Uri.EscapeDataString));
     }
@@ -43,7 +49,9 @@ public static class MevdoTexturePath
         var full = Path.GetFullPath(Path.Combine(folder.Length == 0 ? "." : folder, name));
         var top = Path.GetFullPath(folder.Length == 0 ? "." : folder);
         if (!Path.EndsInDirectorySeparator(top))
+        {
             top += Path.DirectorySeparatorChar;
+        }
         var comparison = OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
         return full.StartsWith(top, comparison) && full.Length > top.Length ? full : null;
     }

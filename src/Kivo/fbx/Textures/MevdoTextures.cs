@@ -19,12 +19,16 @@ public sealed class MevdoTextures : MevdoCarrierBuilder<MevdoTextures.Properties
         .Key("\"Translation\"", static (line, r) =>
         {
             if (MevdoProps.TryFirstTwoOfThree(line, out var offset))
+            {
                 r.offset = offset;
+            }
         })
         .Key("\"Scaling\"", static (line, r) =>
         {
             if (MevdoProps.TryFirstTwoOfThree(line, out var scaling))
+            {
                 r.scaling = scaling;
+            }
         })
         .Key("FileName: ", static (line, r) => r.filename = BaseName(MevdoProps.Text(line)));
 
@@ -115,7 +119,9 @@ public sealed class MevdoTextures : MevdoCarrierBuilder<MevdoTextures.Properties
         ReadRecords("Texture", index => index.Textures, Read, then: index =>
         {
             if (index.Contents.Count > 0)
+            {
                 ReadEmbedded(index.Contents);
+            }
         });
     }
 
@@ -131,15 +137,19 @@ public sealed class MevdoTextures : MevdoCarrierBuilder<MevdoTextures.Properties
     {
         var images = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         embeddedTextures = images;
-        long cap = setting!.Textures.maxImageSize;
+        var cap = setting!.Textures.maxImageSize;
         foreach (var c in contents)
         {
             if (c == 0)
+            {
                 continue;
+            }
             var pieces = Text.GetLine(c - 1).Split('"', '\\');
             var name = pieces.Length >= 2 ? pieces[^2] : "";
             if (images.ContainsKey(name))
+            {
                 continue;
+            }
             var data = Gather(c + 1, cap);
             if (data == null)
             {
@@ -147,12 +157,18 @@ public sealed class MevdoTextures : MevdoCarrierBuilder<MevdoTextures.Properties
                 continue;
             }
             if (data.Length == 0)
+            {
                 continue;
+            }
             var bytes = new byte[data.Length / 4 * 3 + 3];
-            if (Convert.TryFromBase64String(data, bytes, out int written))
+            if (Convert.TryFromBase64String(data, bytes, out var written))
+            {
                 images[name] = bytes[..written];
+            }
             else
+            {
                 Engine.Debug.LogWarning("The embedded image '" + name + "' is no base64 text; it is left out.");
+            }
         }
         Volatile.Write(ref _isEmbedded, true);
     }
@@ -161,22 +177,26 @@ public sealed class MevdoTextures : MevdoCarrierBuilder<MevdoTextures.Properties
     private string? Gather(int from, long cap)
     {
         var lines = Text.Lines;
-        int end = from;
+        var end = from;
         long length = 0;
         while (end < lines.Count && lines[end].IndexOf((byte)'}') < 0)
         {
             length += lines[end++].Length;
             // Quotes, commas and indents count here; the exact test follows on the joined text.
             if (length / 4 * 3 > 2 * cap + 3)
+            {
                 return null;
+            }
         }
         var text = new StringBuilder((int)length);
-        for (int j = from; j < end; j++)
+        for (var j = from; j < end; j++)
         {
             foreach (var ch in Text.GetLine(j).Trim())
             {
                 if (ch != '"' && ch != ',')
+                {
                     text.Append(ch);
+                }
             }
         }
         return text.Length / 4 * 3 > cap + 3 ? null : text.ToString();

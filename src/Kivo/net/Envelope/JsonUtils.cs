@@ -14,7 +14,9 @@ public static class JsonUtils
         var (answer, model) = Read(strJson);
         var data = answer["data"];
         if (data is not null && data.Type != JTokenType.Null)
+        {
             model.Data = data as JObject ?? throw new JsonSerializationException("\"data\" is not an object.");
+        }
         return model;
     }
 
@@ -24,7 +26,9 @@ public static class JsonUtils
         var (answer, model) = Read(strJson);
         var data = answer["data"];
         if (data is not null && data.Type != JTokenType.Null)
+        {
             model.DataArray = data as JArray ?? throw new JsonSerializationException("\"data\" is not a list.");
+        }
         return model;
     }
 

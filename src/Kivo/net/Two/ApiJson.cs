@@ -63,7 +63,9 @@ public static class ApiJson
         foreach (var property in obj.Properties())
         {
             if (contract.Properties.Any(p => string.Equals(p.PropertyName, property.Name, StringComparison.Ordinal)))
+            {
                 exact.Add(property.Name, property.Value);
+            }
         }
         return exact.ToObject<T>(Serializer) ?? new T();
     }

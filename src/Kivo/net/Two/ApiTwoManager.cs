@@ -156,7 +156,10 @@ public sealed class ApiTwoManager : ScriptBehaviour
         var user = Kivo.Me.UserS.Server.UserInfoM;
         if (ApiTwoS.Instance.IsGotToken && user is not null
             && (!string.IsNullOrEmpty(user.headimgurl) || !string.IsNullOrEmpty(user.phone) || !string.IsNullOrEmpty(user.nickname)))
+        {
             ApiTwoS.Instance.GetToken();
+        }
+
         var reach = Application.internetReachability;
         if (reach == NetworkReachability.NotReachable) App.Server.ShowTip(NoNetwork, ConfCore.err, true);
         else if (reach == NetworkReachability.ReachableViaCarrierDataNetwork) Invoke(AttentionWifi, WifiHintDelay);

@@ -176,7 +176,10 @@ public sealed class ApiTwoS : BaseController
             App.Server.ShowTip(ConfCore.None, ConfCore.err, true);
             if (short.TryParse(ApiJson.Text(ApiJson.Member(item, "time")), System.Globalization.NumberStyles.AllowLeadingSign,
                     System.Globalization.CultureInfo.InvariantCulture, out var time))
+            {
                 ApiTwoManager.GetTokenForDue(Math.Max(time, MinRenewalSeconds));
+            }
+
             return;
         }
         RetryLater();

@@ -57,7 +57,9 @@ internal static class BlockingHttp
     public static HttpResponseMessage Send(HttpRequestMessage message, BlockingDeadline deadline)
     {
         if (!HttpTransport.TryParseAddress(message.RequestUri?.OriginalString, allowFile: false, out _))
+        {
             throw new HttpRequestException(WebErrors.MalformedUrl);
+        }
         try
         {
             return HttpTransport.Current.Send(message, HttpTransport.RedirectLimit, deadline.Token);
@@ -81,7 +83,9 @@ internal static class BlockingHttp
         using var deadline = Deadline();
         using var response = Send(message, deadline);
         if (WebErrors.IsFailureStatus((int)response.StatusCode, bodyExpected: true))
+        {
             throw new HttpRequestException(ForStatus(response), null, response.StatusCode);
+        }
         return (ReadBody(response, deadline), response.Headers);
     }
 

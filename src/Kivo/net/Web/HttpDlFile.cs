@@ -35,7 +35,9 @@ public class HttpDlFile
             using var deadline = BlockingHttp.Deadline();
             using var response = BlockingHttp.Send(message, deadline);
             if (response.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable)
+            {
                 return CompleteOrDiscard(part, localfile, response.Content.Headers.TryGetValues("Content-Range", out var r) ? r.FirstOrDefault() : null);
+            }
             if (response.StatusCode is not (HttpStatusCode.OK or HttpStatusCode.PartialContent)) return BlockingHttp.ForStatus(response);
             var append = response.StatusCode == HttpStatusCode.PartialContent;
             var range = response.Content.Headers.ContentRange;

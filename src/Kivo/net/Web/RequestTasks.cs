@@ -1,8 +1,8 @@
 using System.Collections;
 using Engine.Networking;
 using Frame.VuskCore.VuskUtils;
-using Kivo.MyUtils;
 using Kivo;
+using Kivo.MyUtils;
 
 namespace MainFrame.Web;
 

@@ -23,10 +23,15 @@ public class AndroidStatusManager : ScriptBehaviour
         var screen = Screen.orientation;
         if ((device == DeviceOrientation.LandscapeLeft && screen != ScreenOrientation.LandscapeLeft)
             || (device == DeviceOrientation.LandscapeRight && screen != ScreenOrientation.LandscapeRight))
+        {
             Hide();
+        }
+
         if ((device == DeviceOrientation.Portrait && screen != ScreenOrientation.Portrait)
             || (device == DeviceOrientation.PortraitUpsideDown && screen != ScreenOrientation.PortraitUpsideDown))
+        {
             Show();
+        }
     }
 
     public void Show() => appStatusBar?.Show();

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Kivo.Extensions.SceneObject;
 using Kivo.Book;
+using Kivo.Extensions.SceneObject;
 
 namespace Kivo.NavM;
 

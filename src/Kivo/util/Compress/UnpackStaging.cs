@@ -28,7 +28,9 @@ internal sealed class UnpackStaging : IDisposable
         var prefix = "." + Path.GetFileName(full) + Marker;
         Directory.CreateDirectory(parent);
         foreach (var stale in Directory.EnumerateDirectories(parent, prefix + "*"))
+        {
             global::Frame.VuskCore.Io.FileUtils.Server.DeleteDir(stale);
+        }
         var root = Path.Combine(parent, prefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
         return new UnpackStaging(full, root);
@@ -43,7 +45,9 @@ internal sealed class UnpackStaging : IDisposable
         if (!Directory.Exists(_target))
         {
             if (File.Exists(_target))
+            {
                 throw new IOException($"'{_target}' is a file, not a folder.");
+            }
             Directory.Move(Root, _target);
             _done = true;
             return;
@@ -54,27 +58,39 @@ internal sealed class UnpackStaging : IDisposable
         foreach (var dir in dirs)
         {
             if (File.Exists(InTarget(dir)))
+            {
                 throw new IOException($"'{InTarget(dir)}' is a file, not a folder.");
+            }
         }
         foreach (var file in files)
         {
             var destination = InTarget(file);
             if (Directory.Exists(destination))
+            {
                 throw new IOException($"'{destination}' is a folder, not a file.");
+            }
             if (!overwrite && File.Exists(destination))
+            {
                 throw new IOException($"The file '{destination}' already exists.");
+            }
         }
         foreach (var dir in dirs)
+        {
             Directory.CreateDirectory(InTarget(dir));
+        }
         foreach (var file in files)
+        {
             File.Move(file, InTarget(file), overwrite);
+        }
     }
 
     /// <summary>Deletes the staging folder (after a commit only empty folders remain in it).</summary>
     public void Dispose()
     {
         if (!_done)
+        {
             global::Frame.VuskCore.Io.FileUtils.Server.DeleteDir(Root);
+        }
         _done = true;
     }
 

@@ -15,10 +15,15 @@ internal static class ZipEntryPath
             || name[0] == '/'
             || PathSegment.HasDrivePrefix(name)
             || Path.IsPathRooted(name))
+        {
             throw Refused(name);
+        }
+
         var full = Path.GetFullPath(Path.Combine(root, name));
         if (!PathSegment.IsInside(root, full))
+        {
             throw Refused(name);
+        }
         return full;
     }
 

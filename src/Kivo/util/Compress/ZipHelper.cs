@@ -32,15 +32,23 @@ public class ZipHelper
     {
         using var zip = Open(zfile);
         if (!string.IsNullOrEmpty(pd))
+        {
             zip.Password = pd;
+        }
         if (zip.Count == 0)
+        {
             throw UnpackGuard.DamagedArchive();
+        }
 
         var files = zip.Cast<ZipEntry>().Where(e => e.IsFile).ToList();
         foreach (var entry in files)
+        {
             ZipEntryPath.Resolve(outDir, entry.Name);
+        }
         if (files.Count == 0)
+        {
             return;
+        }
         var guard = new UnpackGuard();
         guard.CheckDeclared(files.Select(e => (e.Size, e.CompressedSize)).ToList());
 
@@ -109,9 +117,13 @@ public class ZipHelper
             using (var zip = new ZipOutputStream(stream, WriteCodec(gbkNames)))
             {
                 if (!string.IsNullOrEmpty(password))
+                {
                     zip.Password = password;
+                }
                 if (!string.IsNullOrEmpty(comment))
+                {
                     zip.SetComment(comment);
+                }
                 zip.SetLevel(level);
                 foreach (var file in filenameToZip)
                 {
@@ -152,7 +164,9 @@ public class ZipHelper
         try
         {
             if (!string.IsNullOrEmpty(path))
+            {
                 File.Delete(path);
+            }
         }
         catch (Exception)
         {

@@ -11,24 +11,24 @@ namespace Kivo.MyUtils;
 /// </summary>
 public class HyperlinkText : Text, IPointerClickHandler
 {
-    private static readonly StringBuilder s_TextBuilder = new();
-    private static readonly Regex s_HrefRegex = new("<a href=([^>\\n\\s]+)>(.*?)(</a>)", RegexOptions.Singleline);
+    private static readonly StringBuilder TextBuilder = new();
+    private static readonly Regex HrefRegex = new("<a href=([^>\\n\\s]+)>(.*?)(</a>)", RegexOptions.Singleline);
 
     /// <summary>The text actually drawn: the links' markup replaced by their coloured text.</summary>
     protected string m_OutputText = "";
 
-    private readonly List<HyperlinkInfo> m_HrefInfos = new();
-    private readonly HrefClickEvent m_OnHrefClick = new();
-    private HyperlinkText? mHyperlinkText;
+    private readonly List<HyperlinkInfo> _hrefInfos = new();
+    private readonly HrefClickEvent _onHrefClick = new();
+    private HyperlinkText? _hyperlinkText;
 
     /// <summary>Raised with a link's address when it is tapped.</summary>
-    public HrefClickEvent onHrefClick => m_OnHrefClick;
+    public HrefClickEvent onHrefClick => _onHrefClick;
 
     /// <summary>The raw text, markup included.</summary>
     public string GetHyperlinkInfo => text;
 
     /// <summary>The links of the text drawn last, in order.</summary>
-    public IReadOnlyList<HyperlinkInfo> HrefInfos => m_HrefInfos;
+    public IReadOnlyList<HyperlinkInfo> HrefInfos => _hrefInfos;
 
     public override void SetVerticesDirty()
     {
@@ -41,25 +41,25 @@ public class HyperlinkText : Text, IPointerClickHandler
     {
         ArgumentNullException.ThrowIfNull(eventData);
         RectTransformUtility.ScreenPointToLocalPointInRectangle(rectTransform, eventData.position, eventData.pressEventCamera, out var local);
-        var hit = m_HrefInfos.FirstOrDefault(info => info.boxes.Any(b => b.Contains(local)));
-        if (hit is not null) m_OnHrefClick.Invoke(hit.name);
+        var hit = _hrefInfos.FirstOrDefault(info => info.boxes.Any(b => b.Contains(local)));
+        if (hit is not null) _onHrefClick.Invoke(hit.name);
     }
 
     protected override void Awake()
     {
         base.Awake();
-        mHyperlinkText = this;
+        _hyperlinkText = this;
     }
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        mHyperlinkText?.m_OnHrefClick.AddListener(OnHyperlinkTextInfo);
+        _hyperlinkText?._onHrefClick.AddListener(OnHyperlinkTextInfo);
     }
 
     protected override void OnDisable()
     {
-        mHyperlinkText?.m_OnHrefClick.RemoveListener(OnHyperlinkTextInfo);
+        _hyperlinkText?._onHrefClick.RemoveListener(OnHyperlinkTextInfo);
         base.OnDisable();
     }
 
@@ -69,33 +69,33 @@ public class HyperlinkText : Text, IPointerClickHandler
     protected virtual string GetOutputText(string outputText)
     {
         ArgumentNullException.ThrowIfNull(outputText);
-        s_TextBuilder.Clear();
-        m_HrefInfos.Clear();
+        TextBuilder.Clear();
+        _hrefInfos.Clear();
         var indexText = 0;
-        foreach (Match match in s_HrefRegex.Matches(outputText))
+        foreach (Match match in HrefRegex.Matches(outputText))
         {
-            s_TextBuilder.Append(outputText, indexText, match.Index - indexText);
-            s_TextBuilder.Append("<color=#6697F3>");
+            TextBuilder.Append(outputText, indexText, match.Index - indexText);
+            TextBuilder.Append("<color=#6697F3>");
             var group = match.Groups[1];
-            m_HrefInfos.Add(new HyperlinkInfo
+            _hrefInfos.Add(new HyperlinkInfo
             {
-                startIndex = s_TextBuilder.Length * 4,
-                endIndex = (s_TextBuilder.Length + match.Groups[2].Length - 1) * 4 + 3,
+                startIndex = TextBuilder.Length * 4,
+                endIndex = (TextBuilder.Length + match.Groups[2].Length - 1) * 4 + 3,
                 name = group.Value,
             });
-            s_TextBuilder.Append(match.Groups[2].Value);
-            s_TextBuilder.Append("</color>");
+            TextBuilder.Append(match.Groups[2].Value);
+            TextBuilder.Append("</color>");
             indexText = match.Index + match.Length;
         }
-        s_TextBuilder.Append(outputText, indexText, outputText.Length - indexText);
-        return s_TextBuilder.ToString();
+        TextBuilder.Append(outputText, indexText, outputText.Length - indexText);
+        return TextBuilder.ToString();
     }
 
     /// <summary>After the base has drawn the text, each link gets one box per line it covers.</summary>
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         base.OnPopulateMesh(vh);
-        foreach (var info in m_HrefInfos)
+        foreach (var info in _hrefInfos)
         {
             info.boxes.Clear();
             Rect? box = null;

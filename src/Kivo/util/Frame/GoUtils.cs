@@ -81,7 +81,9 @@ public class GoUtils
         if (string.IsNullOrEmpty(numPatsh)) return null;
         var node = parent;
         foreach (var part in numPatsh.Split(','))
+        {
             node = node.GetChild(int.Parse(part, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture));
+        }
         return node;
     }
 

@@ -21,9 +21,13 @@ public class FileUtils
     public void CreateDir(string path)
     {
         if (OperatingSystem.IsWindows())
+        {
             Directory.CreateDirectory(path);
+        }
         else
+        {
             Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 
     /// <summary>Appends an empty line and then <paramref name="content"/> as one line, creating the file when missing.</summary>
@@ -60,14 +64,18 @@ public class FileUtils
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(filesContains);
         if (info is not DirectoryInfo dir || !dir.Exists)
+        {
             return;
+        }
         foreach (var entry in dir.EnumerateFileSystemInfos())
         {
             if (entry is DirectoryInfo sub)
             {
                 // Linked folders are not followed, so a link loop cannot recurse forever.
                 if (sub.LinkTarget is null)
+                {
                     FilesList(sub, ext, filesContains);
+                }
             }
             else if (string.IsNullOrEmpty(ext) || string.Equals(entry.Extension, ext, StringComparison.Ordinal))
             {
@@ -81,7 +89,9 @@ public class FileUtils
     {
         ArgumentNullException.ThrowIfNull(subDir);
         foreach (var dir in new DirectoryInfo(path).EnumerateDirectories())
+        {
             subDir.Add(path + dir.Name);
+        }
     }
 
     /// <summary>Writes the first <paramref name="length"/> bytes of <paramref name="info"/> as the file <paramref name="name"/> in <paramref name="path"/>.</summary>
@@ -103,6 +113,8 @@ public class FileUtils
     public static void SearchFiles(string opt, string path)
     {
         foreach (var file in new DirectoryInfo(path).EnumerateFiles(opt, SearchOption.TopDirectoryOnly))
+        {
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-12:N0} {1,-20:g} {2}", file.Length, file.CreationTime, file.FullName));
+        }
     }
 }

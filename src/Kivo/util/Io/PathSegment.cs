@@ -13,9 +13,13 @@ public static class PathSegment
     public static bool IsSingle(string? name)
     {
         if (string.IsNullOrEmpty(name) || name is "." or "..")
+        {
             return false;
+        }
         if (name.AsSpan().IndexOfAny('/', '\\', '\0') >= 0)
+        {
             return false;
+        }
         return !HasDrivePrefix(name) && !Path.IsPathRooted(name);
     }
 
@@ -31,7 +35,9 @@ public static class PathSegment
     {
         var prefix = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
         if (!Path.EndsInDirectorySeparator(prefix))
+        {
             prefix += Path.DirectorySeparatorChar;
+        }
         var full = Path.GetFullPath(path);
         return full.Length > prefix.Length && full.StartsWith(prefix, PathComparison);
     }

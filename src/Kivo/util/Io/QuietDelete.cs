@@ -8,9 +8,13 @@ internal static class QuietDelete
     {
         var info = Info(path);
         if (info is DirectoryInfo { LinkTarget: null } dir)
+        {
             Tree(dir);
+        }
         else if (info is not null)
+        {
             Try(info.Delete);
+        }
     }
 
     /// <summary>Deletes a directory with its contents; a plain file is left alone.</summary>
@@ -30,11 +34,15 @@ internal static class QuietDelete
     private static FileSystemInfo? Info(string? path)
     {
         if (string.IsNullOrEmpty(path))
+        {
             return null;
+        }
         try
         {
             if (System.IO.Directory.Exists(path))
+            {
                 return new DirectoryInfo(path);
+            }
             var file = new FileInfo(path);
             return file.Exists || file.LinkTarget is not null ? file : null;
         }
@@ -58,9 +66,13 @@ internal static class QuietDelete
         foreach (var entry in entries)
         {
             if (entry is DirectoryInfo { LinkTarget: null } sub)
+            {
                 Tree(sub);
+            }
             else
+            {
                 Try(entry.Delete);
+            }
         }
         Try(dir.Delete);
     }

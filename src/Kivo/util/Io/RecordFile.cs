@@ -75,7 +75,9 @@ internal static class RecordFile
         using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
         {
             if (stream.Length > MaxBytes)
+            {
                 throw Corrupt(path, "it is too large");
+            }
             bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
         }
@@ -89,16 +91,24 @@ internal static class RecordFile
                 || (long)version != Version
                 || record["type"] is not JValue type
                 || !record.ContainsKey("data"))
+            {
                 throw Corrupt(path, "it is not a record file");
+            }
 
             var data = record["data"]!;
             if (type.Type == JTokenType.Null)
+            {
                 return data.Type == JTokenType.Null ? default : throw Corrupt(path, "its data does not match its type");
+            }
             if (type.Type != JTokenType.String || (string?)type != expected)
+            {
                 throw Corrupt(path, $"it holds a '{type}' record, not '{expected}'");
+            }
             var wanted = typeof(T) == typeof(string) ? JTokenType.String : JTokenType.Object;
             if (data.Type != wanted)
+            {
                 throw Corrupt(path, "its data does not match its type");
+            }
             return data.ToObject<T>(JsonSerializer.Create(Settings));
         }
         catch (Exception e) when (e is JsonException or DecoderFallbackException or InvalidCastException or FormatException or ArgumentException)
@@ -111,7 +121,9 @@ internal static class RecordFile
     private static string TypeName(Type type)
     {
         if (type == typeof(string))
+        {
             return TextType;
+        }
         var mark = (RecordFileAttribute?)Attribute.GetCustomAttribute(type, typeof(RecordFileAttribute), inherit: false);
         return mark?.Name ?? throw new NotSupportedException($"'{type.FullName}' is not a record type.");
     }
@@ -125,7 +137,9 @@ internal static class RecordFile
         };
         var token = JToken.ReadFrom(reader, new JsonLoadSettings { DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error });
         if (reader.Read())
+        {
             throw new JsonReaderException("Text follows the record.");
+        }
         return token as JObject ?? throw new JsonReaderException("The file holds no JSON object.");
     }
 
@@ -133,7 +147,9 @@ internal static class RecordFile
     {
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows())
+        {
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
         return options;
     }
 

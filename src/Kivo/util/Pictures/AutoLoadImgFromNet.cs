@@ -23,9 +23,13 @@ public class AutoLoadImgFromNet : BaseController
         if (!sceneObject.activeInHierarchy) return;
         var file = ConfCore.CacheDir + GenerateFn();
         if (ConfCore.CacheDir.Length > 0 && Directory.Exists(ConfCore.CacheDir) && File.Exists(file))
+        {
             StartCoroutine(LoadLocalSprite(file));
+        }
         else
+        {
             StartCoroutine(DownSprite());
+        }
     }
 
     /// <summary>The cache file name of <see cref="url"/>.</summary>

@@ -63,7 +63,11 @@ public class UIUtils
     private static byte[]? ReadLocal(string name)
     {
         if (name.Length == 0 || Path.IsPathRooted(name) || name.Contains('\0', StringComparison.Ordinal)
-            || name.Split('/', '\\').Any(static p => p is "..")) return null;
+            || name.Split('/', '\\').Any(static p => p is ".."))
+        {
+            return null;
+        }
+
         var root = AppContext.BaseDirectory;
         string[] candidates =
         [

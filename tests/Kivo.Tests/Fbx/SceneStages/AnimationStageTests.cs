@@ -18,8 +18,10 @@ public sealed class AnimationStageTests
         Action<FbxWriter>? more = null, Action<FbxWriter>? moreConnections = null, string model = "Gear") => FbxWriter.Build(w =>
     {
         w.AnimationStack(1000, "Take001").AnimationLayer(1300, "BaseLayer").CurveNode(1200, property, defaults);
-        for (int c = 0; c < curves.Length; c++)
+        for (var c = 0; c < curves.Length; c++)
+        {
             w.Curve(1100 + c, curves[c].Values);
+        }
         more?.Invoke(w);
         w.Model(100, "Machine", "Null").Model(101, "Gear", "Null");
         w.Connect("Model::Machine", "Model::RootNode", 100, 0).Connect("Model::Gear", "Model::Machine", 101, 100);
@@ -27,8 +29,10 @@ public sealed class AnimationStageTests
         w.Connect("AnimLayer::BaseLayer", "AnimStack::Take001", 1300, 1000)
             .Connect("AnimCurveNode::" + property, "AnimLayer::BaseLayer", 1200, 1300)
             .Connect("AnimCurveNode::" + property, "Model::" + model, 1200, model == "Gear" ? 101 : 103, "Lcl");
-        for (int c = 0; c < curves.Length; c++)
+        for (var c = 0; c < curves.Length; c++)
+        {
             w.Connect("AnimCurve::", "AnimCurveNode::" + property, 1100 + c, 1200, curves[c].Channel);
+        }
     });
 
     private static (float Time, float Value)[] Keys(AnimationCurve curve) => curve.keys.Select(k => (k.time, k.value)).ToArray();
@@ -37,7 +41,7 @@ public sealed class AnimationStageTests
     {
         var actual = Keys(curve);
         Assert.Equal(expected.Length, actual.Length);
-        for (int i = 0; i < expected.Length; i++)
+        for (var i = 0; i < expected.Length; i++)
         {
             Assert.Equal(expected[i].Item1, actual[i].Time, 5);
             Assert.Equal(expected[i].Item2, actual[i].Value, 5);
@@ -117,7 +121,7 @@ public sealed class AnimationStageTests
         using var run = StagesRun.Import(text);
         var r = run.Animations!.animCurveNode!["1200"].curveR!;
         var expected = new[] { MevdoAnimations.EulerRule(new(0, 90, 45)), MevdoAnimations.EulerRule(new(30, 90, 0)) };
-        for (int k = 0; k < 2; k++)
+        for (var k = 0; k < 2; k++)
         {
             var q = new Quaternion(r.x[k].value, r.y[k].value, r.z[k].value, r.w[k].value);
             var e = spot ? expected[k] * TurnX90 : expected[k];
@@ -134,7 +138,9 @@ public sealed class AnimationStageTests
         var times = r.x.keys.Select(k => k.time).ToArray();
         Assert.Equal([0, 2 / 30f, 4 / 30f], times);
         foreach (var c in new[] { r.y, r.z, r.w })
+        {
             Assert.Equal(times, c.keys.Select(k => k.time).ToArray());
+        }
     }
 
     [Fact]

@@ -145,7 +145,7 @@ public sealed class DemoComponentTests : IDisposable
         var panel = EngineObject.FindObjectsOfType<MevdoUIManager0000>().Single(p => p != _panel);
         // The scene's own import ends first, so it leaves the engine's import queue. Its file is read on a
         // worker: each frame waits for the engine's workers to be idle.
-        for (int i = 0; i < 100 && !panel.uimport!.IsDone; i++)
+        for (var i = 0; i < 100 && !panel.uimport!.IsDone; i++)
         {
             FbxImportRun.WaitFor(() => MevdoThread.numThreads == 0);
             _host.RunFrame();

@@ -7,6 +7,8 @@ public sealed class DemoWindowFactAttribute : FactAttribute
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
             Skip = "No display: DISPLAY is unset, so window tests are skipped (./test.sh runs them under Xvfb).";
+        }
     }
 }

@@ -33,8 +33,10 @@ public sealed class DemoWindowTests
         Directory.CreateDirectory(Path.Combine(folder, "tex"));
         var checks = new Texture2D(8, 8, TextureFormat.RGBA32, false);
         var pixels = new Color32[64];
-        for (int i = 0; i < 64; i++)
+        for (var i = 0; i < 64; i++)
+        {
             pixels[i] = ((i % 8 / 2 + i / 8 / 2) & 1) == 0 ? new Color32(220, 40, 40, 255) : new Color32(240, 240, 240, 255);
+        }
         checks.SetPixels32(pixels);
         File.WriteAllBytes(Path.Combine(folder, "tex", "checks.png"), checks.EncodeToPNG());
     }
@@ -51,7 +53,10 @@ public sealed class DemoWindowTests
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { program, "--fbx-demo", Path.Combine(folder, "cube.fbx"), "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
                      "--DataPath", Path.Combine(folder, "data"), "--ConsoleLog", "false" })
+        {
             start.ArgumentList.Add(a);
+        }
+
         using var p = Process.Start(start)!;
         var stderr = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000), "the program did not exit");
@@ -62,14 +67,16 @@ public sealed class DemoWindowTests
     /// <summary>Pixels of the middle third of the picture that match the test.</summary>
     private static int Count(DecodedImage image, Func<byte, byte, byte, bool> match)
     {
-        int n = 0;
-        for (int y = image.Height / 3; y < image.Height * 2 / 3; y++)
+        var n = 0;
+        for (var y = image.Height / 3; y < image.Height * 2 / 3; y++)
         {
-            for (int x = image.Width / 3; x < image.Width * 2 / 3; x++)
+            for (var x = image.Width / 3; x < image.Width * 2 / 3; x++)
             {
-                int i = (y * image.Width + x) * 4;
+                var i = (y * image.Width + x) * 4;
                 if (match(image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]))
+                {
                     n++;
+                }
             }
         }
         return n;
@@ -82,17 +89,19 @@ public sealed class DemoWindowTests
         WriteFixture(folder);
         var early = Shot(folder, 30);
         var late = Shot(folder, 70);
-        int middle = early.Width / 3 * (early.Height / 3);
+        var middle = early.Width / 3 * (early.Height / 3);
         // The checks' red and their light squares fill much of the middle of the window.
         Assert.True(Count(early, (r, g, b) => r > 120 && g < 90 && b < 90) > middle / 20, "too few red texels");
         Assert.True(Count(early, (r, g, b) => r > 150 && g > 150 && b > 150) > middle / 20, "too few light texels");
         // The background shows around the model, and the lit faces differ in brightness.
-        int i = ((early.Height - 60) * early.Width + early.Width / 2) * 4;
+        var i = ((early.Height - 60) * early.Width + early.Width / 2) * 4;
         Assert.True(early.Pixels[i] < 80 && early.Pixels[i + 2] < 90, "the background is not the demo's");
         // The clip turns the cube between the two frames.
-        int changed = 0;
-        for (int k = 0; k < early.Pixels.Length; k += 4)
+        var changed = 0;
+        for (var k = 0; k < early.Pixels.Length; k += 4)
+        {
             changed += Math.Abs(early.Pixels[k] - late.Pixels[k]) > 40 ? 1 : 0;
+        }
         Assert.True(changed > middle / 20, changed + " pixels changed");
         TempFolder.Delete(folder);
     }

@@ -7,7 +7,7 @@ public sealed class DxtBlockTests
 {
     private static (byte R, byte G, byte B, byte A) Pixel(DecodedImage image, int x, int y)
     {
-        int i = (y * image.Width + x) * 4;
+        var i = (y * image.Width + x) * 4;
         return (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2], image.Pixels[i + 3]);
     }
 
@@ -51,17 +51,23 @@ public sealed class DxtBlockTests
         block[0] = a0;
         block[1] = a1;
         ulong indices = 0;
-        for (int p = 0; p < 8; p++)
+        for (var p = 0; p < 8; p++)
+        {
             indices |= (ulong)p << (3 * p);
-        for (int k = 0; k < 6; k++)
+        }
+        for (var k = 0; k < 6; k++)
+        {
             block[2 + k] = (byte)(indices >> (8 * k));
+        }
         // Colour 0 below colour 1 would be the three-colour mode in DXT1; DXT5 keeps four.
         ImageFiles.Dxt1Block(ImageFiles.Blue565, ImageFiles.Red565, 0b11_10u << 16).CopyTo(block, 8);
 
         var image = DdsReader.Read(ImageFiles.Dds(4, 4, "DXT5", block))!.Decode();
 
-        for (int p = 0; p < 8; p++)
+        for (var p = 0; p < 8; p++)
+        {
             Assert.Equal(levels[p], BlockPixel(image, p).A);
+        }
         Assert.Equal(((byte)85, (byte)0, (byte)170), (BlockPixel(image, 8).R, BlockPixel(image, 8).G, BlockPixel(image, 8).B));
         Assert.Equal(((byte)170, (byte)0, (byte)85), (BlockPixel(image, 9).R, BlockPixel(image, 9).G, BlockPixel(image, 9).B));
     }
@@ -72,10 +78,12 @@ public sealed class DxtBlockTests
         const int width = 258, height = 260;
         int blocksX = (width + 3) / 4, blocksY = (height + 3) / 4;
         var blocks = new byte[blocksX * blocksY * 8];
-        for (int by = 0; by < blocksY; by++)
+        for (var by = 0; by < blocksY; by++)
         {
-            for (int bx = 0; bx < blocksX; bx++)
+            for (var bx = 0; bx < blocksX; bx++)
+            {
                 ImageFiles.Dxt1Block(BlockBlue(bx, by), 0, 0).CopyTo(blocks, (by * blocksX + bx) * 8);
+            }
         }
 
         var dds = DdsReader.Read(ImageFiles.Dds(width, height, "DXT1", blocks))!;

@@ -43,10 +43,14 @@ internal static class ImageFiles
         block[1] = 0;
         // Alpha index 0 (255) for pixels 0-3, index 1 (0) for pixels 4-15, three bits each.
         ulong indices = 0;
-        for (int p = 4; p < 16; p++)
+        for (var p = 4; p < 16; p++)
+        {
             indices |= 1UL << (3 * p);
-        for (int k = 0; k < 6; k++)
+        }
+        for (var k = 0; k < 6; k++)
+        {
             block[2 + k] = (byte)(indices >> (8 * k));
+        }
         Dxt1RedTopRow().CopyTo(block, 8);
         return block;
     }

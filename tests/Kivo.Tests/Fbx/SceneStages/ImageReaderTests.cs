@@ -6,7 +6,7 @@ public sealed class ImageReaderTests
 {
     private static (byte R, byte G, byte B, byte A) Pixel(DecodedImage image, int x, int y)
     {
-        int i = (y * image.Width + x) * 4;
+        var i = (y * image.Width + x) * 4;
         return (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2], image.Pixels[i + 3]);
     }
 
@@ -15,11 +15,13 @@ public sealed class ImageReaderTests
     {
         var image = DdsReader.Read(ImageFiles.Dds(4, 4, "DXT1", ImageFiles.Dxt1RedTopRow()))!.Decode();
         Assert.Equal((4, 4), (image.Width, image.Height));
-        for (int x = 0; x < 4; x++)
+        for (var x = 0; x < 4; x++)
         {
             Assert.Equal(((byte)255, (byte)0, (byte)0, (byte)255), Pixel(image, x, 3));
-            for (int y = 0; y < 3; y++)
+            for (var y = 0; y < 3; y++)
+            {
                 Assert.Equal(((byte)0, (byte)0, (byte)255, (byte)255), Pixel(image, x, y));
+            }
         }
     }
 
@@ -71,7 +73,7 @@ public sealed class ImageReaderTests
     {
         var blocks = new List<byte>();
         var rng = new Random(7);
-        for (int k = 0; k < 4; k++)
+        for (var k = 0; k < 4; k++)
         {
             var block = new byte[format == "DXT5" ? 16 : 8];
             rng.NextBytes(block);

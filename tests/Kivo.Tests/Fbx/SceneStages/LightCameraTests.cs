@@ -41,7 +41,9 @@ public sealed class LightCameraTests
         Assert.Equal(expected, lamp.GetComponent<Light>()!.type);
         var turn = MevdoModel.ToRotation(new Vector3(0, 0, 30));
         if (expected == LightType.Spot)
+        {
             turn *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        }
         AssertRotation(turn, lamp.transform.localRotation);
     }
 

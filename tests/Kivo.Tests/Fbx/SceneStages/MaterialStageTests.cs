@@ -20,10 +20,14 @@ public sealed class MaterialStageTests
             {
                 w.Connect("Material::Steel", "Model::Box", 500, 100);
                 if (textureFirst)
+                {
                     w.Connect("Texture::wood", "LayeredTexture::" + layeredName, 700, 600);
+                }
                 w.Connect("LayeredTexture::" + layeredName, "Material::Steel", 600, 500, "DiffuseColor");
                 if (!textureFirst)
+                {
                     w.Connect("Texture::wood", "LayeredTexture::" + layeredName, 700, 600);
+                }
                 moreConnections?.Invoke(w);
             });
 
@@ -89,7 +93,9 @@ public sealed class MaterialStageTests
         });
         var channels = run.Layered!.GetChannels("500")!.channels;
         foreach (var channel in Enum.GetValues<MevdoChannel>())
+        {
             Assert.Equal(channel == expected ? "wood.png" : null, channels[channel]);
+        }
     }
 
     [Fact]

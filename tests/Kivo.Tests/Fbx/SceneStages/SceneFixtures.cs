@@ -56,7 +56,7 @@ internal static class SceneFixtures
     {
         var vertices = new List<float>();
         var uv = new List<float>();
-        for (int i = 0; i <= quads; i++)
+        for (var i = 0; i <= quads; i++)
         {
             vertices.AddRange([i * 100, 0, 0, i * 100, 100, 0]);
             uv.AddRange([(float)i / quads, 0, (float)i / quads, 1]);

@@ -94,12 +94,16 @@ internal sealed class StagesRun : IDisposable
     private static Transform? Find(Transform t, string name)
     {
         if (t.name == name)
+        {
             return t;
-        for (int i = 0; i < t.childCount; i++)
+        }
+        for (var i = 0; i < t.childCount; i++)
         {
             var found = Find(t.GetChild(i), name);
             if (found != null)
+            {
                 return found;
+            }
         }
         return null;
     }

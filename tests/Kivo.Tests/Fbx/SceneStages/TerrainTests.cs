@@ -16,20 +16,20 @@ public sealed class TerrainTests : IDisposable
     private static Mesh Grid(int cells, float w, float d, Func<float, float, float> height)
     {
         var vertices = new List<Vector3>();
-        for (int r = 0; r <= cells; r++)
+        for (var r = 0; r <= cells; r++)
         {
-            for (int c = 0; c <= cells; c++)
+            for (var c = 0; c <= cells; c++)
             {
                 float x = w * c / cells, z = d * r / cells;
                 vertices.Add(new Vector3(x, height(x, z), z));
             }
         }
         var triangles = new List<int>();
-        for (int r = 0; r < cells; r++)
+        for (var r = 0; r < cells; r++)
         {
-            for (int c = 0; c < cells; c++)
+            for (var c = 0; c < cells; c++)
             {
-                int a = r * (cells + 1) + c;
+                var a = r * (cells + 1) + c;
                 triangles.AddRange([a, a + cells + 1, a + 1, a + cells + 1, a + cells + 2, a + 1]);
             }
         }
@@ -89,21 +89,23 @@ public sealed class TerrainTests : IDisposable
 
         float top = bounds.center.Y + bounds.extents.Y + 0.0001f, length = bounds.size.Y + 0.0002f;
         float dx = (bounds.size.X - 0.0019f) / 65, dz = (bounds.size.Z - 0.0019f) / 65;
-        float z = bounds.center.Z - bounds.extents.Z + 0.001f;
-        int hits = 0;
-        for (int r = 0; r < 65; r++, z += dz)
+        var z = bounds.center.Z - bounds.extents.Z + 0.001f;
+        var hits = 0;
+        for (var r = 0; r < 65; r++, z += dz)
         {
-            float x = bounds.center.X - bounds.extents.X + 0.001f;
-            for (int c = 0; c < 65; c++, x += dx)
+            var x = bounds.center.X - bounds.extents.X + 0.001f;
+            for (var c = 0; c < 65; c++, x += dx)
             {
-                float best = float.PositiveInfinity;
-                for (int t = 0; t < triangles.Length; t += 3)
+                var best = float.PositiveInfinity;
+                for (var t = 0; t < triangles.Length; t += 3)
                 {
                     var tt = Cast(new Vector3(x, top, z), vertices[triangles[t]], vertices[triangles[t + 1]], vertices[triangles[t + 2]]);
                     if (tt < best)
+                    {
                         best = tt;
+                    }
                 }
-                float expected = best <= length ? 1f - best / length : 0f;
+                var expected = best <= length ? 1f - best / length : 0f;
                 hits += best <= length ? 1 : 0;
                 Assert.Equal(expected, heights[r, c], 4);
             }
@@ -173,16 +175,20 @@ public sealed class TerrainTests : IDisposable
         var d = -Vector3.UnitY;
         Vector3 e1 = b - a, e2 = c - a;
         if (Vector3.Dot(d, Vector3.Cross(e1, e2)) >= 0)
+        {
             return float.PositiveInfinity;
+        }
         var p = Vector3.Cross(d, e2);
-        float det = Vector3.Dot(e1, p);
+        var det = Vector3.Dot(e1, p);
         if (MathF.Abs(det) < 1e-12f)
+        {
             return float.PositiveInfinity;
+        }
         var s = o - a;
-        float u = Vector3.Dot(s, p) / det;
+        var u = Vector3.Dot(s, p) / det;
         var q = Vector3.Cross(s, e1);
-        float v = Vector3.Dot(d, q) / det;
-        float t = Vector3.Dot(e2, q) / det;
+        var v = Vector3.Dot(d, q) / det;
+        var t = Vector3.Dot(e2, q) / det;
         return u < 0 || v < 0 || u + v > 1 || t < 0 ? float.PositiveInfinity : t;
     }
 }

@@ -23,7 +23,9 @@ public sealed class TextureLoadTests
             {
                 w.Connect("Material::Steel", "Model::Box", 500, 100);
                 if (direct)
+                {
                     w.Connect("Texture::wood", "Material::Steel", 700, 500, "DiffuseColor");
+                }
                 moreConnections?.Invoke(w);
             }, slots);
 
@@ -175,7 +177,9 @@ public sealed class TextureLoadTests
         void Listen(string text, string stack, LogType type)
         {
             if (Environment.CurrentManagedThreadId == thread)
+            {
                 messages.Add((text, type));
+            }
         }
         Engine.Debug.logMessageReceived += Listen;
         using var run = StagesRun.Import(text, files: tex =>
@@ -329,7 +333,9 @@ public sealed class TextureLoadTests
                     {
                     }
                     lock (Requests)
+                    {
                         Requests.Add(path);
+                    }
                     var found = _files.TryGetValue(path, out var body);
                     body ??= [];
                     var head = System.Text.Encoding.ASCII.GetBytes((found ? "HTTP/1.1 200 OK" : "HTTP/1.1 404 Not Found")

@@ -24,9 +24,13 @@ public class ZipHelper
         using var archive = Open(archivePath);
         var entries = archive.Entries;
         if (entries.Count == 0)
+        {
             throw UnpackGuard.DamagedArchive();
+        }
         foreach (var entry in entries)
+        {
             ZipEntryPath.Resolve(targetPath, entry.FullName);
+        }
         var guard = new UnpackGuard();
         guard.CheckDeclared(entries.Where(e => !IsFolder(e)).Select(e => (e.Length, e.CompressedLength)).ToList());
 

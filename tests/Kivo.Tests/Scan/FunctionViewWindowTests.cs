@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Imaging;
+using Kivo.Tests.Fbx;
+using Kivo.Tests.Fbx.SceneStages;
+
+namespace Kivo.Tests.Scan;
+
+/// <summary>
+/// The model view in a real window, one screenshot per view family: the program opens the scene "funcsets",
+/// shows the housing of the sample and presses a function; the pictures are checked for what each view draws.
+/// </summary>
+[Collection("window")]
+public sealed class FunctionViewWindowTests : IDisposable
+{
+    private readonly string _folder = TempFolder.Create();
+
+    public void Dispose() => TempFolder.Delete(_folder);
+
+    private DecodedImage Shot(string press, int frames)
+    {
+        var root = AppContext.BaseDirectory;
+        var marker = Path.Combine("tests", "Kivo.Tests");
+        var at = root.LastIndexOf(marker, StringComparison.Ordinal);
+        Assert.True(at >= 0, "the test runs from its build folder");
+        var program = Path.Combine(root[..at], "src", "Kivo.Desktop", root[(at + marker.Length)..].TrimStart(Path.DirectorySeparatorChar), "Kivo.Desktop.dll");
+        Assert.True(File.Exists(program), $"build the solution first: {program} is missing");
+        var shot = Path.Combine(_folder, "shot-" + frames + ".png");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { program, "--scene", "funcsets", "--open", "housing", "--press", press, "--screenshot", shot,
+                     "--frames", frames.ToString(CultureInfo.InvariantCulture), "--DataPath", Path.Combine(_folder, "data"), "--ConsoleLog", "false" })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(90_000), "the program did not exit");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
+        return ImageDecoder.Decode(File.ReadAllBytes(shot));
+    }
+
+    /// <summary>Pixels in the model's part of the window (the middle, clear of the button column and the picture panel).</summary>
+    private static int Count(DecodedImage image, Func<byte, byte, byte, bool> match)
+    {
+        var n = 0;
+        for (var y = image.Height / 5; y < image.Height * 4 / 5; y++)
+        {
+            for (var x = image.Width / 4; x < image.Width * 3 / 4; x++)
+            {
+                var i = (y * image.Width + x) * 4;
+                if (match(image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2])) n++;
+            }
+        }
+        return n;
+    }
+
+    [DemoWindowFact]
+    public void TheSectionCutShowsTheSolidCutFaceBehindItsPlane()
+    {
+        var image = Shot("断面", 20);
+        Assert.True(image.Width > image.Height, "the model view is landscape");
+        // The cut's cap colour (a brick red) fills the opened side of the housing.
+        var cap = Count(image, (r, g, b) => r > 160 && r - g > 50 && r - b > 50);
+        Assert.True(cap > 3000, $"{cap} cap-coloured pixels");
+    }
+
+    [DemoWindowFact]
+    public void PartNamesFloatAsTextWithLeaderLines()
+    {
+        var plain = Shot("摆正", 20);
+        var names = Shot("部件名称", 20);
+        bool White(byte r, byte g, byte b) => r > 225 && g > 225 && b > 225;
+        var before = Count(plain, White);
+        var after = Count(names, White);
+        Assert.True(after > before + 150, $"white label pixels: {before} without names, {after} with them");
+    }
+
+    [DemoWindowFact]
+    public void DisassemblyOutlinesThePiecesItMoves()
+    {
+        var image = Shot("拆卸", 40);
+        // The outline's amber hull around each piece.
+        var outline = Count(image, (r, g, b) => r > 220 && g is > 160 and < 230 && b < 80);
+        Assert.True(outline > 100, $"{outline} outline pixels");
+    }
+}
