@@ -15,6 +15,8 @@ internal static class FuzzLoop
     private const double ShortRunSeconds = 4;
     private const int ShortRunRounds = 400;
 
+    private static readonly object ReportGate = new();
+
     public static void Run(string target, IReadOnlyList<byte[]> corpus, Action<byte[]> exercise, long maxAllocatedBytes = 256L << 20)
     {
         foreach (var fixture in Fixtures(target)) Check(target, fixture, exercise, maxAllocatedBytes, "fixture");
@@ -25,12 +27,24 @@ internal static class FuzzLoop
             : target.Aggregate(17, (h, c) => (h * 31) + c);
         var mutator = new Mutator(seed);
         var watch = Stopwatch.StartNew();
-        for (var round = 0; (longRun > 0 || round < ShortRunRounds) && watch.Elapsed.TotalSeconds < seconds; round++)
+        var rounds = 0;
+        for (; (longRun > 0 || rounds < ShortRunRounds) && watch.Elapsed.TotalSeconds < seconds; rounds++)
         {
-            var input = mutator.Mutate(corpus[round % corpus.Count], corpus[(round * 7 + 3) % corpus.Count]);
-            Check(target, input, exercise, maxAllocatedBytes, "seed " + seed.ToString(CultureInfo.InvariantCulture) + ", round " + round.ToString(CultureInfo.InvariantCulture));
+            var input = mutator.Mutate(corpus[rounds % corpus.Count], corpus[(rounds * 7 + 3) % corpus.Count]);
+            Check(target, input, exercise, maxAllocatedBytes, "seed " + seed.ToString(CultureInfo.InvariantCulture) + ", round " + rounds.ToString(CultureInfo.InvariantCulture));
         }
+        if (longRun > 0) Report(target, seed, rounds, watch.Elapsed.TotalSeconds);
     }
+
+    /// <summary>A long run adds its figures to the file KIVO_FUZZ_REPORT names (when set): target, seed, rounds, seconds.</summary>
+    private static void Report(string target, int seed, int rounds, double seconds)
+    {
+        var path = Environment.GetEnvironmentVariable("KIVO_FUZZ_REPORT");
+        if (string.IsNullOrEmpty(path)) return;
+        var line = string.Create(CultureInfo.InvariantCulture, $"{target}\tseed {seed}\t{rounds} rounds\t{seconds:0} s\t{rounds / seconds:0.0}/s");
+        lock (ReportGate) File.AppendAllLines(path, [line]);
+    }
+
 
     private static void Check(string target, byte[] input, Action<byte[]> exercise, long maxAllocatedBytes, string where)
     {
