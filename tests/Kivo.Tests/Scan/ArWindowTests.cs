@@ -5,7 +5,8 @@ using Engine.RaylibBackend;
 using Kivo.Api.Two;
 using Kivo.Func;
 using Kivo.Scenes;
-using Microsoft.Extensions.Configuration;
+
+using Kivo.Tests.Net;
 
 namespace Kivo.Tests.Scan;
 
@@ -44,15 +45,7 @@ public sealed class ArWindowTests(ScanServerFixture fixture) : IClassFixture<Sca
         {
             var server = fixture.Host;
             var guest = server.Catalogue.Guest;
-            ConfCore.Configure(new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
-            {
-                ["Servers:MainSite"] = server.BaseUrl,
-                ["Servers:AccountServer"] = server.AccountBaseUrl,
-                ["Servers:ResourceCloud"] = server.CloudUrl,
-                ["Guest:OpenId"] = guest.OpenId,
-                ["Guest:UnionId"] = guest.UnionId,
-                ["Guest:UserId"] = guest.UserId,
-            }).Build());
+            AppServers.PointAt(server);
             _ = App.Server;
             KivoScenes.Register();
             var camera = new ScriptedCameraSource();
