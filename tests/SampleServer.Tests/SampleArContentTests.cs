@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Text;
 using Newtonsoft.Json.Linq;
 using SampleServer.Content;
+using SampleServer.Drawing;
 using ZXing;
 using ZXing.Common;
 
@@ -49,14 +50,20 @@ public sealed class SampleArContentTests
         Assert.Equal(stamp, File.GetLastWriteTimeUtc(Path.Combine(t.Folder, "content", "gearbox-1.zip")));
     }
 
-    [Fact]
-    public void Each_qr_picture_reads_back_as_its_routing_text_and_every_page_that_loads_has_a_photo()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("http://127.0.0.1:32828/")] // these ports give codes that do not read back at the lowest correction level
+    [InlineData("http://127.0.0.1:32952/")]
+    [InlineData("http://127.0.0.1:33213/")]
+    public void Each_qr_picture_reads_back_as_its_routing_text_and_every_page_that_loads_has_a_photo(string? baseUrl)
     {
-        using var t = new TestServer(o => o.WriteSampleContent = true);
-        var folder = t.Host.SampleContentFolder;
-        var reader = new BarcodeReaderGeneric { Options = new DecodingOptions { PossibleFormats = [BarcodeFormat.QR_CODE] } };
+        using var t = new TestServer();
+        baseUrl ??= t.Host.BaseUrl;
+        var folder = Path.Combine(t.Folder, "pictures");
+        SampleArContent.WritePictures(folder, baseUrl, t.Host.Catalogue, new SamplePictures(t.Host.Catalogue));
+        var reader = new BarcodeReaderGeneric { Options = new DecodingOptions { TryHarder = true, PossibleFormats = [BarcodeFormat.QR_CODE] } };
 
-        foreach (var (file, text) in SampleArContent.QrTexts(t.Host.BaseUrl, t.Host.Catalogue))
+        foreach (var (file, text) in SampleArContent.QrTexts(baseUrl, t.Host.Catalogue))
         {
             var png = File.ReadAllBytes(Path.Combine(folder, file));
             var decoded = reader.Decode(new PngLuminance(png));

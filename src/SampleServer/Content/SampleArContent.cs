@@ -2,6 +2,8 @@ using System.Globalization;
 using SampleServer.Drawing;
 using ZXing;
 using ZXing.Common;
+using ZXing.QrCode;
+using ZXing.QrCode.Internal;
 
 namespace SampleServer.Content;
 
@@ -59,13 +61,35 @@ public static class SampleArContent
         }
     }
 
-    /// <summary>A QR code of <paramref name="text"/> on a white card over a desk colour, as a camera would see it.</summary>
+    /// <summary>
+    /// A QR code of <paramref name="text"/> on a white card over a desk colour, as a camera would see it. A few texts
+    /// give codes that the reader does not find at one error-correction level; the first level whose picture reads
+    /// back is kept, so that every port the server lands on gives readable pictures.
+    /// </summary>
     private static Canvas Qr(string text)
+    {
+        Canvas? first = null;
+        foreach (var level in CorrectionLevels)
+        {
+            var card = QrCard(text, level);
+            if (ReadsBack(card, text))
+            {
+                return card;
+            }
+            first ??= card;
+        }
+        return first!;
+    }
+
+    private static readonly ErrorCorrectionLevel[] CorrectionLevels =
+        [ErrorCorrectionLevel.L, ErrorCorrectionLevel.M, ErrorCorrectionLevel.Q, ErrorCorrectionLevel.H];
+
+    private static Canvas QrCard(string text, ErrorCorrectionLevel level)
     {
         var writer = new BarcodeWriterPixelData
         {
             Format = BarcodeFormat.QR_CODE,
-            Options = new EncodingOptions { Width = 480, Height = 480, Margin = 2 },
+            Options = new QrCodeEncodingOptions { Width = 480, Height = 480, Margin = 2, ErrorCorrection = level },
         };
         var data = writer.Write(text);
         var c = new Canvas(960, 720, 0x5D4037);
@@ -80,5 +104,25 @@ public static class SampleArContent
             }
         }
         return c;
+    }
+
+    /// <summary>Whether the card's grey picture decodes to <paramref name="text"/>, read as the QR screen reads it.</summary>
+    private static bool ReadsBack(Canvas card, string text)
+    {
+        var grey = new byte[card.Width * card.Height];
+        for (var y = 0; y < card.Height; y++)
+        {
+            for (var x = 0; x < card.Width; x++)
+            {
+                var c = card.Pixel(x, y);
+                grey[y * card.Width + x] = (byte)((((c >> 16) & 0xFF) * 77 + ((c >> 8) & 0xFF) * 150 + (c & 0xFF) * 29) >> 8);
+            }
+        }
+        var reader = new BarcodeReaderGeneric
+        {
+            Options = new DecodingOptions { TryHarder = true, PossibleFormats = [BarcodeFormat.QR_CODE] },
+        };
+        var source = new RGBLuminanceSource(grey, card.Width, card.Height, RGBLuminanceSource.BitmapFormat.Gray8);
+        return reader.Decode(source)?.Text == text;
     }
 }
