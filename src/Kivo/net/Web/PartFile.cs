@@ -33,18 +33,6 @@ internal static class PartFile
             && total > 0 && Length(part) == total;
     }
 
-    /// <summary>N of "bytes N-M/T".</summary>
-    public static bool TryRangeStart(string? contentRange, out long start)
-    {
-        start = 0;
-        if (contentRange is null) return false;
-        var v = contentRange.AsSpan().Trim();
-        if (!v.StartsWith("bytes ", StringComparison.OrdinalIgnoreCase)) return false;
-        v = v[6..].TrimStart();
-        var dash = v.IndexOf('-');
-        return dash > 0 && long.TryParse(v[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out start);
-    }
-
     /// <summary>Deletes the part file; never fails.</summary>
     public static void Discard(string part) => Frame.VuskCore.Io.FileUtils.Instance().DeleteFile(part);
 }
