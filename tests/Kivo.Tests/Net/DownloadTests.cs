@@ -224,14 +224,20 @@ public sealed class DownloadTests : NetTestBase
         using var server = new RangeFileServer(Package);
         using var missing = LocalHttpServer.Answering(404, "gone");
         using var shortRange = Incomplete("short-206");
+        using var elsewhere = new LocalHttpServer((_, s) => LocalHttpServer.Reply(s, 206, Package[..500], "Content-Range: bytes 0-499/1000"));
         var seen = new List<(long, long)>();
         var part = Target("Res/b/s.zip");
+        var moved = Target("Res/b/e.zip");
         Directory.CreateDirectory(Path.GetDirectoryName(part)!);
         File.WriteAllBytes(part + ".part", Package[..300]);
+        File.WriteAllBytes(moved + ".part", Package[..300]);
 
         Assert.Null(new HttpDlFile().Fetch(server.Url(), Target("Res/b/p.zip"), (got, total) => seen.Add((got, total))));
         Assert.Equal("HTTP/1.1 404 Not Found", new HttpDlFile().Fetch(missing.Url("/p.zip"), Target("Res/b/q.zip"), null));
         Assert.Equal("The answer ended before the file was whole.", new HttpDlFile().Fetch(shortRange.Url("/s.zip"), part, null));
+        Assert.Equal("The partial answer does not continue the part file.", new HttpDlFile().Fetch(elsewhere.Url("/e.zip"), moved, null));
+        Assert.False(File.Exists(moved + ".part"));
+        Assert.False(File.Exists(moved));
 
         Assert.Equal((0L, 1000L), seen[0]);
         Assert.Equal((1000L, 1000L), seen[^1]);
