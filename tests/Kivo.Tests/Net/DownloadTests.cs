@@ -225,12 +225,16 @@ public sealed class DownloadTests : NetTestBase
         using var missing = LocalHttpServer.Answering(404, "gone");
         using var shortRange = Incomplete("short-206");
         using var elsewhere = new LocalHttpServer((_, s) => LocalHttpServer.Reply(s, 206, Package[..500], "Content-Range: bytes 0-499/1000"));
+        using var ignoresRange = new LocalHttpServer((_, s) => LocalHttpServer.Reply(s, 200, Package));
         var seen = new List<(long, long)>();
         var part = Target("Res/b/s.zip");
         var moved = Target("Res/b/e.zip");
+        var restarted = Target("Res/b/w.zip");
+        var restartSeen = new List<(long, long)>();
         Directory.CreateDirectory(Path.GetDirectoryName(part)!);
         File.WriteAllBytes(part + ".part", Package[..300]);
         File.WriteAllBytes(moved + ".part", Package[..300]);
+        File.WriteAllBytes(restarted + ".part", Package[..300]);
 
         Assert.Null(new HttpDlFile().Fetch(server.Url(), Target("Res/b/p.zip"), (got, total) => seen.Add((got, total))));
         Assert.Equal("HTTP/1.1 404 Not Found", new HttpDlFile().Fetch(missing.Url("/p.zip"), Target("Res/b/q.zip"), null));
@@ -238,6 +242,11 @@ public sealed class DownloadTests : NetTestBase
         Assert.Equal("The partial answer does not continue the part file.", new HttpDlFile().Fetch(elsewhere.Url("/e.zip"), moved, null));
         Assert.False(File.Exists(moved + ".part"));
         Assert.False(File.Exists(moved));
+        // A server that ignores the range sends the whole file again: it replaces the part, and progress counts from 0.
+        Assert.Null(new HttpDlFile().Fetch(ignoresRange.Url("/w.zip"), restarted, (got, total) => restartSeen.Add((got, total))));
+        Assert.Equal(Package, File.ReadAllBytes(restarted));
+        Assert.Equal((0L, 1000L), restartSeen[0]);
+        Assert.Equal((1000L, 1000L), restartSeen[^1]);
 
         Assert.Equal((0L, 1000L), seen[0]);
         Assert.Equal((1000L, 1000L), seen[^1]);
