@@ -7,7 +7,7 @@ namespace Kivo.Tests.Util;
 [Collection("App")]
 public sealed class UnpackSafetyTests : AppTestBase
 {
-    public static TheoryData<string, string> DamagedCases => Cases("flipped-byte", "zero-bytes", "no-entries");
+    public static TheoryData<string, string> DamagedCases => Cases("flipped-byte", "zero-bytes", "no-entries", "understated-size");
 
     public static TheoryData<string, string> TooLargeCases => Cases("ratio", "entry", "total");
 
@@ -41,6 +41,11 @@ public sealed class UnpackSafetyTests : AppTestBase
             case "zero-bytes":
                 bytes = [];
                 break;
+            case "understated-size":
+                // Stopped as damaged once it passes its declared size, well before the entry limit would stop it.
+                UnpackLimits.MaxEntryBytes = 1000;
+                bytes = Understated(64 << 10, declared: 10);
+                break;
             default:
                 bytes = new RawZip().Build();
                 break;
@@ -51,6 +56,23 @@ public sealed class UnpackSafetyTests : AppTestBase
 
         Assert.Equal(UnpackGuard.Damaged, e.Message);
         Assert.Equal(["p.zip"], dir.Listing());
+    }
+
+    /// <summary>One deflated entry of <paramref name="real"/> zeros whose headers claim <paramref name="declared"/> bytes.</summary>
+    private static byte[] Understated(int real, uint declared)
+    {
+        using var packed = new MemoryStream();
+        using (var zip = new ZipArchive(packed, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using var entry = zip.CreateEntry("zeros.bin", CompressionLevel.Optimal).Open();
+            entry.Write(new byte[real]);
+        }
+        var bytes = packed.ToArray();
+        var end = bytes.Length - 22;
+        var central = (int)BitConverter.ToUInt32(bytes, end + 16);
+        BitConverter.TryWriteBytes(bytes.AsSpan(22), declared);
+        BitConverter.TryWriteBytes(bytes.AsSpan(central + 24), declared);
+        return bytes;
     }
 
     [Theory]
