@@ -193,25 +193,7 @@ public static class FbxMeshGenerator
                 materialNumbers.Add(b * materials / bands);
             }
         }
-        var corners = new int[polygons.Count];
-        var normals = new float[polygons.Count * 3];
-        for (var k = 0; k < polygons.Count; k++)
-        {
-            var p = polygons[k] < 0 ? ~polygons[k] : polygons[k];
-            corners[k] = p;
-            normals[3 * k] = pointNormals[p].X;
-            normals[3 * k + 1] = pointNormals[p].Y;
-            normals[3 * k + 2] = pointNormals[p].Z;
-        }
-        return new FbxMeshData
-        {
-            Vertices = vertices,
-            PolygonVertexIndex = polygons.ToArray(),
-            Normals = normals,
-            Uv = uv,
-            UvIndex = corners,
-            Materials = materialNumbers.ToArray(),
-        };
+        return PerCorner(vertices, pointNormals, uv, polygons, materialNumbers);
     }
 
     private static FbxMeshData Grid(int cells, int materials)
@@ -258,6 +240,12 @@ public static class FbxMeshGenerator
                 }
             }
         }
+        return PerCorner(vertices, pointNormals, uv, polygons, materialNumbers);
+    }
+
+    /// <summary>The mesh with its point normals written out per polygon corner and the UVs indexed by point.</summary>
+    private static FbxMeshData PerCorner(float[] vertices, Vector3[] pointNormals, float[] uv, List<int> polygons, List<int> materialNumbers)
+    {
         var corners = new int[polygons.Count];
         var normals = new float[polygons.Count * 3];
         for (var k = 0; k < polygons.Count; k++)
