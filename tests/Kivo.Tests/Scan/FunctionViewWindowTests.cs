@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Engine.Imaging;
 using Kivo.Tests.Fbx;
@@ -17,44 +16,16 @@ public sealed class FunctionViewWindowTests : IDisposable
 
     public void Dispose() => TempFolder.Delete(_folder);
 
-    private DecodedImage Shot(string press, int frames)
-    {
-        var root = AppContext.BaseDirectory;
-        var marker = Path.Combine("tests", "Kivo.Tests");
-        var at = root.LastIndexOf(marker, StringComparison.Ordinal);
-        Assert.True(at >= 0, "the test runs from its build folder");
-        var program = Path.Combine(root[..at], "src", "Kivo.Desktop", root[(at + marker.Length)..].TrimStart(Path.DirectorySeparatorChar), "Kivo.Desktop.dll");
-        Assert.True(File.Exists(program), $"build the solution first: {program} is missing");
-        var shot = Path.Combine(_folder, "shot-" + frames + ".png");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { program, "--scene", "funcsets", "--open", "housing", "--press", press, "--screenshot", shot,
-                     "--frames", frames.ToString(CultureInfo.InvariantCulture), "--DataPath", Path.Combine(_folder, "data"), "--ConsoleLog", "false" })
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using var p = Process.Start(start)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(90_000), "the program did not exit");
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
-        return ImageDecoder.Decode(File.ReadAllBytes(shot));
-    }
+    private DecodedImage Shot(string press, int frames) =>
+        ProgramWindow.Screenshot(Path.Combine(_folder, "shot-" + frames + ".png"),
+        [
+            "--scene", "funcsets", "--open", "housing", "--press", press,
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--DataPath", Path.Combine(_folder, "data"), "--ConsoleLog", "false",
+        ]);
 
     /// <summary>Pixels in the model's part of the window (the middle, clear of the button column and the picture panel).</summary>
-    private static int Count(DecodedImage image, Func<byte, byte, byte, bool> match)
-    {
-        var n = 0;
-        for (var y = image.Height / 5; y < image.Height * 4 / 5; y++)
-        {
-            for (var x = image.Width / 4; x < image.Width * 3 / 4; x++)
-            {
-                var i = (y * image.Width + x) * 4;
-                if (match(image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2])) n++;
-            }
-        }
-        return n;
-    }
+    private static int Count(DecodedImage image, Func<byte, byte, byte, bool> match) =>
+        ProgramWindow.Count(image, image.Width / 4, image.Height / 5, image.Width * 3 / 4, image.Height * 4 / 5, match);
 
     [DemoWindowFact]
     public void TheSectionCutShowsTheSolidCutFaceBehindItsPlane()

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.Imaging;
@@ -41,46 +40,16 @@ public sealed class DemoWindowTests
         File.WriteAllBytes(Path.Combine(folder, "tex", "checks.png"), checks.EncodeToPNG());
     }
 
-    private static DecodedImage Shot(string folder, int frames)
-    {
-        var root = AppContext.BaseDirectory;
-        var marker = Path.Combine("tests", "Kivo.Tests");
-        var at = root.LastIndexOf(marker, StringComparison.Ordinal);
-        Assert.True(at >= 0, "the test runs from its build folder");
-        var program = Path.Combine(root[..at], "src", "Kivo.Desktop", root[(at + marker.Length)..].TrimStart(Path.DirectorySeparatorChar), "Kivo.Desktop.dll");
-        Assert.True(File.Exists(program), $"build the solution first: {program} is missing");
-        var shot = Path.Combine(folder, "shot" + frames + ".png");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { program, "--fbx-demo", Path.Combine(folder, "cube.fbx"), "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                     "--DataPath", Path.Combine(folder, "data"), "--ConsoleLog", "false" })
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using var p = Process.Start(start)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60_000), "the program did not exit");
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
-        return ImageDecoder.Decode(File.ReadAllBytes(shot));
-    }
+    private static DecodedImage Shot(string folder, int frames) =>
+        ProgramWindow.Screenshot(Path.Combine(folder, "shot" + frames + ".png"),
+        [
+            "--fbx-demo", Path.Combine(folder, "cube.fbx"), "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--DataPath", Path.Combine(folder, "data"), "--ConsoleLog", "false",
+        ]);
 
     /// <summary>Pixels of the middle third of the picture that match the test.</summary>
-    private static int Count(DecodedImage image, Func<byte, byte, byte, bool> match)
-    {
-        var n = 0;
-        for (var y = image.Height / 3; y < image.Height * 2 / 3; y++)
-        {
-            for (var x = image.Width / 3; x < image.Width * 2 / 3; x++)
-            {
-                var i = (y * image.Width + x) * 4;
-                if (match(image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]))
-                {
-                    n++;
-                }
-            }
-        }
-        return n;
-    }
+    private static int Count(DecodedImage image, Func<byte, byte, byte, bool> match) =>
+        ProgramWindow.Count(image, image.Width / 3, image.Height / 3, image.Width * 2 / 3, image.Height * 2 / 3, match);
 
     [DemoWindowFact]
     public void DemoShowsTheTexturedLitTurningModel()
